@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Velomire.Engine;
+
+/// <summary>
+/// Runs the game: the current scene, game time, input, sound requests and the frame order.
+/// Per frame: input → fixed physics steps (FixedUpdate, step, contacts) → UI routing → Update →
+/// timed routines and delayed calls → destroy queue → scene load. Drawing is a separate pass.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private string? _pendingScene;
+    private float _accumulator;
+    private bool _paused;
+
+    public GameHost(int screenWidth, int screenHeight, int? seed = null)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        Random = new GameRandom(seed);
+    }
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public Scene? CurrentScene { get; private set; }
+    public IAudioSink? Audio { get; set; }
+    /// <summary>0..1, applied to every sound.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    // Application settings the backend obeys.
+    public bool VSync { get; set; } = true;
+    public int TargetFrameRate { get; set; } = 60;
+    public bool QuitRequested { get; private set; }
+    public bool IsApplicationPaused => _paused;
+
+    /// <summary>Raised after a scene has been built (name of the scene).</summary>
+    public event Action<string>? SceneLoaded;
+
+    public void RegisterScene(string name, Action<Scene> builder) => _builders[name] = builder;
+    public bool HasScene(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the end of the current frame (at once when no frame is running).</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        if (_inFrame) _pendingScene = name;
+        else SwapTo(name);
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public void SetScreenSize(int w, int h) { ScreenWidth = w; ScreenHeight = h; }
+
+    private bool _inFrame;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta, InputFrame input)
+    {
+        var scene = CurrentScene ?? throw new InvalidOperationException("no scene loaded");
+        _inFrame = true;
+        try
+        {
+            Input.Set(input);
+            if (input.FocusLost && !_paused) { _paused = true; scene.BroadcastPause(true); }
+            if (input.FocusGained && _paused) { _paused = false; scene.BroadcastPause(false); }
+
+            var real = MathF.Min(MathF.Max(realDelta, 0), Time.maximumDeltaTime);
+            Time.unscaledDeltaTime = real;
+            Time.deltaTime = real * Time.timeScale;
+            Time.frameCount++;
+            Time.time += Time.deltaTime;
+            Time.unscaledTime += real;
+
+            scene.RunPendingStarts();
+            _accumulator += Time.deltaTime;
+            var steps = 0;
+            while (_accumulator >= Time.fixedDeltaTime && steps < Time.maxFixedStepsPerFrame)
+            {
+                scene.RunFixedUpdate();
+                scene.Physics.Step(Time.fixedDeltaTime);
+                _accumulator -= Time.fixedDeltaTime;
+                steps++;
+            }
+            // After a long frame, drop what the cap did not step rather than jump.
+            if (steps == Time.maxFixedStepsPerFrame) _accumulator = 0;
+
+            scene.RunPendingStarts();
+            scene.UI.Process(Input);
+            scene.RunUpdate();
+            scene.Coroutines.Tick(Time.deltaTime, Time.unscaledDeltaTime, Time.frameCount);
+            scene.FlushDestroyed();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        if (_pendingScene is { } next)
+        {
+            _pendingScene = null;
+            SwapTo(next);
+        }
+    }
+
+    private void SwapTo(string name)
+    {
+        CurrentScene?.Unload();
+        var scene = new Scene(this, name);
+        CurrentScene = scene;
+        _accumulator = 0;
+        scene.BeginBuild();
+        _builders[name](scene);
+        scene.EndBuild();
+        SceneLoaded?.Invoke(name);
+    }
+
+    public void Draw(IRenderer renderer, Vector2 shake = default) => CurrentScene?.Draw(renderer, shake);
+
+    internal void PlaySound(AudioClip clip, float volume)
+    {
+        if (MasterVolume <= 0) return;
+        Audio?.Play(clip, volume * MasterVolume);
+    }
+}

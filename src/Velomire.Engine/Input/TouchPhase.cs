@@ -1,0 +1,3 @@
+namespace Velomire.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

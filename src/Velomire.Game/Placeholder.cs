@@ -1,0 +1,2 @@
+namespace Velomire.Game;
+internal static class Placeholder { }

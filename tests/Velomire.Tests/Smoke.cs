@@ -1,0 +1,2 @@
+namespace Velomire.Tests;
+public class Smoke { [Fact] public void Runs() => Assert.True(true); }
