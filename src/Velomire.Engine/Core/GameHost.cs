@@ -40,6 +40,16 @@ public sealed class GameHost
     /// <summary>Raised after a scene has been built (name of the scene).</summary>
     public event Action<string>? SceneLoaded;
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>Services the game hangs on the host (configuration, preferences, platform stand-ins).</summary>
+    public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T Service<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"no service {typeof(T).Name}");
+
+    public T? TryService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     public void RegisterScene(string name, Action<Scene> builder) => _builders[name] = builder;
     public bool HasScene(string name) => _builders.ContainsKey(name);
 

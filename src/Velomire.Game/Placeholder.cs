@@ -1,2 +1,0 @@
-namespace Velomire.Game;
-internal static class Placeholder { }
