@@ -37,7 +37,7 @@ public sealed partial class Scene
     /// <summary>Values the scene builder leaves for its components (sizes, thresholds).</summary>
     public Dictionary<string, object> Values { get; } = new();
 
-    public Camera? MainCamera { get; internal set; }
+    public Camera? MainCamera { get; set; }
 
     public IReadOnlyList<GameObject> Objects => _objects;
 

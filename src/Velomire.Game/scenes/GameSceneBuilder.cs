@@ -1,0 +1,61 @@
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>Builds the classic match scene "Game".</summary>
+public static class GameSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var config = scene.Host.Service<GameConfig>();
+        var s = config.Classic;
+        Color.TryParseHtml(s.startColor, out var startColor);
+
+        var camObj = SceneKit.Camera(scene, startColor, config.OrthographicSize).gameObject;
+        camObj.AddComponent<Camera_Script>();
+
+        PlayfieldKit.Backdrop(scene, ArtPaths.ClassicBackdrop);
+        PlayfieldKit.Walls(scene);
+        var island = PlayfieldKit.Island(scene, parentName: "Island_Container", withContainer: true);
+        island.gameObject.AddComponent<Island>().GetType();
+        var islandComp = island.gameObject.GetComponent<Island>()!;
+        islandComp.islandAnimator1 = island.part1;
+        islandComp.islandAnimator2 = island.part2;
+        PlayfieldKit.CatchZone(scene, config.OrthographicSize);
+
+        var paddleObj = PlayfieldKit.PaddleObject(scene, ArtPaths.Paddle("paddle-01"), s.paddleWidth, s.paddleHeight, s.paddleY);
+        var paddle = paddleObj.AddComponent<Paddle>();
+
+        var ballTemplate = PlayfieldKit.BallTemplate(scene, ArtPaths.Ball("ball1_svg"), s.ballDiameter, new Color(1, 0.55f, 0.3f, 1));
+        var ball = ballTemplate.AddComponent<Ball>();
+        ball.xVelocity = s.xVelocity;
+        ball.yVelocity = s.yVelocity;
+        ball.explosionAnimation = ballTemplate.GetComponent<ParticleSystem>();
+        ball.wallSoundClip = Resources.LoadClip(ArtPaths.SoundWall);
+        ball.islandSoundClip = Resources.LoadClip(ArtPaths.SoundIsland);
+        ball.paddleSoundClip = Resources.LoadClip(ArtPaths.SoundPaddle);
+        ball.explosionSoundClip = Resources.LoadClip(ArtPaths.SoundExplosion);
+
+        var hud = MatchHud.Build(scene);
+        var revive = MatchHud.ReviveView(scene, out var reviveBar, out var reviveButton);
+
+        var gmObj = scene.CreateObject("GameManager");
+        var gm = gmObj.AddComponent<GameManager>();
+        gm.isPlayerScreen = true;
+        gm.levelUpThreshold = s.levelUpThreshold;
+        gm.initialBallSpeed = s.initialBallSpeed;
+        gm.ballSpeedIncreaseFactor = s.ballSpeedIncreaseFactor;
+        gm.maxBallSpeed = s.maxBallSpeed;
+        gm.paddleScaleLimit = s.paddleScaleLimit;
+        gm.paddleScaleDecreaseFactor = s.paddleScaleDecreaseFactor;
+        gm.scoreText = hud;
+        gm.ball = ballTemplate;
+        gm.paddle = paddle;
+        gm.reviveView = revive;
+        gm.reviveProgress = reviveBar;
+        gm.sceneAnimator = SceneKit.Transition(scene);
+        reviveButton.AddListener(gm.OnTapRevive);
+        scene.CreateObject("CommonManager").AddComponent<CommonManagerScript>().isPlayerScreen = true;
+    }
+}

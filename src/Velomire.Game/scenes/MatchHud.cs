@@ -1,0 +1,37 @@
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>The score display and the revive offer of a match.</summary>
+public static class MatchHud
+{
+    public static UIText Build(Scene scene)
+    {
+        var t = SceneKit.Text(scene, "Score", null, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(400, 120), "0", 96, Theme.Ink.WithAlpha(0.85f));
+        t.shadowColor = new Color(1, 1, 1, 0.5f);
+        return t;
+    }
+
+    /// <summary>The hidden revive panel: a dimmed screen, a card, a button and the countdown bar.</summary>
+    public static GameObject ReviveView(Scene scene, out Revive bar, out UIButton button, string? costLabel = null)
+    {
+        var view = SceneKit.FullScreen(scene, "ReviveView", order: 50);
+        SceneKit.Panel(view, Theme.Dim);
+        view.AddComponent<UIBlocker>();
+        var card = SceneKit.Element(scene, "ReviveCard", view.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 360));
+        SceneKit.Panel(card, Theme.Card, 28, shadow: 8);
+        SceneKit.Text(scene, "ReviveTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(380, 60), "Second chance?", 38, Theme.Ink);
+        SceneKit.Text(scene, "ReviveHint", card.transform, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(380, 40),
+            costLabel ?? "Keep your score and play on", 22, Theme.InkSoft);
+        button = SceneKit.Button(scene, "ReviveButton", card.transform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(300, 84),
+            "Revive", Theme.Accent, () => { }, ArtPaths.IconRevive, 32);
+        var barObj = SceneKit.Element(scene, "ReviveProgress", card.transform, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(320, 18));
+        var slider = barObj.AddComponent<UISlider>();
+        slider.fillColor = Theme.Accent;
+        slider.backgroundColor = new Color(0.12f, 0.13f, 0.25f, 0.12f);
+        bar = barObj.AddComponent<Revive>();
+        view.SetActive(false);
+        return view;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>The furniture both matches share: walls, island, catch zone, paddle and ball template.</summary>
+public static class PlayfieldKit
+{
+    public const float WallThickness = 1f;
+
+    public static void Backdrop(Scene scene, string spritePath)
+    {
+        var sprite = SceneKit.Sprite(spritePath);
+        if (sprite is null) return;
+        var o = scene.CreateObject("Backdrop");
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.drawMode = SpriteDrawMode.Sliced;
+        // The fit multiplies the view by 100, so one scale unit is one pixel.
+        sr.size = new Vector2(0.01f, 0.01f);
+        sr.sortingOrder = -100;
+        o.transform.localScale = new Vector3(sprite.width, sprite.height, 1);
+        o.AddComponent<FitToScreenManager>();
+    }
+
+    public static void Walls(Scene scene)
+    {
+        Wall(scene, "LeftBoundry", new Vector2(WallThickness, 30));
+        Wall(scene, "RightBoundry", new Vector2(WallThickness, 30));
+        Wall(scene, "TopBoundry", new Vector2(30, WallThickness));
+    }
+
+    private static void Wall(Scene scene, string tag, Vector2 size)
+    {
+        var o = scene.CreateObject(tag, tag: tag);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = size;
+        var box = o.AddComponent<BoxCollider2D>();
+        box.size = size;
+        o.AddComponent<Boundry>();
+    }
+
+    public sealed record IslandParts(GameObject gameObject, Animator part1, Animator part2, GameObject container);
+
+    /// <summary>The island holder near the top with the island and its two animated parts inside.</summary>
+    public static IslandParts Island(Scene scene, string parentName, bool withContainer)
+    {
+        var container = scene.CreateObject(parentName);
+        if (withContainer) container.AddComponent<Island_Container>();
+        var island = scene.CreateObject("Island", container.transform, tag: "Island");
+        var col = island.AddComponent<CapsuleCollider2D>();
+        col.size = new Vector2(1.5f, 0.42f);
+        var body = island.AddComponent<SpriteRenderer>();
+        body.sprite = SceneKit.Sprite(ArtPaths.Island);
+        body.drawMode = SpriteDrawMode.Sliced;
+        body.size = new Vector2(1.6f, 0.62f);
+        body.sortingOrder = 5;
+        var a1 = Part(scene, island.transform, "IslandTop", ArtPaths.IslandTop, new Vector3(0, 0.22f, 0), new Vector2(0.9f, 0.42f), 6, bounce: 0.22f);
+        var a2 = Part(scene, island.transform, "IslandBottom", ArtPaths.IslandBottom, new Vector3(0, -0.2f, 0), new Vector2(1.2f, 0.3f), 4, bounce: -0.12f);
+        return new IslandParts(island, a1, a2, container);
+    }
+
+    private static Animator Part(Scene scene, Transform parent, string name, string path, Vector3 at, Vector2 size, int order, float bounce)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.transform.localPosition = at;
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = SceneKit.Sprite(path);
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = size;
+        sr.sortingOrder = order;
+        var anim = o.AddComponent<Animator>();
+        var rest = at;
+        // A quick squash and rebound when struck.
+        anim.On("animate", new AnimationClip("animate", 0.35f, (go, t) =>
+        {
+            var k = MathF.Sin(t * MathF.PI) * (1 - t);
+            go.transform.localScale = new Vector3(1 + 0.25f * k, 1 - 0.2f * k, 1);
+            go.transform.localPosition = new Vector3(rest.X, rest.Y + bounce * k * 0.5f, rest.Z);
+        }));
+        // A gentle idle bob so the island feels alive.
+        anim.idle = new AnimationClip("idle", 3f, (go, t) =>
+        {
+            go.transform.localPosition = new Vector3(rest.X, rest.Y + MathF.Sin(t * MathF.PI * 2) * 0.02f, rest.Z);
+        }, loop: true);
+        return anim;
+    }
+
+    public static GameObject CatchZone(Scene scene, float orthographicSize)
+    {
+        var o = scene.CreateObject("FallCheck", tag: "FallCheck");
+        o.transform.position = new Vector3(0, -orthographicSize - 0.8f, 0);
+        var box = o.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(40, 1f);
+        return o;
+    }
+
+    public static GameObject PaddleObject(Scene scene, string spritePath, float width, float height, float y)
+    {
+        var o = scene.CreateObject("Paddle", tag: "Paddle");
+        o.transform.position = new Vector3(0, y, 0);
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        var col = o.AddComponent<CapsuleCollider2D>();
+        col.size = new Vector2(width, height);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = SceneKit.Sprite(spritePath);
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = new Vector2(width, height);
+        sr.sortingOrder = 8;
+        return o;
+    }
+
+    /// <summary>The inactive ball template: a bouncy bullet body, a trail and an explosion effect.</summary>
+    public static GameObject BallTemplate(Scene scene, string spritePath, float diameter, Color glow, string name = "Ball")
+    {
+        var o = scene.CreateObject(name, tag: "Ball");
+        o.SetActive(false);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = SceneKit.Sprite(spritePath);
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = new Vector2(diameter, diameter);
+        sr.sortingOrder = 10;
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.isBullet = true;
+        rb.mass = 1;
+        var col = o.AddComponent<CircleCollider2D>();
+        col.radius = diameter / 2;
+        col.restitution = 1;
+        col.friction = 0;
+        // Balls pass through each other; only the field shapes their path.
+        col.collisionGroup = -1;
+        var trail = o.AddComponent<TrailRenderer>();
+        trail.time = 0.18f;
+        trail.startWidth = diameter * 0.8f;
+        trail.startColor = glow.WithAlpha(0.45f);
+        trail.endColor = glow.WithAlpha(0);
+        var fx = o.AddComponent<ParticleSystem>();
+        fx.burstCount = 36;
+        fx.minSpeed = 1.5f; fx.maxSpeed = 6f;
+        fx.minLifetime = 0.25f; fx.maxLifetime = 0.48f;
+        fx.minSize = 0.04f; fx.maxSize = 0.12f;
+        fx.startColor = new Color(1, 0.95f, 0.6f, 1);
+        fx.startColor2 = glow;
+        fx.endColor = glow.WithAlpha(0);
+        fx.sortingOrder = 20;
+        return o;
+    }
+}

@@ -1,0 +1,13 @@
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>Tells other parts which kind of screen is showing.</summary>
+public sealed class CommonManagerScript : Component
+{
+    public static CommonManagerScript? instance;
+    public bool isPlayerScreen;
+    public bool isPrizeScreen;
+
+    protected override void Awake() => instance = this;
+}

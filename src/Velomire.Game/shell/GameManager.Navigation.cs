@@ -1,0 +1,39 @@
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+public partial class GameManager
+{
+    private bool _leaving;
+
+    public void LoadScene(string name)
+    {
+        // One transition at a time: a second tap while leaving changes nothing.
+        if (_leaving) return;
+        _leaving = true;
+        StartCoroutine(SceneNavigator.LoadNewScene(this, sceneAnimator, name));
+    }
+
+    private void HandleBackKey() => SceneNavigator.HandleBackKey(this, LoadScene);
+
+    public void OnTapPlay(bool isArcade)
+    {
+        Log.Info("Replay Tapped");
+        SetGameMode(isArcade ? 1 : 0);
+        LoadScene(isArcade ? SceneNames.ArcadeGame : SceneNames.Game);
+    }
+
+    public void OnTapRePlay()
+    {
+        Log.Info("Replay Tapped");
+        LoadScene(IsClassicMode() ? SceneNames.Game : SceneNames.ArcadeGame);
+    }
+
+    public void OnHomeClick() => LoadScene(SceneNames.Home);
+    public void OnMenuBackClick() => OnHomeClick();
+    public void OnMenuClick() => LoadScene(SceneNames.Menu);
+    public void OnSettingClick() => LoadScene(SceneNames.Settings);
+    public void OnSettingBackClick() => LoadScene(SceneNames.Menu);
+    public void OnCartMenuClick() => LoadScene(SceneNames.Cart);
+    public void OnPrizeBoxClick() => LoadScene(SceneNames.Prize);
+}

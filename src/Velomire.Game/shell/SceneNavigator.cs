@@ -1,0 +1,40 @@
+using System.Collections;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>The leaving transition and the back-key table, shared by both match controllers and the screens.</summary>
+public static class SceneNavigator
+{
+    public const float TransitionSeconds = 0.3f;
+
+    /// <summary>Trigger "end", wait 0.3 s of game time, then load.</summary>
+    public static IEnumerator LoadNewScene(Component owner, Animator? sceneAnimator, string name)
+    {
+        sceneAnimator?.SetTrigger("end");
+        yield return new WaitForSeconds(TransitionSeconds);
+        owner.Host.LoadScene(name);
+    }
+
+    public enum BackAction { None, ToMenu, ToHome, Quit }
+
+    public static BackAction BackKeyAction(string activeScene) => activeScene switch
+    {
+        SceneNames.Settings => BackAction.ToMenu,
+        SceneNames.Menu => BackAction.ToHome,
+        SceneNames.Game or SceneNames.ArcadeGame => BackAction.None,
+        _ => BackAction.Quit,
+    };
+
+    /// <summary>Acts on the back key if it went down this frame.</summary>
+    public static void HandleBackKey(Component owner, Action<string> leaveFor)
+    {
+        if (!owner.Input.backKeyDown) return;
+        switch (BackKeyAction(owner.Scene.name))
+        {
+            case BackAction.ToMenu: leaveFor(SceneNames.Menu); break;
+            case BackAction.ToHome: leaveFor(SceneNames.Home); break;
+            case BackAction.Quit: owner.Host.Quit(); break;
+        }
+    }
+}

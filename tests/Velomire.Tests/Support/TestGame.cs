@@ -1,0 +1,36 @@
+using Velomire.Engine;
+using Velomire.Game;
+
+namespace Velomire.Tests;
+
+/// <summary>A headless game on a manual clock with its own data folder, deleted afterwards.</summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(int width = 540, int height = 960, int seed = 1, string? configJson = null)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "velomire-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Headless = new HeadlessHost(width, height, seed);
+        Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
+        Host.AddService(Config);
+        VelomireGame.RegisterScenes(Host);
+        Log.AddSink(Lines.Add);
+    }
+
+    public string DataDir { get; }
+    public HeadlessHost Headless { get; }
+    public GameHost Host => Headless.Host;
+    public GameConfig Config { get; }
+    public List<string> Lines { get; } = new();
+    public Scene Scene => Headless.Scene;
+
+    public void Load(string scene) => Headless.Load(scene);
+    public void Step(int frames = 1) => Headless.Step(frames);
+    public void StepSeconds(float s) => Headless.StepSeconds(s);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(Lines.Add);
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
