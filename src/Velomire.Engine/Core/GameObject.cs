@@ -96,8 +96,8 @@ public sealed class GameObject
 
     public override string ToString() => name;
 
-    /// <summary>True when the reference is to an object that has not been destroyed.</summary>
-    public static bool Alive(GameObject? o) => o is not null && o.IsAlive && !o.IsDestroying;
+    /// <summary>True when the reference is to an object that has not been destroyed (it goes at the end of the frame of its Destroy call).</summary>
+    public static bool Alive(GameObject? o) => o is not null && o.IsAlive;
 
     public static Vector3 Pos(float x, float y) => new(x, y, 0);
 }

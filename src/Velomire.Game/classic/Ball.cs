@@ -83,7 +83,7 @@ public sealed class Ball : Component
         }
     }
 
-    private void FixBallDirection()
+    internal void FixBallDirection()
     {
         var v = rb!.velocity;
         var s = Match.ballCurrentVelocity;

@@ -41,7 +41,7 @@ public partial class GameManager : Component, IMatchInfo
     /// <summary>The ball that last struck the island; absent once that ball is destroyed.</summary>
     public Ball? ballHitOnIsland
     {
-        get => _ballHitOnIsland is not null && _ballHitOnIsland.IsAlive && !_ballHitOnIsland.gameObject.IsDestroying ? _ballHitOnIsland : null;
+        get => _ballHitOnIsland is not null && _ballHitOnIsland.IsAlive ? _ballHitOnIsland : null;
         set => _ballHitOnIsland = value;
     }
 

@@ -11,7 +11,6 @@ public static class PlayfieldKit
     public static void Backdrop(Scene scene, string spritePath)
     {
         var sprite = SceneKit.Sprite(spritePath);
-        if (sprite is null) return;
         var o = scene.CreateObject("Backdrop");
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
@@ -19,7 +18,7 @@ public static class PlayfieldKit
         // The fit multiplies the view by 100, so one scale unit is one pixel.
         sr.size = new Vector2(0.01f, 0.01f);
         sr.sortingOrder = -100;
-        o.transform.localScale = new Vector3(sprite.width, sprite.height, 1);
+        o.transform.localScale = sprite is null ? new Vector3(540, 960, 1) : new Vector3(sprite.width, sprite.height, 1);
         o.AddComponent<FitToScreenManager>();
     }
 
