@@ -108,21 +108,21 @@ public sealed class Rigidbody2D : Component
         _body = null;
     }
 
+    /// <summary>Game code moves kinematic and static bodies (and teleports dynamic ones) through the transform.</summary>
     internal void SyncFromTransform()
     {
         if (_body is null) return;
         var v = transform.PositionVersion;
-        if (bodyType == RigidbodyType2D.Dynamic && v == _syncedVersion) return;
+        if (v == _syncedVersion) return;
         var p = transform.position;
-        if (bodyType != RigidbodyType2D.Dynamic && v == _syncedVersion
-            && _body.Position.X == p.X && _body.Position.Y == p.Y) return;
-        _body.SetTransform(new AVec(p.X, p.Y), 0);
         _syncedVersion = v;
+        if (_body.Position.X == p.X && _body.Position.Y == p.Y) return;
+        _body.SetTransform(new AVec(p.X, p.Y), 0);
     }
 
     internal void SyncToTransform()
     {
-        if (_body is null || bodyType != RigidbodyType2D.Dynamic || !_body.Enabled) return;
+        if (_body is null || !_body.Enabled || bodyType != RigidbodyType2D.Dynamic) return;
         transform.SetPositionFromPhysics(new Vector2(_body.Position.X, _body.Position.Y));
         _syncedVersion = transform.PositionVersion;
     }

@@ -15,6 +15,11 @@ public sealed class AutoplayBot
     private float _aimOffset;
     private int _lastScore = -1;
     private readonly List<Rigidbody2D> _bodies = new();
+    private float _pointerX;
+    private bool _hasPointer;
+
+    /// <summary>World units per second the pointer may travel.</summary>
+    public float MaxPointerSpeed { get; set; } = 30f;
 
     public AutoplayBot(int? stopAtPoints, int seed = 7)
     {
@@ -50,7 +55,11 @@ public sealed class AutoplayBot
         }
         else target += _aimOffset * half;
 
-        var screen = cam.WorldToScreenPoint(new Vector3(target, paddleY, 0));
+        // A hand moves the pointer quickly but not instantly.
+        var maxStep = MaxPointerSpeed * host.Time.unscaledDeltaTime;
+        _pointerX = _hasPointer ? Mathf.MoveTowards(_pointerX, target, maxStep) : paddle.transform.position.X;
+        _hasPointer = true;
+        var screen = cam.WorldToScreenPoint(new Vector3(_pointerX, paddleY, 0));
         var wasHeld = frame.MouseHeld;
         frame.MousePosition = new Vector2(screen.X, MathF.Max(4, screen.Y));
         frame.MouseHeld = true;
