@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Tests.Engine;
+
+public class EngineTests
+{
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Id = "";
+        public Recorder? Peer;
+        public List<int> Items = new();
+        protected override void Awake() => Calls.Add(Id + ".Awake");
+        protected override void OnEnable() => Calls.Add(Id + ".OnEnable");
+        protected override void Start() => Calls.Add(Id + ".Start");
+        protected override void OnDisable() => Calls.Add(Id + ".OnDisable");
+        protected override void OnDestroy() => Calls.Add(Id + ".OnDestroy");
+        public IEnumerator Wait(float s, string tag) { yield return new WaitForSeconds(s); Calls.Add(tag); }
+    }
+
+    private sealed class BounceProbe : Component
+    {
+        public Vector2? VelocityAtContact;
+        public string? OtherTag;
+        protected override void OnCollisionEnter2D(Collision2D c)
+        {
+            VelocityAtContact = GetComponent<Rigidbody2D>()!.velocity;
+            OtherTag = c.tag;
+        }
+    }
+
+    private static HeadlessHost Host(Action<Scene> build)
+    {
+        Recorder.Calls.Clear();
+        var h = new HeadlessHost();
+        h.Host.RegisterScene("T", build);
+        h.Load("T");
+        return h;
+    }
+
+    [Fact]
+    public void Building_runs_every_awake_and_enable_before_any_start_and_inactive_objects_wait()
+    {
+        GameObject? hidden = null;
+        var h = Host(s =>
+        {
+            s.CreateObject("a").AddComponent<Recorder>().Id = "a";
+            s.CreateObject("b").AddComponent<Recorder>().Id = "b";
+            hidden = s.CreateObject("c");
+            hidden.AddComponent<Recorder>().Id = "c";
+            hidden.SetActive(false);
+        });
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, Recorder.Calls);
+        h.Step();
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.Start", "b.Start" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        hidden!.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Deactivating_stops_routines_and_destroying_is_deferred_to_the_end_of_the_frame()
+    {
+        GameObject? a = null;
+        var h = Host(s => { a = s.CreateObject("a"); a.AddComponent<Recorder>().Id = "a"; });
+        h.Step();
+        var r = a!.GetComponent<Recorder>()!;
+        r.StartCoroutine(r.Wait(0.5f, "first"));
+        r.StartCoroutine(r.Wait(0.5f, "second"));
+        var stopped = h.Scene.CreateObject("b");
+        var rb = stopped.AddComponent<Recorder>();
+        rb.Id = "b";
+        rb.StartCoroutine(rb.Wait(0.2f, "never"));
+        stopped.SetActive(false);
+        h.StepSeconds(0.45f);
+        Assert.DoesNotContain("first", Recorder.Calls);
+        // Both routines end in one frame, even though the first one destroys the object.
+        r.StartCoroutine(DestroyAfter(r, 0.1f));
+        h.StepSeconds(0.2f);
+        Assert.Contains("first", Recorder.Calls);
+        Assert.Contains("second", Recorder.Calls);
+        Assert.DoesNotContain("never", Recorder.Calls);
+        Assert.False(a.IsAlive);
+        Assert.Contains("a.OnDestroy", Recorder.Calls);
+    }
+
+    private static IEnumerator DestroyAfter(Component c, float s)
+    {
+        yield return new WaitForSeconds(s);
+        c.Destroy(c.gameObject);
+        Assert.True(c.gameObject.IsAlive);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_waits_delayed_calls_and_physics()
+    {
+        Rigidbody2D? body = null;
+        Recorder? rec = null;
+        var h = Host(s =>
+        {
+            var o = s.CreateObject("ball");
+            body = o.AddComponent<Rigidbody2D>();
+            o.AddComponent<CircleCollider2D>();
+            rec = o.AddComponent<Recorder>();
+        });
+        h.Step();
+        body!.velocity = new Vector2(1, 0);
+        rec!.StartCoroutine(rec.Wait(0.1f, "waited"));
+        rec.Invoke(() => Recorder.Calls.Add("invoked"), 0.1f);
+        h.Host.Time.timeScale = 0;
+        h.StepSeconds(1);
+        Assert.Equal(0, body.position.X, 5);
+        Assert.DoesNotContain("waited", Recorder.Calls);
+        Assert.DoesNotContain("invoked", Recorder.Calls);
+        h.Host.Time.timeScale = 1;
+        h.StepSeconds(0.2f);
+        Assert.Contains("waited", Recorder.Calls);
+        Assert.Contains("invoked", Recorder.Calls);
+        Assert.True(body.position.X > 0.1f);
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_points_at_its_own_parts_and_owns_its_lists()
+    {
+        GameObject? template = null;
+        var h = Host(s =>
+        {
+            template = s.CreateObject("ArcadeBall");
+            var child = s.CreateObject("Glow", template.transform);
+            var r = template.AddComponent<Recorder>();
+            r.Peer = child.AddComponent<Recorder>();
+            r.Items.Add(1);
+            template.SetActive(false);
+        });
+        var copy = h.Scene.Instantiate(template!, new Vector3(1, 2, 0));
+        Assert.Contains("ArcadeBall", copy.name);
+        Assert.True(copy.activeSelf);
+        Assert.Equal(new Vector3(1, 2, 0), copy.transform.position);
+        var cr = copy.GetComponent<Recorder>()!;
+        Assert.Same(copy.transform.children[0].gameObject, cr.Peer!.gameObject);
+        cr.Items.Add(2);
+        Assert.Equal(new[] { 1 }, template!.GetComponent<Recorder>()!.Items);
+        Assert.False(template.activeSelf);
+    }
+
+    [Fact]
+    public void Contact_handlers_run_after_the_step_and_read_the_velocity_after_the_bounce()
+    {
+        BounceProbe? probe = null;
+        var h = Host(s =>
+        {
+            var wall = s.CreateObject("wall", tag: "Wall");
+            wall.transform.position = new Vector3(0, -1, 0);
+            wall.AddComponent<BoxCollider2D>().size = new Vector2(10, 0.5f);
+            var ball = s.CreateObject("ball");
+            var rb = ball.AddComponent<Rigidbody2D>();
+            rb.isBullet = true;
+            var c = ball.AddComponent<CircleCollider2D>();
+            c.radius = 0.2f;
+            c.restitution = 1;
+            probe = ball.AddComponent<BounceProbe>();
+        });
+        h.Step();
+        probe!.GetComponent<Rigidbody2D>()!.velocity = new Vector2(0, -6);
+        h.StepUntil(() => probe.VelocityAtContact is not null, 120);
+        Assert.Equal("Wall", probe.OtherTag);
+        Assert.True(probe.VelocityAtContact!.Value.Y > 5, $"velocity at contact {probe.VelocityAtContact}");
+    }
+
+    [Fact]
+    public void An_impulse_changes_velocity_by_impulse_over_mass()
+    {
+        Rigidbody2D? body = null;
+        var h = Host(s =>
+        {
+            var o = s.CreateObject("b");
+            body = o.AddComponent<Rigidbody2D>();
+            body.mass = 2;
+            o.AddComponent<CircleCollider2D>();
+        });
+        h.Step();
+        body!.AddForce(new Vector2(4, -2));
+        Assert.Equal(new Vector2(2, -1), body.velocity);
+    }
+}
