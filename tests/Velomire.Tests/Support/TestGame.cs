@@ -13,6 +13,7 @@ public sealed class TestGame : IDisposable
         Headless = new HeadlessHost(width, height, seed);
         Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
         Host.AddService(Config);
+        Host.AddService(new DataFolder(DataDir));
         VelomireGame.RegisterScenes(Host);
         Log.AddSink(Lines.Add);
     }
