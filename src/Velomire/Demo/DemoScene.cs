@@ -83,7 +83,7 @@ public static class DemoScene
         for (var i = 0; i < colours.Length; i++)
         {
             var o = scene.CreateObject($"Disc {i}");
-            o.transform.position = new Vector3(-1.6f + i * 1.6f, -1.2f, 0);
+            o.transform.position = new Vector3(-1.6f + i * 1.6f, -0.4f, 0);
             o.transform.localScale = new Vector3(1.1f, 1.1f, 1);
             var sr = o.AddComponent<SpriteRenderer>();
             sr.sprite = DemoArt.Disc($"Demo/Disc{i}", colours[i]);

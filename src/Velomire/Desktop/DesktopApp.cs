@@ -90,6 +90,7 @@ public sealed class DesktopApp
     {
         var clipboard = _host.TryService<IClipboard>() as RaylibClipboard;
         var fpsClock = 0f;
+        var fpsFrames = 0;
         while (!Raylib.WindowShouldClose() && !_host.QuitRequested)
         {
             ApplyFrameSettings();
@@ -113,10 +114,12 @@ public sealed class DesktopApp
             Raylib.EndDrawing();
             FramesDrawn++;
 
+            fpsFrames++;
             if (_options.Verbose && (fpsClock += dt) >= 5f)
             {
+                Log.Info($"fps {fpsFrames / fpsClock:0}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, textures {renderer.UploadedTextures}");
                 fpsClock = 0;
-                Log.Info($"fps {Raylib.GetFPS()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, textures {renderer.UploadedTextures}");
+                fpsFrames = 0;
             }
             if (_options.Frames is { } n && FramesDrawn >= n) break;
             if (_exitSceneShown) { Log.Info($"scene {_options.ExitOnScene} shown; quitting"); break; }

@@ -39,6 +39,8 @@ public sealed class RaylibInput
         _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), out var lost, out var gained);
         frame.FocusLost = lost;
         frame.FocusGained = gained;
+        if (lost) Log.Info("window inactive");
+        if (gained) Log.Info("window active");
     }
 
     private void ReadPad(InputFrame frame)
