@@ -65,7 +65,7 @@ public static class LaunchOptionsParser
             Scene = result.GetValue(scene),
             Width = width,
             Height = height,
-            DataDir = DataFolder.Resolve(result.GetValue(dataDir), env),
+            DataDir = DataFolderPath.Resolve(result.GetValue(dataDir), env),
             Seed = result.GetValue(seed),
             Mute = result.GetValue(mute),
             Autoplay = result.GetResult(autoplay) is not null,

@@ -8,7 +8,7 @@ using Velomire.Game;
 var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
 if (parse.Options is not { } options) return parse.ExitCode;
 
-if (!DataFolder.TryCreate(options.DataDir, out var folderError))
+if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
 {
     Console.Error.WriteLine(folderError);
     return LaunchOptionsParser.UsageError;

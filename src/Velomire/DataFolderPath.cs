@@ -1,7 +1,7 @@
 namespace Velomire;
 
 /// <summary>Where the game keeps its files: the command line, then VELOMIRE_DATA_DIR, then the platform's data folder.</summary>
-public static class DataFolder
+public static class DataFolderPath
 {
     public const string EnvironmentVariable = "VELOMIRE_DATA_DIR";
     public const string AppFolder = "Velomire";
