@@ -39,7 +39,10 @@ public static class LaunchOptionsParser
             return new LaunchParse(null, 0);
         }
 
-        var problems = result.Errors.Select(e => e.Message).ToList();
+        // Values cannot be read while the parser has errors; report those alone.
+        if (result.Errors.Count > 0) return Refuse(result.Errors.Select(e => e.Message), error);
+
+        var problems = new List<string>();
         var width = LaunchOptions.DefaultWidth;
         var height = LaunchOptions.DefaultHeight;
         if (result.GetValue(size) is { } sizeText && !TryParseSize(sizeText, out width, out height))
@@ -52,12 +55,7 @@ public static class LaunchOptionsParser
         if (result.GetResult(exitOnScene) is not null && string.IsNullOrWhiteSpace(result.GetValue(exitOnScene))) problems.Add("--exit-on-scene needs a scene name");
         if (result.GetResult(screenshot) is not null && string.IsNullOrWhiteSpace(result.GetValue(screenshot))) problems.Add("--screenshot needs a file name");
 
-        if (problems.Count > 0)
-        {
-            foreach (var p in problems) error.WriteLine(p);
-            error.WriteLine("Run with --help to see the options.");
-            return new LaunchParse(null, UsageError);
-        }
+        if (problems.Count > 0) return Refuse(problems, error);
 
         var shot = result.GetValue(screenshot);
         var options = new LaunchOptions
@@ -76,6 +74,13 @@ public static class LaunchOptionsParser
             Verbose = result.GetValue(verbose),
         };
         return new LaunchParse(options, 0);
+    }
+
+    private static LaunchParse Refuse(IEnumerable<string> problems, TextWriter error)
+    {
+        foreach (var p in problems) error.WriteLine(p);
+        error.WriteLine("Run with --help to see the options.");
+        return new LaunchParse(null, UsageError);
     }
 
     /// <summary>"540x960" (or "540X960") with both sides positive and not absurdly large.</summary>
