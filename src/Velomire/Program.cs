@@ -50,6 +50,8 @@ try
     });
     var code = app.Run(first);
     Log.Info($"Velomire stopped after {app.FramesDrawn} frames");
+    if (code != 0 && !options.Verbose)
+        Console.Error.WriteLine($"Velomire stopped with exit code {code}; the reason is in {Path.Combine(options.DataDir, FileLogSink.FileName)}");
     return code;
 }
 catch (Exception e)

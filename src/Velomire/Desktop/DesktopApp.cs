@@ -36,6 +36,11 @@ public sealed class DesktopApp
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until done; returns the process exit code.</summary>
     public int Run(string firstScene)
     {
+        if (!DisplayCheck.CanTry(Environment.GetEnvironmentVariable, File.Exists, out var noDisplay))
+        {
+            Log.Info($"the window could not be opened: {noDisplay}");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         _vsync = _host.VSync;
         if (_vsync) flags |= ConfigFlags.VSyncHint;

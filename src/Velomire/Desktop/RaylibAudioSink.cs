@@ -110,6 +110,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         }
         var v = new Voices { Main = main };
         for (var i = 1; i < VoicesPerClip; i++) v.Aliases.Add(Raylib.LoadSoundAlias(main));
+        Log.Info($"sound {clip.name} loaded ({clip.length:0.00} s, {VoicesPerClip} voices)");
         return v;
     }
 
