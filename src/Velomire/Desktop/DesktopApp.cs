@@ -152,8 +152,11 @@ public sealed class DesktopApp
     private void HandleWindowKeys()
     {
         var alt = _input.KeysHeld.Contains(Key.LeftAlt) || _input.KeysHeld.Contains(Key.RightAlt);
-        if (_input.KeysDown.Contains(Key.F11) || (alt && _input.KeysDown.Contains(Key.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        var altEnter = alt && _input.KeysDown.Contains(Key.Enter);
+        if (!altEnter && !_input.KeysDown.Contains(Key.F11)) return;
+        Raylib.ToggleBorderlessWindowed();
+        // The Enter of Alt+Enter belongs to the window, not to a focused button.
+        if (altEnter) _input.KeysDown.Remove(Key.Enter);
     }
 
     /// <summary>Starts at the logical size, shrunk to fit the monitor's height with room for the title bar.</summary>
