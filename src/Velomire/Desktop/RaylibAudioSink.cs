@@ -16,14 +16,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
     private readonly object _gate = new();
     private List<(AudioClip Clip, float Volume)> _queue = new();
     private List<(AudioClip Clip, float Volume)> _playing = new();
-    private readonly Dictionary<int, Voices?> _sounds = new();
-
-    private sealed class Voices
-    {
-        public required Sound Main { get; init; }
-        public List<Sound> Aliases { get; } = new();
-        public int Next;
-    }
+    private readonly Dictionary<int, SoundVoices?> _sounds = new();
 
     public RaylibAudioSink()
     {
@@ -61,7 +54,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         Raylib.PlaySound(sound);
     }
 
-    private static Sound PickVoice(Voices v)
+    private static Sound PickVoice(SoundVoices v)
     {
         var count = v.Aliases.Count + 1;
         for (var i = 0; i < count; i++)
@@ -75,7 +68,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         return pick == 0 ? v.Main : v.Aliases[pick - 1];
     }
 
-    private Voices? VoicesOf(AudioClip clip)
+    private SoundVoices? VoicesOf(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip.Id, out var known)) return known;
         var loaded = Load(clip);
@@ -83,7 +76,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         return loaded;
     }
 
-    private static Voices? Load(AudioClip clip)
+    private static SoundVoices? Load(AudioClip clip)
     {
         if (clip.Samples.Length == 0 || clip.sampleRate <= 0)
         {
@@ -108,7 +101,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
             Log.Info($"sound {clip.name} could not be loaded");
             return null;
         }
-        var v = new Voices { Main = main };
+        var v = new SoundVoices { Main = main };
         for (var i = 1; i < VoicesPerClip; i++) v.Aliases.Add(Raylib.LoadSoundAlias(main));
         Log.Info($"sound {clip.name} loaded ({clip.length:0.00} s, {VoicesPerClip} voices)");
         return v;
