@@ -22,7 +22,8 @@ Log.Info($"Velomire starting; data folder {options.DataDir}");
 try
 {
     var host = new GameHost(options.Width, options.Height, options.Seed);
-    host.AddService<IClipboard>(new RaylibClipboard());
+    // Named in full: the game has had a clipboard interface of its own.
+    host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
     GameBootstrap.Configure(host, options);
 
     var first = options.Scene ?? GameBootstrap.DefaultScene;
