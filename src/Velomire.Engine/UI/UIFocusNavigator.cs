@@ -66,7 +66,10 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
         var k = e.CanvasScale;
         var gap = ringGap * k; var w = ringWidth * k;
         var r = e.ScreenRect;
-        var corner = (b.gameObject.GetComponent<UIImage>()?.cornerRadius ?? 0) * k * e.scale;
+        var img = b.gameObject.GetComponent<UIImage>();
+        var corner = (img?.cornerRadius ?? 0) * k * e.scale;
+        // A picture button (a switch, a badge) has no corners of its own; a pill hugs it best.
+        if (img?.sprite is not null && corner <= 0) corner = MathF.Min(r.width, r.height) / 2;
         var outer = new UIRect(r.x - gap - w, r.y - gap - w, r.width + 2 * (gap + w), r.height + 2 * (gap + w));
         var radius = corner > 0 ? corner + gap + w : w * 2;
         // A slow breath makes the ring easy to find without drawing the eye away.

@@ -17,6 +17,12 @@ public sealed class DesktopApp
     private readonly InputFrame _input = new();
     private readonly RaylibInput _reader = new();
     private bool _exitSceneShown;
+    private bool _cursorHidden;
+    // The windowed size the player last settled on, and whether this run changed the window at all.
+    private (int W, int H) _windowedSize;
+    private bool _placementChanged;
+    private float _resizeSettle = -1;
+    private const int SettleFrames = 30;
     private bool _vsync;
     private int _targetFps = int.MinValue;
 
@@ -26,6 +32,7 @@ public sealed class DesktopApp
         _options = options;
         _host.SceneLoaded += name =>
         {
+            Log.Info($"Scene loaded: {name}");
             if (name == _options.ExitOnScene) _exitSceneShown = true;
         };
     }
@@ -60,6 +67,7 @@ public sealed class DesktopApp
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             FitWindowToMonitor();
+            RestorePlacement();
             renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample);
             if (!_options.Mute)
             {
@@ -67,7 +75,7 @@ public sealed class DesktopApp
                 _host.Audio = audio;
             }
             else _host.Audio = null;
-            Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, canvas x{renderer.Supersample}, audio {(audio?.IsReady == true ? "on" : "off")}");
+            Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, canvas x{renderer.Supersample}, display scale {DpiScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
 
             _host.LoadScene(firstScene);
             Loop(renderer, audio);
@@ -83,6 +91,7 @@ public sealed class DesktopApp
                 Log.Info("no frame was drawn; no screenshot written");
                 exitCode = 1;
             }
+            SavePlacement();
             if (_host.Audio == audio) _host.Audio = null;
             audio?.Dispose();
             renderer?.Dispose();
@@ -108,7 +117,10 @@ public sealed class DesktopApp
             _host.Frame(dt, _input);
             audio?.Flush();
             clipboard?.Flush();
+            UpdateCursor(box);
+            TrackWindowSize(dt);
 
+            renderer.FitTo(CanvasSize.For(box, DpiScale(), _options.Supersample));
             renderer.BeginFrame();
             _host.Draw(renderer, _options.Shake?.Invoke() ?? Vector2.Zero);
             renderer.EndFrame();
@@ -148,15 +160,96 @@ public sealed class DesktopApp
         }
     }
 
-    /// <summary>F11 or Alt+Enter switches between a window and borderless full screen.</summary>
+    /// <summary>
+    /// F11 or Alt+Enter switches between a window and borderless full screen. The window owns both
+    /// keys: they are taken out of the frame so no screen acts on them as well.
+    /// </summary>
     private void HandleWindowKeys()
     {
         var alt = _input.KeysHeld.Contains(Key.LeftAlt) || _input.KeysHeld.Contains(Key.RightAlt);
         var altEnter = alt && _input.KeysDown.Contains(Key.Enter);
-        if (!altEnter && !_input.KeysDown.Contains(Key.F11)) return;
-        Raylib.ToggleBorderlessWindowed();
+        var f11 = _input.KeysDown.Remove(Key.F11);
+        if (!altEnter && !f11) return;
         // The Enter of Alt+Enter belongs to the window, not to a focused button.
         if (altEnter) _input.KeysDown.Remove(Key.Enter);
+        ToggleFullscreen();
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _placementChanged = true;
+        Log.Info(IsFullscreen ? "full screen" : $"windowed {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        SavePlacement();
+    }
+
+    /// <summary>
+    /// The display's scale: framebuffer pixels per window point (1.25 at 125 %, 2 at 200 %). Taken from
+    /// the monitor's content scale, which is current at once; the render size can lag a resize by a frame.
+    /// </summary>
+    private static float DpiScale()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        return float.IsFinite(dpi.Y) && dpi.Y > 0 ? dpi.Y : 1f;
+    }
+
+    /// <summary>The game may ask for the pointer to be hidden; only over the picture, not over the bars.</summary>
+    private void UpdateCursor(Letterbox box)
+    {
+        var hide = _host.CursorHidden && Raylib.IsWindowFocused() && box.Contains(Raylib.GetMousePosition());
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
+    }
+
+    /// <summary>A stored size and full-screen state from an earlier run, applied once the window is open.</summary>
+    private void RestorePlacement()
+    {
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_host.TryService<PreferenceStore>() is not { } prefs) return;
+        if (WindowPlacement.StoredSize(prefs) is { } stored)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var mw = Raylib.GetMonitorWidth(monitor);
+            var mh = Raylib.GetMonitorHeight(monitor);
+            var (w, h) = WindowPlacement.Fit(stored.Width, stored.Height, mw, mh,
+                Math.Max(1, _host.ScreenWidth / 4), Math.Max(1, _host.ScreenHeight / 4));
+            Raylib.SetWindowSize(w, h);
+            if (mw > 0 && mh > 0)
+            {
+                var origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+            }
+            _windowedSize = (w, h);
+        }
+        if (WindowPlacement.StoredFullscreen(prefs) && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>A resized window is remembered once the size has held still for half a second.</summary>
+    private void TrackWindowSize(float dt)
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (now != _windowedSize)
+        {
+            _windowedSize = now;
+            // The first frames may still see the size asked for at start arrive; that is no choice of the player's.
+            if (FramesDrawn < SettleFrames) return;
+            _placementChanged = true;
+            _resizeSettle = 0.5f;
+        }
+        if (_resizeSettle >= 0 && (_resizeSettle -= dt) < 0) SavePlacement();
+    }
+
+    private void SavePlacement()
+    {
+        _resizeSettle = -1;
+        // A run that never touched the window leaves the preferences as they were.
+        if (!_placementChanged || _host.TryService<PreferenceStore>() is not { } prefs) return;
+        WindowPlacement.Save(prefs, _windowedSize.W, _windowedSize.H, IsFullscreen);
     }
 
     /// <summary>Starts at the logical size, shrunk to fit the monitor's height with room for the title bar.</summary>
