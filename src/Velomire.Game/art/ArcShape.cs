@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Velomire.Engine;
-
 using System.Runtime.CompilerServices;
+using Velomire.Engine;
 using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
@@ -153,10 +152,11 @@ internal static partial class BackgroundArt
 
     private static void CloudySky(Canvas c)
     {
-        Vertical(c, C("#3E8EDB"), C("#6FB3EC"), C("#A8D4F4"));
+        // A deep sky and thin clouds: a white ball must still stand out when it passes one.
+        Vertical(c, C("#2F6FC0"), C("#4A8FD8"), C("#78B4E8"));
         var rng = new Random(15);
-        for (var i = 0; i < 9; i++)
-            Cloud(c, Rnd(rng, 40, Width - 40), 60 + i * 100 + Rnd(rng, -20, 20), Rnd(rng, 0.6f, 1.2f), Rnd(rng, 0.55f, 0.85f));
+        for (var i = 0; i < 7; i++)
+            Cloud(c, Rnd(rng, 40, Width - 40), 80 + i * 125 + Rnd(rng, -20, 20), Rnd(rng, 0.6f, 1.1f), Rnd(rng, 0.3f, 0.45f));
     }
 
     private static void Sakura(Canvas c)

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Velomire.Engine;
-
 using System.Runtime.CompilerServices;
+using Velomire.Engine;
 using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
@@ -150,13 +149,17 @@ internal static partial class BackgroundArt
     {
         c.Fill(new FuncPaint([MethodImpl(Hot)] (x, y) =>
         {
-            float u = x / 260f, v = y / 260f;
-            var warp = Noise.Fbm(u * 1.5f, v * 1.5f, 5, 41) * 4;
-            var vein = MathF.Abs(MathF.Sin((u * 1.2f + v * 0.7f + warp) * 2.4f));
-            var fine = MathF.Abs(MathF.Sin((u * 3 - v * 1.5f + warp * 1.6f) * 3.1f));
-            var body = Ink.Mix(C("#1A2A2E"), C("#2E4A4C"), Noise.Fbm(u * 3, v * 3, 4, 42));
-            body = Ink.Mix(body, C("#E8E2D0"), Ink.SmoothStep(0.06f, 0.0f, vein) * 0.75f);
-            return Ink.Mix(body, C("#D8B45A"), Ink.SmoothStep(0.04f, 0.0f, fine) * 0.6f);
+            float u = x / 300f, v = y / 300f;
+            // Domain warping: the veins follow a field that is itself bent by noise.
+            var wx = Noise.Fbm(u * 1.2f, v * 1.2f, 4, 41) - 0.5f;
+            var wy = Noise.Fbm(u * 1.2f + 5.2f, v * 1.2f + 1.3f, 4, 43) - 0.5f;
+            var t = u * 0.8f + v * 1.4f + wx * 2.6f + wy * 1.4f;
+            var vein = MathF.Abs(MathF.Sin(t * 3.1f));
+            var thin = MathF.Abs(MathF.Sin((t * 1.7f + wx * 3) * 5.3f));
+            var cloud = Noise.Fbm(u * 2.5f, v * 2.5f, 5, 42);
+            var body = Ink.Mix(C("#14262A"), C("#2F4D4E"), cloud);
+            body = Ink.Mix(body, C("#CFC8B4"), MathF.Pow(1 - Math.Clamp(vein / 0.09f, 0, 1), 2) * 0.6f);
+            return Ink.Mix(body, C("#C9A450"), MathF.Pow(1 - Math.Clamp(thin / 0.05f, 0, 1), 2) * 0.45f * Ink.SmoothStep(0.4f, 0.7f, cloud));
         }));
         Vignette(c, 0.35f);
     }
@@ -164,26 +167,19 @@ internal static partial class BackgroundArt
     private static void Cubes(Canvas c)
     {
         // Tumbling blocks: each hexagon split into three rhombi lit from the top.
-        const float s = 40;
-        Color top = C("#5FD0C4"), left = C("#2A8C9A"), right = C("#1B5F78");
+        const float s = 62;
+        Color top = C("#4FB8B0"), left = C("#2A8592"), right = C("#1E6276");
         c.Fill(new FuncPaint([MethodImpl(Hot)] (x, y) =>
         {
-            var (d, id) = Pattern.Hex(x / s, y / s);
-            float hx = x / s, hy = y / s;
-            var h = Pattern.Hex(hx, hy);
-            _ = h;
-            // Local position inside the hex from the distance field's own cell centre.
-            var cx = MathF.Round(hx); var a = MathF.Atan2(y / s - NearestCentreY(hx, hy), x / s - NearestCentreX(hx, hy));
-            var deg = a * 180 / MathF.PI;
+            var (d, _) = Pattern.Hex(x / s, y / s);
+            var centre = NearestCentre(x / s, y / s);
+            var deg = MathF.Atan2(y / s - centre.Y, x / s - centre.X) * 180 / MathF.PI;
             var face = deg < -30 && deg > -150 ? top : deg >= -30 && deg < 90 ? right : left;
-            _ = cx; _ = id;
-            return Ink.Mix(C("#123A4A"), face, Ink.SmoothStep(0.0f, 0.04f, d));
+            return Ink.Mix(C("#174652"), face, Ink.SmoothStep(0.0f, 0.03f, d));
         }));
-        Vignette(c, 0.25f);
+        c.Fill(new LinearPaint(0, 0, 0, Height, new Gradient(new Color(1, 1, 1, 0.08f), new Color(0, 0, 0, 0.3f))));
+        Vignette(c, 0.3f);
     }
-
-    private static float NearestCentreX(float x, float y) => NearestCentre(x, y).X;
-    private static float NearestCentreY(float x, float y) => NearestCentre(x, y).Y;
 
     private static Vector2 NearestCentre(float x, float y)
     {
@@ -203,10 +199,10 @@ internal static partial class BackgroundArt
             var a = MathF.Atan2(y - cy, x - cx) / MathF.Tau * 24;
             var ray = Pattern.Tri(a);
             var r = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / 700f;
-            var col = Ink.Mix(C("#FF9A3C"), C("#F2703A"), BallKit.Edge(ray - 0.5f, 0.04f));
-            return Ink.Mix(col, C("#B8405A"), Ink.SmoothStep(0.15f, 1.0f, r));
+            var col = Ink.Mix(C("#F2843A"), C("#E2683A"), BallKit.Edge(ray - 0.5f, 0.04f));
+            return Ink.Mix(col, C("#9E3656"), Ink.SmoothStep(0.1f, 0.9f, r));
         }));
-        c.Glow(cx, cy, 320, C("#FFE08A"), 0.6f);
+        c.Glow(cx, cy, 260, C("#FFD08A"), 0.35f);
     }
 
     private static void Zigzag(Canvas c)
@@ -218,7 +214,7 @@ internal static partial class BackgroundArt
             var t = (y + zig) / 64f;
             var i = (int)MathF.Floor(t);
             var f = t - i;
-            var col = cols[((i % cols.Length) + cols.Length) % cols.Length];
+            var col = Ink.Mix(cols[((i % cols.Length) + cols.Length) % cols.Length], C("#5A6A78"), 0.28f);
             return Ink.Darker(col, Ink.SmoothStep(0.1f, 0, 1 - f) * 0.15f);
         }));
         c.Fill(new LinearPaint(0, 0, 0, Height, new Gradient(new Color(0, 0, 0, 0), new Color(0.05f, 0.05f, 0.15f, 0.3f))));

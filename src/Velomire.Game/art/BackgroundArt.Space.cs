@@ -1,7 +1,6 @@
 using System.Numerics;
-using Velomire.Engine;
-
 using System.Runtime.CompilerServices;
+using Velomire.Engine;
 using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
@@ -53,11 +52,11 @@ internal static partial class BackgroundArt
     {
         Vertical(c, C("#080718"), C("#140F36"), C("#1C1446"));
         Stars(c, new Random(21), 240, Height, 1.8f, 0.9f);
-        const float gx = 290, gy = 420;
+        const float gx = 280, gy = 400;
         c.Fill(new FuncPaint([MethodImpl(Hot)] (x, y) =>
         {
             float dx = (x - gx) / 1.0f, dy = (y - gy) / 0.62f;
-            var r = MathF.Sqrt(dx * dx + dy * dy) / 240f;
+            var r = MathF.Sqrt(dx * dx + dy * dy) / 340f;
             var a = MathF.Atan2(dy, dx);
             var arm = 0.5f + 0.5f * MathF.Cos(2 * (a - MathF.Log(r + 0.05f) * 2.6f));
             var n = Noise.Fbm(x / 40f, y / 40f, 4, 22);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Velomire.Engine;
-
 using System.Runtime.CompilerServices;
+using Velomire.Engine;
 using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;

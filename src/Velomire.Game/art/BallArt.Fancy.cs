@@ -1,7 +1,6 @@
 using System.Numerics;
-using Velomire.Engine;
-
 using System.Runtime.CompilerServices;
+using Velomire.Engine;
 using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
@@ -119,14 +118,12 @@ internal static partial class BallArt
 
     private static Sprite Ladybug(string name)
     {
-        var rng = new Random(3);
         Vector3[] spots =
         [
             new(0.45f, 0.25f, 0.85f), new(-0.45f, 0.25f, 0.85f), new(0.62f, -0.3f, 0.7f), new(-0.62f, -0.3f, 0.7f),
             new(0.22f, -0.62f, 0.75f), new(-0.22f, -0.62f, 0.75f), new(0.8f, 0.15f, -0.4f), new(-0.8f, 0.15f, -0.4f),
         ];
         for (var i = 0; i < spots.Length; i++) spots[i] = Vector3.Normalize(spots[i]);
-        _ = rng;
         return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             Color black = C("#15131A");

@@ -266,23 +266,25 @@ public sealed class Canvas
     {
         var n = horizontal ? w : h;
         var lines = horizontal ? h : w;
+        var step = horizontal ? 4 : w * 4;
         var norm = 1f / (2 * r + 1);
-        for (var line = 0; line < lines; line++)
+        Parallel.For(0, lines, line =>
         {
+            var origin = horizontal ? line * w * 4 : line * 4;
             for (var ch = 0; ch < 4; ch++)
             {
+                var o = origin + ch;
                 float sum = 0;
-                int Idx(int t) { t = Math.Clamp(t, 0, n - 1); return (horizontal ? line * w + t : t * w + line) * 4 + ch; }
-                for (var t = -r; t <= r; t++) sum += t < 0 || t >= n ? 0 : src[Idx(t)];
+                for (var t = 0; t <= Math.Min(r, n - 1); t++) sum += src[o + t * step];
                 for (var t = 0; t < n; t++)
                 {
-                    dst[Idx(t)] = sum * norm;
+                    dst[o + t * step] = sum * norm;
                     var add = t + r + 1; var rem = t - r;
-                    if (add < n) sum += src[Idx(add)];
-                    if (rem >= 0) sum -= src[Idx(rem)];
+                    if (add < n) sum += src[o + add * step];
+                    if (rem >= 0) sum -= src[o + rem * step];
                 }
             }
-        }
+        });
     }
 
     /// <summary>Lays another canvas of the same size over this one, e.g. a blurred shadow under a glyph.</summary>

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -72,17 +74,19 @@ internal static class IconArt
     /// <summary>Adds the soft drop shadow and shrinks to the final size.</summary>
     private static Canvas Finish(Canvas glyph, bool shadow)
     {
-        var outp = new Canvas(glyph.Width, glyph.Height, Super);
-        if (shadow) outp.Composite(glyph.Silhouette(new Color(0.05f, 0.03f, 0.15f, 0.35f)).Blurred(5), 1, BlendMode.Normal, 0, 5);
-        outp.Composite(glyph);
-        return outp.Downsample(Super);
+        var small = glyph.Downsample(Super);
+        if (!shadow) return small;
+        var outp = new Canvas(small.Width, small.Height);
+        outp.Composite(small.Silhouette(new Color(0.05f, 0.03f, 0.15f, 0.35f)).Blurred(3), 1, BlendMode.Normal, 0, 3);
+        outp.Composite(small);
+        return outp;
     }
 
     private static void Play(Canvas c)
     {
         var tri = new PolygonShape(new Vector2(46, 30), new Vector2(98, 64), new Vector2(46, 98));
         // Rounded corners: grow the triangle's field by a few units.
-        c.Fill(new FuncShape((x, y) => tri.Distance(x, y) - 7, tri.Bounds.Grow(8)), W);
+        c.Fill(new FuncShape([MethodImpl(Hot)] (x, y) => tri.Distance(x, y) - 7, tri.Bounds.Grow(8)), W);
     }
 
     private static void Gamepad(Canvas c)
@@ -111,7 +115,7 @@ internal static class IconArt
             pts[i] = new Vector2(64 + MathF.Cos(a) * tooth, 64 + MathF.Sin(a) * tooth);
         }
         var gear = new PolygonShape(pts);
-        c.Fill(new FuncShape((x, y) => gear.Distance(x, y) - 1.5f, gear.Bounds.Grow(2)), W);
+        c.Fill(new FuncShape([MethodImpl(Hot)] (x, y) => gear.Distance(x, y) - 1.5f, gear.Bounds.Grow(2)), W);
         c.Fill(new CircleShape(64, 64, 15), W, BlendMode.Erase);
     }
 

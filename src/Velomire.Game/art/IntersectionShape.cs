@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 public readonly struct IntersectionShape<TA, TB>(TA a, TB b) : IShape where TA : struct, IShape where TB : struct, IShape

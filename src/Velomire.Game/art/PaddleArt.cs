@@ -1,6 +1,5 @@
-using Velomire.Engine;
-
 using System.Runtime.CompilerServices;
+using Velomire.Engine;
 using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
@@ -117,11 +116,18 @@ internal static class PaddleArt
             }, new SphereLight(0.7f, 0.4f, 0.9f, 60, 0)),
             "paddle-14" => PaddleKit.Pill(n, [MethodImpl(Hot)] (u, v) =>
             {
-                var x = u * Aspect; var y = v;
-                var w = Noise.Fbm(x * 2, y * 2, 3, 71);
-                var s = MathF.Sin(x * 9 + w * 5 + MathF.Sin(y * 3) * 0.8f);
+                // Tiger stripes: tapering wedges that grow in from the top and bottom edges.
+                var x = u * Aspect;
+                var w = Noise.Fbm(x * 1.5f, v * 1.5f, 3, 71);
+                var t = x * 2.2f + w * 0.8f;
+                var k = (int)MathF.Floor(t);
+                var f = t - k - 0.5f;
+                var fromTop = (k & 1) == 0;
+                var depth = fromTop ? v : 1 - v;
+                var len = 0.45f + 0.4f * Noise.Rand(k, 0, 0, 72);
+                var half = 0.22f * (1 - depth / len);
                 var col = Ink.Mix(C("#F07A12"), C("#FFC05A"), 0.5f - MathF.Abs(v - 0.5f));
-                return Ink.Mix(col, C("#1A1010"), Ink.SmoothStep(0.55f, 0.75f, s * (0.6f + w * 0.6f)));
+                return half <= 0 ? col : Ink.Mix(col, C("#1A1010"), BallKit.Edge(MathF.Abs(f) - half, 0.04f));
             }, SphereLight.Satin),
             "paddle-15" => PaddleKit.Pill(n, [MethodImpl(Hot)] (u, v) =>
             {
