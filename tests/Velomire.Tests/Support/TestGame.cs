@@ -14,6 +14,10 @@ public sealed class TestGame : IDisposable
         Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
         Host.AddService(Config);
         Host.AddService(new DataFolder(DataDir));
+        Clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0));
+        Clipboard = new MemoryClipboard();
+        DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
+        Haptics = Host.Service<RecordingHaptics>();
         VelomireGame.RegisterScenes(Host);
         Log.AddSink(Lines.Add);
     }
@@ -23,6 +27,10 @@ public sealed class TestGame : IDisposable
     public GameHost Host => Headless.Host;
     public GameConfig Config { get; }
     public List<string> Lines { get; } = new();
+    public ManualClock Clock { get; }
+    public RecordingHaptics Haptics { get; }
+    public MemoryClipboard Clipboard { get; }
+    public PreferenceStore Prefs => Host.Service<PreferenceStore>();
     public Scene Scene => Headless.Scene;
 
     public void Load(string scene) => Headless.Load(scene);
