@@ -21,4 +21,6 @@ public static class Icons
     public const string Video = "UI/Video";
     public const string Check = "UI/Check";
     public const string Web = "UI/Web";
+    public const string WidePaddle = "UI/WidePaddle";
+    public const string SlowBall = "UI/SlowBall";
 }
