@@ -18,6 +18,7 @@ public sealed class TestGame : IDisposable
         Clipboard = new MemoryClipboard();
         DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
         Haptics = Host.Service<RecordingHaptics>();
+        Velomire.Game.Art.GameArt.RegisterAll();
         VelomireGame.RegisterScenes(Host);
         Log.AddSink(Lines.Add);
     }
