@@ -70,7 +70,7 @@ internal static class ContactSheetCommand
     {
         var paths = GameArt.AllIconPaths;
         const int cols = 8, cell = 112;
-        var rows = (paths.Count + cols - 1) / cols;
+        var rows = Math.Max(1, (paths.Count + cols - 1) / cols);
         var c = new Canvas(cols * cell, rows * cell);
         c.Fill(new SolidPaint(Ink.Hex("#F1EEF8")));
         for (var i = 0; i < paths.Count; i++)
