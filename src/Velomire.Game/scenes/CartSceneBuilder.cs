@@ -75,9 +75,9 @@ public static class CartSceneBuilder
         cart.SelectedBg = SceneKit.Sprite(StoreArt.TabSelected);
         cart.UnSelectedBg = SceneKit.Sprite(StoreArt.TabUnselected);
 
-        cart.BallTab = Tab(scene, strip, 0, "BallTab", "Balls", "Ball/ball1_svg", cart.OnClickBallTab, cart.SelectedBg);
-        cart.BackgroundTab = Tab(scene, strip, 1, "BackgroundTab", "Scenes", "Background/BG3", cart.OnClickBackgroundTab, cart.UnSelectedBg);
-        cart.PaddleTab = Tab(scene, strip, 2, "PaddleTab", "Paddles", "Paddle/paddle-01", cart.OnClickPaddleTab, cart.UnSelectedBg);
+        cart.BallTab = Tab(scene, strip, 0, "BallTab", "Balls", Art.ArtPaths.Ball("ball1_svg"), cart.OnClickBallTab, cart.SelectedBg);
+        cart.BackgroundTab = Tab(scene, strip, 1, "BackgroundTab", "Scenes", Art.ArtPaths.Background("BG3"), cart.OnClickBackgroundTab, cart.UnSelectedBg);
+        cart.PaddleTab = Tab(scene, strip, 2, "PaddleTab", "Paddles", Art.ArtPaths.Paddle("paddle-01"), cart.OnClickPaddleTab, cart.UnSelectedBg);
         cart.PowerUpTabs = Tab(scene, strip, 3, "PowerUpTabs", "Power-ups", Icons.WidePaddle, cart.OnPowerUpClick, cart.UnSelectedBg, tint: Theme.Violet);
     }
 

@@ -85,9 +85,9 @@ public sealed partial class CartManager
 
     internal static string FolderOf(StoreCategoryEnum category) => category switch
     {
-        StoreCategoryEnum.BALLS => "Ball/",
-        StoreCategoryEnum.BACKGROUNDS => "Background/",
-        _ => "Paddle/",
+        StoreCategoryEnum.BALLS => Art.ArtPaths.BallFolder,
+        StoreCategoryEnum.BACKGROUNDS => Art.ArtPaths.BackgroundFolder,
+        _ => Art.ArtPaths.PaddleFolder,
     };
 
     private List<StoreProduct> RowsOf(StoreCategoryEnum category) => category switch
