@@ -9,7 +9,7 @@ public static class CartDialogs
     public static void BuyNow(Scene scene, CartManager cart)
     {
         var dialog = Modal(scene, "DialogBuyNow", 60, new Vector2(440, 600), out var card);
-        SceneKit.Text(scene, "BuyNowTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(380, 50), "Unlock this design?", 34, Theme.Ink);
+        SceneKit.Text(scene, "BuyNowTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(380, 50), "Unlock this design?", 29, Theme.Ink);
 
         var stage = SceneKit.Element(scene, "Stage", card.transform, new Vector2(0.5f, 0), new Vector2(0, 108), new Vector2(360, 270), pivot: new Vector2(0.5f, 0));
         SceneKit.Panel(stage, StoreArt.Sheet, 24);
