@@ -25,13 +25,11 @@ public sealed class GameWindow
     {
         var (x, y) = ToScreen(logical);
         var text = StoreWindowTests.Run("import", "-window", "root", "-crop", $"1x1+{x}+{y}", "-depth", "8", "txt:-");
-        // "0,0: (255,255,255)  #FFFFFF  white"
-        var hash = text.IndexOf('#');
-        if (hash < 0 || text.Length < hash + 7) return false;
-        var hex = text.Substring(hash + 1, 6);
-        var r = Convert.ToInt32(hex[..2], 16);
-        var g = Convert.ToInt32(hex[2..4], 16);
-        var b = Convert.ToInt32(hex[4..6], 16);
+        // "# ImageMagick pixel enumeration ..." then "0,0: (255,255,255)  #FFFFFF  white"
+        var m = System.Text.RegularExpressions.Regex.Match(text, @"0,0:\s*\((\d+),(\d+),(\d+)");
+        if (!m.Success) return false;
+        var (r, g, b) = (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
         return r > 245 && g > 245 && b > 245;
     }
 
