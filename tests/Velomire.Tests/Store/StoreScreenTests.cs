@@ -267,6 +267,36 @@ public class StoreScreenTests
     }
 
     [Fact]
+    public void A_category_with_no_rows_shows_an_empty_grid_and_taps_do_nothing()
+    {
+        using var f = new StoreFixture(starsBefore: 1000);
+        using (var data = f.Game.OpenData()) data.Connection.Execute("delete from StoreProduct where productType = 2");
+        f.Cart.OnClickPaddleTab();
+        f.Game.Step();
+        Assert.Empty(f.Cart.listPaddleItems);
+        Assert.Empty(f.Cart.listItemHolder.transform.children);
+        f.Cart.OnItemClick(0);
+        f.Cart.OnBuyProduct();
+        Assert.False(f.Cart.DialogBuyNow.activeSelf);
+        Assert.False(f.Cart.DialogBuyMore.activeSelf);
+        Assert.Equal(1000, f.Stars());
+    }
+
+    [Fact]
+    public void A_database_fault_ends_the_handler_at_that_step_and_goes_to_the_log()
+    {
+        using var f = new StoreFixture(starsBefore: 500);
+        using (var data = f.Game.OpenData()) data.Connection.Execute("drop table OnDemandPowerUp");
+        f.Cart.OnPowerUpClick();
+        f.Tap(f.Button("Slow ball Buy"));
+        Assert.Contains(f.Game.Lines, l => l.StartsWith("Dovrin: store power-up failed: ", StringComparison.Ordinal));
+        Assert.Equal("500", f.Cart.totalStarText.text);
+        // The screen goes on working where the database still answers.
+        f.Tap(f.Button("BallTab"));
+        Assert.Equal(32, f.BallItems.Count);
+    }
+
+    [Fact]
     public void The_back_button_loads_home_at_once()
     {
         using var f = new StoreFixture();
