@@ -1,19 +1,15 @@
+using System.Reflection;
 using Velomire.Bench;
 
-// One case per first argument; each prints its own figures, with its code in a file of its own.
-return args.Length == 0 ? Usage() : args[0] switch
-{
-    "classic" => FrameCostBench.RunClassic(args[1..]),
-    "contact-sheet" => ContactSheetCommand.Run(args[1..]),
-    "art-timing" => ArtTimingCommand.Run(args[1..]),
-    _ => Usage(),
-};
+// Dispatches on the first argument to the bench case of that name (each case is an IBenchCase in its own file).
+var cases = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBenchCase).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+    .Select(t => (IBenchCase)Activator.CreateInstance(t)!)
+    .ToDictionary(c => c.Name, StringComparer.Ordinal);
 
-static int Usage()
+if (args.Length == 0 || !cases.TryGetValue(args[0], out var chosen))
 {
-    Console.Error.WriteLine("usage: Velomire.Bench <command> [args]");
-    Console.Error.WriteLine("  classic                classic frame cost");
-    Console.Error.WriteLine("  contact-sheet OUTDIR   write PNG sheets of every sprite and sound");
-    Console.Error.WriteLine("  art-timing             time making every sprite and sound once");
+    Console.Error.WriteLine("usage: Velomire.Bench CASE [ARGS...]; cases: " + string.Join(", ", cases.Keys.Order()));
     return 2;
 }
+return chosen.Run(args[1..]);

@@ -79,7 +79,10 @@ public class DatabaseFileTests
 
         Assert.Equal(new[] { StoreProductText, PlayingStarsText, OnDemandPowerUpText },
             sent.Where(s => s.StartsWith("create table", StringComparison.Ordinal)));
-        Assert.DoesNotContain(sent, s => s.StartsWith("alter", StringComparison.OrdinalIgnoreCase) || s.Contains("index", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(sent, s => s.StartsWith("alter", StringComparison.OrdinalIgnoreCase));
+        // Indexes live beside the tables, never inside their texts.
+        Assert.Equal(new[] { "OnDemandPowerUp_stock", "PlayingStars_balance" },
+            folder.Raw().QueryScalars<string>("select name from sqlite_master where type = 'index' and sql is not null order by name"));
         // SQLite keeps the text after its own "CREATE TABLE".
         var stored = folder.Raw().Query<SchemaRow>("select name, sql from sqlite_master where type = 'table'")
             .ToDictionary(r => r.name!, r => r.sql);

@@ -9,7 +9,6 @@ public sealed class StoreFixture : IDisposable
     public StoreFixture(int starsBefore = 0, int width = 540, int height = 960)
     {
         Game = new TestGame(width, height);
-        Game.StartDatabase();
         if (starsBefore != 0)
         {
             using var data = Game.OpenData();

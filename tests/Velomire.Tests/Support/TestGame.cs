@@ -18,6 +18,8 @@ public sealed class TestGame : IDisposable
         Clipboard = new MemoryClipboard();
         DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
         Haptics = Host.Service<RecordingHaptics>();
+        DataService.DefaultDataFolder = DataDir;
+        using (var data = new DataService(DataDir, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
         Velomire.Game.Art.GameArt.RegisterAll();
         VelomireGame.RegisterScenes(Host);
         Log.AddSink(Lines.Add);
@@ -33,13 +35,6 @@ public sealed class TestGame : IDisposable
     public MemoryClipboard Clipboard { get; }
     public PreferenceStore Prefs => Host.Service<PreferenceStore>();
     public Scene Scene => Headless.Scene;
-
-    /// <summary>Runs the app's database start-up (tables, seeding) in the data folder, as at launch.</summary>
-    public void StartDatabase()
-    {
-        using var data = OpenData();
-        DatabaseManager.RunStartup(data);
-    }
 
     /// <summary>A connection of the test's own to the game's database; dispose it.</summary>
     public DataService OpenData() => new(DataDir, DataService.DefaultAssetPath);
