@@ -15,6 +15,7 @@ public static class VelomireGame
         Register(host, SceneNames.Home, PlaceholderScreens.Home);
         Register(host, SceneNames.Menu, MenuSceneBuilder.Build);
         Register(host, SceneNames.Settings, SettingsSceneBuilder.Build);
+        Register(host, SceneNames.Cart, CartSceneBuilder.Build);
     }
 
     private static void Register(GameHost host, string name, Action<Scene> build) => host.RegisterScene(name, scene =>

@@ -35,6 +35,16 @@ public sealed class TestGame : IDisposable
     public PreferenceStore Prefs => Host.Service<PreferenceStore>();
     public Scene Scene => Headless.Scene;
 
+    /// <summary>A connection of the test's own to the game's database; dispose it.</summary>
+    public DataService OpenData() => new(DataDir, DataService.DefaultAssetPath);
+
+    /// <summary>Every stored row of a table, read through a connection of the test's own.</summary>
+    public List<T> OpenDataRows<T>() where T : new()
+    {
+        using var data = OpenData();
+        return data.Connection.Table<T>().ToList();
+    }
+
     public void Load(string scene) => Headless.Load(scene);
     public void Step(int frames = 1) => Headless.Step(frames);
     public void StepSeconds(float s) => Headless.StepSeconds(s);
