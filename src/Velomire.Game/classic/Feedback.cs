@@ -8,7 +8,7 @@ public static class Feedback
     /// <summary>Plays a clip on a new audio source of the object, unless the sound switch is off.</summary>
     public static void PlaySound(Component on, AudioClip? clip)
     {
-        if (!GameManager.IsSoundOn(on.Host)) return;
+        if (!PreferenceRules.IsSoundOn(on.Host.Service<PreferenceStore>())) return;
         var src = on.gameObject.AddComponent<AudioSource>();
         src.clip = clip;
         src.Play();
@@ -17,31 +17,31 @@ public static class Feedback
     /// <summary>The classic game's vibrations.</summary>
     public static void ClassicHaptic(Component on, HAPPTIC_ENUM kind)
     {
-        if (!GameManager.IsHapticOn(on.Host)) return;
+        if (!PreferenceRules.IsHapticOn(on.Host.Service<PreferenceStore>())) return;
         var h = on.Host.TryService<IHaptics>();
         if (h is null) return;
         switch (kind)
         {
             case HAPPTIC_ENUM.WALL_HAPPTIC: h.Vibrate(10); break;
-            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.Vibrate(Ball.VibrationPatternA); break;
-            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.Vibrate(Ball.VibrationPatternB); break;
+            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.Vibrate(Ball.VibrationPatternA.ToArray()); break;
+            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.Vibrate(Ball.VibrationPatternB.ToArray()); break;
         }
     }
 
     /// <summary>The arcade game's haptic presets and constant haptics.</summary>
     public static void ArcadeHaptic(Component on, HAPPTIC_ENUM kind)
     {
-        if (!GameManager.IsHapticOn(on.Host)) return;
+        if (!PreferenceRules.IsHapticOn(on.Host.Service<PreferenceStore>())) return;
         var h = on.Host.TryService<IHaptics>();
         if (h is null) return;
         switch (kind)
         {
-            case HAPPTIC_ENUM.WALL_HAPPTIC: h.Preset(HapticPreset.LightImpact); break;
-            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.Preset(HapticPreset.MediumImpact); break;
-            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.Constant(0.8f, 0.41f, 0.6f); break;
-            case HAPPTIC_ENUM.GAME_OVER: h.Constant(0.9f, 0.41f, 0.7f); break;
-            case HAPPTIC_ENUM.GIFT_BOX: h.Preset(HapticPreset.Selection); break;
-            case HAPPTIC_ENUM.STAR: h.Constant(0.7f, 0.41f, 0.4f); break;
+            case HAPPTIC_ENUM.WALL_HAPPTIC: h.PlayPreset(HapticPreset.LightImpact); break;
+            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.PlayPreset(HapticPreset.MediumImpact); break;
+            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.PlayConstant(0.8f, 0.41f, 0.6f); break;
+            case HAPPTIC_ENUM.GAME_OVER: h.PlayConstant(0.9f, 0.41f, 0.7f); break;
+            case HAPPTIC_ENUM.GIFT_BOX: h.PlayPreset(HapticPreset.Selection); break;
+            case HAPPTIC_ENUM.STAR: h.PlayConstant(0.7f, 0.41f, 0.4f); break;
         }
     }
 }
