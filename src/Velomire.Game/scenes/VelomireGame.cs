@@ -8,7 +8,8 @@ public static class VelomireGame
     public static void RegisterScenes(GameHost host)
     {
         host.RegisterScene(SceneNames.Game, GameSceneBuilder.Build);
-        host.RegisterScene(SceneNames.GameOver, PlaceholderScreens.GameOver);
-        host.RegisterScene(SceneNames.Home, PlaceholderScreens.Home);
+        host.RegisterScene(SceneNames.GameOver, GameOverSceneBuilder.Build);
+        host.RegisterScene(SceneNames.Home, HomeSceneBuilder.Build);
+        host.RegisterScene(SceneNames.Prize, PrizeSceneBuilder.Build);
     }
 }
