@@ -1,21 +1,15 @@
+using System.Reflection;
 using Velomire.Bench;
 
-// One case per first argument, each with its code in a file of its own; each prints its own figures.
-var name = args.Length > 0 ? args[0] : "";
-var rest = args.Skip(1).ToArray();
-return name switch
-{
-    "classic" => FrameCostBench.RunClassic(rest),
-    "contact-sheet" => ContactSheetCommand.Run(rest),
-    "art-timing" => ArtTimingCommand.Run(rest),
-    _ => Usage(),
-};
+// Dispatches on the first argument to the bench case of that name (each case is an IBenchCase in its own file).
+var cases = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBenchCase).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+    .Select(t => (IBenchCase)Activator.CreateInstance(t)!)
+    .ToDictionary(c => c.Name, StringComparer.Ordinal);
 
-static int Usage()
+if (args.Length == 0 || !cases.TryGetValue(args[0], out var chosen))
 {
-    Console.Error.WriteLine("usage: Velomire.Bench <command> [args]");
-    Console.Error.WriteLine("  classic                classic frame-cost benchmark");
-    Console.Error.WriteLine("  contact-sheet OUTDIR   write PNG sheets of every sprite and sound");
-    Console.Error.WriteLine("  art-timing             time making every sprite and sound once");
+    Console.Error.WriteLine("usage: Velomire.Bench CASE [ARGS...]; cases: " + string.Join(", ", cases.Keys.Order()));
     return 2;
 }
+return chosen.Run(args[1..]);

@@ -22,9 +22,9 @@ public static class Feedback
         if (h is null) return;
         switch (kind)
         {
-            case HAPPTIC_ENUM.WALL_HAPPTIC: h.Vibrate(10); break;
-            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.Vibrate(Ball.VibrationPatternA.ToArray()); break;
-            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.Vibrate(Ball.VibrationPatternB.ToArray()); break;
+            case HAPPTIC_ENUM.WALL_HAPPTIC: h.Vibrate(VibrationPatterns.WallMilliseconds); break;
+            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.Vibrate(VibrationPatterns.A); break;
+            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.Vibrate(VibrationPatterns.B); break;
         }
     }
 

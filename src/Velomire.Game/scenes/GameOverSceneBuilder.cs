@@ -47,7 +47,6 @@ public static class GameOverSceneBuilder
 
         var obj = scene.CreateObject("GameOver");
         var screen = obj.AddComponent<GameOver>();
-        obj.AddComponent<ReviewPromptView>();
         screen.gameOverScoreText = score;
         screen.bestScoreText = best;
         screen.lblNewScore = label;

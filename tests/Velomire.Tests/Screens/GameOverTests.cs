@@ -53,6 +53,5 @@ public sealed class GameOverTests : IDisposable
 
         Assert.Equal(dialogs, shown);
         Assert.Equal(dialogs, _g.Prefs.GetInt(GameManager.RatingDialogKey));
-        if (dialogs > 0) Assert.True(_g.Scene.FindComponent<ReviewPromptView>()!.IsShowing);
     }
 }

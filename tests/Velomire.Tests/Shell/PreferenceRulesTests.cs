@@ -66,6 +66,18 @@ public sealed class PreferenceRulesTests : IDisposable
     }
 
     [Fact]
+    public void The_best_is_written_whenever_the_last_score_is_not_below_it()
+    {
+        _gm.SetScoreValue(5);
+        _gm.SetBestScore(9);
+        Assert.Equal(9, _gm.getBestScoreValue());
+
+        _gm.SetScoreValue(3);
+        _gm.SetBestScore(11);
+        Assert.Equal(9, _gm.getBestScoreValue());
+    }
+
+    [Fact]
     public void Preferences_written_in_one_run_are_read_in_the_next()
     {
         _gm.SetScoreValue(12);

@@ -3,13 +3,9 @@ using Velomire.Game;
 
 namespace Velomire.Tests;
 
-/// <summary>
-/// A headless game on a manual clock with its own data folder, deleted afterwards: the preference
-/// store, a manual wall clock, the play-service stand-ins and a seeded progress database.
-/// </summary>
+/// <summary>A headless game on a manual clock with its own data folder, deleted afterwards.</summary>
 public sealed class TestGame : IDisposable
 {
-    public static readonly DateTime Start = new(2025, 3, 14, 9, 30, 0, DateTimeKind.Local);
     private const string EmptyScene = "__TestEnd";
     private readonly Action<string> _sink;
 
@@ -21,10 +17,15 @@ public sealed class TestGame : IDisposable
         Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
         Host.AddService(Config);
         Host.AddService(new DataFolder(DataDir));
-        DesktopServices.Register(Host, DataDir, clock: Clock);
-        using (var data = new DataService(DataDir, null)) DatabaseManager.RunStartup(data);
+        Clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0));
+        Clipboard = new MemoryClipboard();
+        DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
+        Haptics = Host.Service<RecordingHaptics>();
+        DataService.DefaultDataFolder = DataDir;
+        using (var data = new DataService(DataDir, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
         VelomireGame.RegisterScenes(Host);
         Host.RegisterScene(EmptyScene, _ => { });
+        // Advert answers may log from a worker thread.
         _sink = line => { lock (Lines) Lines.Add(line); };
         Log.AddSink(_sink);
     }
@@ -33,9 +34,11 @@ public sealed class TestGame : IDisposable
     public HeadlessHost Headless { get; }
     public GameHost Host => Headless.Host;
     public GameConfig Config { get; }
-    public ManualClock Clock { get; } = new(Start);
-    public PreferenceStore Prefs => Host.Service<PreferenceStore>();
     public List<string> Lines { get; } = new();
+    public ManualClock Clock { get; }
+    public RecordingHaptics Haptics { get; }
+    public MemoryClipboard Clipboard { get; }
+    public PreferenceStore Prefs => Host.Service<PreferenceStore>();
     public Scene Scene => Headless.Scene;
 
     public void Load(string scene) => Headless.Load(scene);
@@ -47,7 +50,7 @@ public sealed class TestGame : IDisposable
         lock (Lines) return Lines.Count(l => l == line);
     }
 
-    /// <summary>A fresh connection to this game's database, for checking what the screens wrote.</summary>
+    /// <summary>A fresh connection to this game's database, for setting up or checking what the screens wrote.</summary>
     public DataService Data() => new(DataDir, null);
 
     public void Dispose()
