@@ -17,7 +17,12 @@ internal static class ArtTimingCommand
             foreach (var (label, paths) in Groups())
             {
                 var sw = Stopwatch.StartNew();
-                foreach (var p in paths) _ = GameArt.MakeSprite(p);
+                foreach (var p in paths)
+                {
+                    var one = Stopwatch.StartNew();
+                    _ = GameArt.MakeSprite(p);
+                    if (args.Contains("--detail") && pass == warm) Console.WriteLine($"    {p,-28} {one.Elapsed.TotalMilliseconds,7:F1} ms");
+                }
                 lines.Add($"  {label,-12} {paths.Count,3} sprites {sw.Elapsed.TotalMilliseconds,8:F1} ms");
             }
             var swc = Stopwatch.StartNew();

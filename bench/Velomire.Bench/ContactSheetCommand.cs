@@ -17,6 +17,7 @@ internal static class ContactSheetCommand
         Save(dir, "balls.png", Grid(GameArt.AllBallPaths, 8, 120, 120, 1));
         Save(dir, "balls-small.png", Grid(GameArt.AllBallPaths, 8, 56, 56, 0.375f));
         Save(dir, "paddles.png", Grid(GameArt.AllPaddlePaths, 2, 240, 64, 1));
+        Save(dir, "paddles-large.png", Grid(GameArt.AllPaddlePaths.Take(10).ToList(), 2, 440, 100, 2));
         Save(dir, "backgrounds.png", Grid(GameArt.AllBackgroundPaths, 7, 140, 246, 0.25f));
         Save(dir, "field.png", Grid(GameArt.AllFieldPaths, 5, 200, 120, 1));
         Save(dir, "icons.png", Icons());
@@ -70,7 +71,7 @@ internal static class ContactSheetCommand
     {
         var paths = GameArt.AllIconPaths;
         const int cols = 8, cell = 112;
-        var rows = (paths.Count + cols - 1) / cols;
+        var rows = Math.Max(1, (paths.Count + cols - 1) / cols);
         var c = new Canvas(cols * cell, rows * cell);
         c.Fill(new SolidPaint(Ink.Hex("#F1EEF8")));
         for (var i = 0; i < paths.Count; i++)
@@ -100,13 +101,11 @@ internal static class ContactSheetCommand
             Put(c, ArtPaths.MysteryBox, ox + w * 0.3f, h * 0.35f, 0.55f * u);
             Put(c, ArtPaths.Star, ox + w * 0.72f, h * 0.3f, 0.45f * u);
             Put(c, ArtPaths.Blocker2, ox + w * 0.6f, h * 0.45f, 0.8f * u);
-            for (var b = 0; b < balls.Length; b++) Put(c, balls[b], ox + w * (0.25f + 0.25f * b), h * (0.55f + 0.07f * b), 0.36f * u * (b == 2 ? 1 / BallArt_EnergyCore : 1));
+            for (var b = 0; b < balls.Length; b++) Put(c, balls[b], ox + w * (0.25f + 0.25f * b), h * (0.55f + 0.07f * b), 0.36f * u * (b == 2 ? 1 / GameArt.EnergyCoreShare : 1));
             Put(c, GameArt.AllPaddlePaths[(i * 4) % GameArt.AllPaddlePaths.Count], ox + w / 2f, h / 2f + 3.9f * u, 1.7f * u);
         }
         return c;
     }
-
-    private const float BallArt_EnergyCore = 0.74f;
 
     private static void Put(Canvas c, string path, float cx, float cy, float width)
     {

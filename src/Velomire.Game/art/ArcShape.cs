@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 /// <summary>
@@ -6,6 +9,7 @@ namespace Velomire.Game.Art;
 /// </summary>
 public readonly struct ArcShape(float cx, float cy, float radius, float thickness, float startAngle, float sweep) : IShape
 {
+    [MethodImpl(Hot)]
     public float Distance(float x, float y)
     {
         float dx = x - cx, dy = y - cy;

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -27,7 +29,7 @@ internal static partial class BallArt
         c.Glow(cx, cy, n / 2f - 1, style.Edge, 0.9f);
         c.Glow(cx, cy, n / 2f * 0.9f, style.Mid, 0.5f);
         var seed = style.Pattern * 97 + 5;
-        c.Fill(new CircleShape(cx, cy, r), new FuncPaint((x, y) =>
+        c.Fill(new CircleShape(cx, cy, r), new FuncPaint([MethodImpl(Hot)] (x, y) =>
         {
             float u = (x - cx) / r, v = (y - cy) / r;
             var d = MathF.Sqrt(u * u + v * v);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -7,7 +9,7 @@ internal static partial class BallArt
 {
     private static Vector2 FrontUv(Vector3 p) => new(p.X, p.Y);
 
-    private static Sprite Smiley(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Smiley(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var col = Ink.Mix(C("#F5B417"), C("#FFD84A"), 0.5f + 0.5f * p.Z);
         var uv = FrontUv(p);
@@ -21,7 +23,7 @@ internal static partial class BallArt
         return Ink.Mix(col, C("#4A2A12"), BallKit.Edge(MathF.Min(MathF.Min(eyeL, eyeR), smile), 0.014f));
     }, SphereLight.Glossy, Front);
 
-    private static Sprite Peppermint(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Peppermint(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var uv = FrontUv(p);
         var r = uv.Length();
@@ -36,7 +38,7 @@ internal static partial class BallArt
         var facets = BallKit.Fibonacci(46);
         var l = Vector3.Normalize(new Vector3(-0.55f, 0.65f, 0.75f));
         var h = Vector3.Normalize(l + Vector3.UnitZ);
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             float b1 = -2, b2 = -2; var best = 0;
             for (var i = 0; i < facets.Length; i++)
@@ -56,7 +58,7 @@ internal static partial class BallArt
         }, new SphereLight(1, 0, 0.25f, 80, 0.2f), BallKit.Tilt(15, 12, 0));
     }
 
-    private static Sprite Disco(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Disco(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var lat = MathF.Asin(Math.Clamp(p.Y, -1, 1));
         var lon = MathF.Atan2(p.X, p.Z);
@@ -72,7 +74,7 @@ internal static partial class BallArt
         return Ink.Mix(col, C("#2A2D38"), BallKit.Edge(MathF.Min(gx, gy) - 0.08f, 0.06f));
     }, new SphereLight(0.55f, 0.55f, 1.0f, 90, 0.3f), BallKit.Tilt(20, 15, 0));
 
-    private static Sprite Marble(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Marble(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var uv = FrontUv(p);
         var glass = Ink.Mix(C("#0F4E6E"), C("#3FB4D8"), 0.35f + 0.5f * (1 - p.Z) + 0.2f * uv.Y);
@@ -82,7 +84,7 @@ internal static partial class BallArt
         return Ink.Mix(col, C("#FFFFFF"), BallKit.Edge(ribbon2, 0.04f) * 0.55f * MathF.Max(0, p.Z));
     }, new SphereLight(0.75f, 0.35f, 1.1f, 110, 0.7f), Front, 0.3f);
 
-    private static Sprite YinYang(string name) => BallKit.Sphere(name, p =>
+    private static Sprite YinYang(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         Color dark = C("#16182A"), light = C("#F6F1E6");
         var uv = new Vector2(p.X, p.Y) / 0.97f;
@@ -101,7 +103,7 @@ internal static partial class BallArt
     private static Sprite Target(string name)
     {
         var axis = Vector3.Normalize(new Vector3(-0.15f, 0.1f, 1));
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             var t = MathF.Acos(Math.Clamp(Vector3.Dot(p, axis), -1, 1));
             var f = t / 0.23f;
@@ -116,15 +118,13 @@ internal static partial class BallArt
 
     private static Sprite Ladybug(string name)
     {
-        var rng = new Random(3);
         Vector3[] spots =
         [
             new(0.45f, 0.25f, 0.85f), new(-0.45f, 0.25f, 0.85f), new(0.62f, -0.3f, 0.7f), new(-0.62f, -0.3f, 0.7f),
             new(0.22f, -0.62f, 0.75f), new(-0.22f, -0.62f, 0.75f), new(0.8f, 0.15f, -0.4f), new(-0.8f, 0.15f, -0.4f),
         ];
         for (var i = 0; i < spots.Length; i++) spots[i] = Vector3.Normalize(spots[i]);
-        _ = rng;
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             Color black = C("#15131A");
             if (p.Y > 0.62f)
@@ -141,7 +141,7 @@ internal static partial class BallArt
         }, SphereLight.Glossy, BallKit.Tilt(0, -20, -25));
     }
 
-    private static Sprite Watermelon(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Watermelon(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var lon = MathF.Atan2(p.X, p.Z);
         var wob = Noise.Fbm(p.X * 4, p.Y * 4, p.Z * 4, 3, 8);
@@ -151,7 +151,7 @@ internal static partial class BallArt
         return Ink.Scale(col, 0.9f + speck * 0.2f);
     }, SphereLight.Glossy, BallKit.Tilt(0, 35, 20));
 
-    private static Sprite Honeycomb(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Honeycomb(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         // Hex cells on the front view, foreshortened by the sphere.
         var x = p.X * 4.2f; var y = p.Y * 4.2f;
@@ -162,7 +162,7 @@ internal static partial class BallArt
         return Ink.Mix(C("#8A4A06"), cell, Ink.SmoothStep(0.04f, 0.1f, d));
     }, SphereLight.Glossy, Front);
 
-    private static Sprite Rainbow(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Rainbow(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var uv = FrontUv(p);
         var r = uv.Length();

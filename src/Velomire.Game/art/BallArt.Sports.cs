@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -35,7 +37,7 @@ internal static partial class BallArt
         return list.Select(Vector3.Normalize).ToArray();
     }
 
-    private static Sprite Soccer(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Soccer(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         float b1 = -2, b2 = -2; var penta = false;
         // Pentagon faces are weighted down a little so they come out the right size.
@@ -46,7 +48,7 @@ internal static partial class BallArt
         return Ink.Mix(face, C("#6B6E78"), seam * (penta ? 0.3f : 0.75f));
     }, SphereLight.Satin, BallKit.Tilt(18, -22, 8));
 
-    private static Sprite Basketball(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Basketball(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var pebble = Noise.Value(p.X * 40, p.Y * 40, p.Z * 40, 7);
         var baseCol = Ink.Mix(C("#D9621F"), C("#F08A3C"), pebble * 0.6f + 0.2f);
@@ -56,7 +58,7 @@ internal static partial class BallArt
         return Ink.Mix(baseCol, C("#2A1510"), BallKit.Edge(d - w, 0.014f));
     }, SphereLight.Satin, BallKit.Tilt(28, 24, 12));
 
-    private static Sprite Tennis(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Tennis(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var fuzz = Noise.Fbm(p.X * 14, p.Y * 14, p.Z * 14, 3, 11);
         var felt = Ink.Mix(C("#B7D431"), C("#E4F25A"), fuzz);
@@ -64,7 +66,7 @@ internal static partial class BallArt
         return Ink.Mix(felt, C("#FBFBF2"), BallKit.Edge(d - 0.05f, 0.03f));
     }, SphereLight.Matte, BallKit.Tilt(20, 35, 10));
 
-    private static Sprite Baseball(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Baseball(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var leather = Ink.Mix(C("#EFE8DA"), C("#FFFDF6"), Noise.Value(p.X * 30, p.Y * 30, p.Z * 30, 3));
         var (d, i) = BallKit.Nearest(p, Seam);
@@ -80,7 +82,7 @@ internal static partial class BallArt
     private static Sprite EightBall(string name)
     {
         var centre = Vector3.Normalize(new Vector3(0.1f, 0.2f, 1f));
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             var uv = BallKit.Decal(p, centre, Vector3.UnitY);
             if (float.IsNaN(uv.X)) return C("#101218");
@@ -97,7 +99,7 @@ internal static partial class BallArt
     private static Sprite BeachBall(string name)
     {
         Color[] panels = [C("#F2333D"), C("#FFFFFF"), C("#1E7BE0"), C("#FFD23A"), C("#FFFFFF"), C("#22B573")];
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             if (p.Y > 0.93f) return Ink.Mix(C("#FFFFFF"), C("#F2333D"), BallKit.Edge(p.Y - 0.975f, 0.01f));
             var lon = MathF.Atan2(p.X, p.Z) / MathF.Tau + 0.5f;
@@ -112,7 +114,7 @@ internal static partial class BallArt
     private static Sprite Golf(string name)
     {
         var dimples = BallKit.Fibonacci(220);
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             var best = -2f; var bc = Vector3.Zero;
             foreach (var c in dimples) { var d = Vector3.Dot(p, c); if (d > best) { best = d; bc = c; } }
@@ -131,7 +133,7 @@ internal static partial class BallArt
     private static Sprite Volleyball(string name)
     {
         Color[] pal = [C("#FFFFFF"), C("#2D6FD6"), C("#FFD23A")];
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             var a = new Vector3(MathF.Abs(p.X), MathF.Abs(p.Y), MathF.Abs(p.Z));
             int g; float t, o1, o2;

@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
 internal static partial class BallArt
 {
-    private static Sprite Earth(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Earth(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var h = Noise.Fbm(p.X * 1.7f + 5, p.Y * 1.7f, p.Z * 1.7f, 5, 21);
         Color col;
@@ -23,7 +25,7 @@ internal static partial class BallArt
     {
         var bands = new Gradient(C("#F3E2C0"), C("#D9A066"), C("#B86B3C"), C("#EBC992"), C("#8E5A3A"), C("#F1D6A8"));
         var spot = Vector3.Normalize(new Vector3(0.35f, -0.3f, 0.88f));
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             var turb = Noise.Fbm(p.X * 3, p.Y * 6, p.Z * 3, 4, 5);
             var t = 0.5f + 0.5f * MathF.Sin(p.Y * 8.5f + turb * 3.2f);
@@ -48,7 +50,7 @@ internal static partial class BallArt
             var v = Vector3.Normalize(new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1));
             return (v, r: 0.05f + (float)rng.NextDouble() * 0.16f);
         }).ToArray();
-        return BallKit.Sphere(name, p =>
+        return BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
         {
             var n = Noise.Fbm(p.X * 5, p.Y * 5, p.Z * 5, 4, 2);
             var mare = Ink.SmoothStep(0.47f, 0.4f, Noise.Fbm(p.X * 1.5f, p.Y * 1.5f, p.Z * 1.5f, 3, 9));
@@ -67,7 +69,7 @@ internal static partial class BallArt
         }, SphereLight.Matte, BallKit.Tilt(0, 0, 0), 0.35f);
     }
 
-    private static Sprite Lava(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Lava(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var (f1, f2) = Noise.Cells(p.X * 3.4f, p.Y * 3.4f, p.Z * 3.4f, 41);
         var crack = f2 - f1;
@@ -79,7 +81,7 @@ internal static partial class BallArt
         return Ink.Mix(rock, glow, heat * 0.9f);
     }, new SphereLight(0.45f, 0.65f, 0.25f, 25, 0.2f), BallKit.Tilt(10, 20, 0));
 
-    private static Sprite Galaxy(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Galaxy(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var neb = Noise.Fbm(p.X * 2.2f, p.Y * 2.2f, p.Z * 2.2f, 5, 71);
         var neb2 = Noise.Fbm(p.X * 3.1f + 9, p.Y * 3.1f, p.Z * 3.1f, 4, 72);

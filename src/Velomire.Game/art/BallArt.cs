@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -50,14 +52,14 @@ internal static partial class BallArt
     private static float Sat(float v) => Math.Clamp(v, 0, 1);
     private static readonly Matrix4x4 Front = Matrix4x4.Identity;
 
-    private static Sprite Pearl(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Pearl(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         // Pearlescent: a faint pink-to-blue sheen that follows the surface.
         var t = 0.5f + 0.5f * (p.X * 0.6f - p.Y * 0.8f);
         return Ink.Mix(C("#FFF4F8"), C("#E8F1FF"), t);
     }, new SphereLight(0.62f, 0.45f, 0.9f, 70, 0.35f), Front, 0.38f);
 
-    private static Sprite Ruby(string name) => BallKit.Sphere(name, p =>
+    private static Sprite Ruby(string name) => BallKit.Sphere(name, [MethodImpl(Hot)] (p) =>
     {
         var deep = 0.5f + 0.5f * p.Z;
         return Ink.Mix(C("#8E0A22"), C("#F0304E"), deep);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -14,19 +16,22 @@ internal static class BallKit
     private static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(-0.55f, 0.65f, 0.75f));
 
     /// <summary>A rotation from yaw/pitch/roll in degrees, so each design can show its pattern at a pleasing angle.</summary>
+    [MethodImpl(Hot)]
     public static Matrix4x4 Tilt(float yaw, float pitch, float roll = 0) =>
         Matrix4x4.CreateFromYawPitchRoll(yaw * MathF.PI / 180, pitch * MathF.PI / 180, roll * MathF.PI / 180);
 
+    [MethodImpl(Hot)]
     public static Sprite Sphere(string name, Func<Vector3, Color> surface, SphereLight light, Matrix4x4 tilt, float outline = 0.3f)
         => Render(name, surface, light, tilt, outline).ToSprite(name);
 
+    [MethodImpl(Hot)]
     public static Canvas Render(string name, Func<Vector3, Color> surface, SphereLight light, Matrix4x4 tilt, float outline = 0.3f)
     {
         var n = Size * Super;
         var c = new Canvas(n, n);
         float cx = n / 2f, cy = n / 2f, r = n / 2f - 1.5f * Super;
         var half = Vector3.Normalize(LightDir + Vector3.UnitZ);
-        c.Fill(new CircleShape(cx, cy, r), new FuncPaint((x, y) =>
+        c.Fill(new CircleShape(cx, cy, r), new FuncPaint([MethodImpl(Hot)] (x, y) =>
         {
             var nx = (x - cx) / r; var ny = -(y - cy) / r;
             var d2 = nx * nx + ny * ny;
@@ -40,6 +45,7 @@ internal static class BallKit
         return c.Downsample(Super);
     }
 
+    [MethodImpl(Hot)]
     public static Color Shade(Color baseCol, Vector3 nrm, Vector3 half, SphereLight light)
     {
         var diff = MathF.Max(0, Vector3.Dot(nrm, LightDir));
@@ -57,6 +63,7 @@ internal static class BallKit
     /// Coordinates of a sphere point on the tangent plane at <paramref name="centre"/> (unit
     /// vector), for drawing flat marks (numbers, faces) onto the ball. Points on the far side get NaN.
     /// </summary>
+    [MethodImpl(Hot)]
     public static Vector2 Decal(Vector3 p, Vector3 centre, Vector3 up)
     {
         var d = Vector3.Dot(p, centre);
@@ -67,9 +74,11 @@ internal static class BallKit
     }
 
     /// <summary>Smooth 0..1 step across an edge at distance 0, <paramref name="w"/> wide: antialiasing inside patterns.</summary>
+    [MethodImpl(Hot)]
     public static float Edge(float d, float w = 0.012f) => Math.Clamp(0.5f - d / w, 0, 1);
 
     /// <summary>Unit vectors spread evenly over the sphere.</summary>
+    [MethodImpl(Hot)]
     public static Vector3[] Fibonacci(int count)
     {
         var pts = new Vector3[count];
@@ -85,6 +94,7 @@ internal static class BallKit
     }
 
     /// <summary>The seam of a tennis ball or baseball, as points on the unit sphere.</summary>
+    [MethodImpl(Hot)]
     public static Vector3[] SeamCurve(int count)
     {
         var pts = new Vector3[count];
@@ -99,6 +109,7 @@ internal static class BallKit
     }
 
     /// <summary>Distance (as a chord) from p to the nearest point of a closed curve, and that point's index; coarse search, then refined.</summary>
+    [MethodImpl(Hot)]
     public static (float dist, int index) Nearest(Vector3 p, Vector3[] curve)
     {
         const int step = 8;

@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 /// <summary>A rectangle with rounded corners (radius 0 gives sharp corners).</summary>
 public readonly struct BoxShape(float x, float y, float w, float h, float radius = 0) : IShape
 {
+    [MethodImpl(Hot)]
     public float Distance(float px, float py)
     {
         var r = MathF.Min(radius, MathF.Min(w, h) / 2);

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -10,21 +12,26 @@ namespace Velomire.Game.Art;
 public sealed class Canvas
 {
     // Fills over this many pixels are split across cores; small sprites stay on one thread.
-    private const int ParallelArea = 48 * 1024;
+    private const int ParallelArea = 16 * 1024;
 
     private readonly float[] _px;
     private float[]? _clip;
 
-    public Canvas(int width, int height)
+    /// <param name="scale">Pixels per drawing unit: a design drawn in 540×960 units fills a 270×480 canvas at scale 0.5.</param>
+    public Canvas(int width, int height, float scale = 1)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
+        if (scale <= 0) throw new ArgumentOutOfRangeException(nameof(scale), "a canvas needs a positive scale");
         Width = width;
         Height = height;
+        Scale = scale;
         _px = new float[width * height * 4];
     }
 
     public int Width { get; }
     public int Height { get; }
+    /// <summary>Pixels per drawing unit; shapes and paints are given in drawing units.</summary>
+    public float Scale { get; }
 
     /// <summary>Premultiplied RGBA floats, four per pixel.</summary>
     internal float[] Pixels => _px;
@@ -32,12 +39,14 @@ public sealed class Canvas
     public void Clear() => Array.Clear(_px);
 
     /// <summary>Later fills are limited to the inside of this shape (anti-aliased), until <see cref="ClearClip"/>.</summary>
+    [MethodImpl(Hot)]
     public void SetClip<TS>(TS shape) where TS : struct, IShape
     {
         var clip = new float[Width * Height];
+        var k = 1 / Scale;
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < Width; x++)
-            clip[y * Width + x] = Math.Clamp(0.5f - shape.Distance(x + 0.5f, y + 0.5f), 0, 1);
+            clip[y * Width + x] = Math.Clamp(0.5f - shape.Distance((x + 0.5f) * k, (y + 0.5f) * k) * Scale, 0, 1);
         _clip = clip;
     }
 
@@ -56,30 +65,41 @@ public sealed class Canvas
     public void Fill<TS, TP>(TS shape, TP paint, BlendMode mode = BlendMode.Normal, float opacity = 1, float soften = 0)
         where TS : struct, IShape where TP : struct, IPaint
     {
-        var ramp = 1 + MathF.Max(0, soften);
-        var b = shape.Bounds.Grow(ramp);
-        var x0 = Math.Max(0, (int)MathF.Floor(b.X0));
-        var y0 = Math.Max(0, (int)MathF.Floor(b.Y0));
-        var x1 = Math.Min(Width, (int)MathF.Ceiling(b.X1));
-        var y1 = Math.Min(Height, (int)MathF.Ceiling(b.Y1));
+        var ramp = 1 + MathF.Max(0, soften) * Scale;
+        var b = shape.Bounds;
+        var x0 = Math.Max(0, (int)MathF.Floor(MathF.Max(-1e6f, b.X0 * Scale - ramp)));
+        var y0 = Math.Max(0, (int)MathF.Floor(MathF.Max(-1e6f, b.Y0 * Scale - ramp)));
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(MathF.Min(1e6f, b.X1 * Scale + ramp)));
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(MathF.Min(1e6f, b.Y1 * Scale + ramp)));
         if (x0 >= x1 || y0 >= y1 || opacity <= 0) return;
         var job = new FillJob<TS, TP>(this, shape, paint, mode, opacity, ramp, x0, x1);
-        if ((long)(x1 - x0) * (y1 - y0) >= ParallelArea) Parallel.For(y0, y1, job.Row);
+        if ((long)(x1 - x0) * (y1 - y0) >= ParallelArea)
+        {
+            // Bands of rows rather than single rows keep the scheduling cost down.
+            var band = Math.Max(8, (y1 - y0) / (Environment.ProcessorCount * 2));
+            Parallel.For(0, (y1 - y0 + band - 1) / band, b =>
+            {
+                var end = Math.Min(y1, y0 + (b + 1) * band);
+                for (var y = y0 + b * band; y < end; y++) job.Row(y);
+            });
+        }
         else for (var y = y0; y < y1; y++) job.Row(y);
     }
 
     private sealed class FillJob<TS, TP>(Canvas c, TS shape, TP paint, BlendMode mode, float opacity, float ramp, int x0, int x1)
         where TS : struct, IShape where TP : struct, IPaint
     {
+        [MethodImpl(Hot)]
         public void Row(int y)
         {
             var px = c._px;
             var clip = c._clip;
-            var fy = y + 0.5f;
-            var inv = 1 / ramp;
+            var unit = 1 / c.Scale;
+            var fy = (y + 0.5f) * unit;
+            var inv = c.Scale / ramp;
             for (var x = x0; x < x1; x++)
             {
-                var fx = x + 0.5f;
+                var fx = (x + 0.5f) * unit;
                 var cov = 0.5f - shape.Distance(fx, fy) * inv;
                 if (cov <= 0) continue;
                 if (cov > 1) cov = 1;
@@ -93,6 +113,7 @@ public sealed class Canvas
         }
     }
 
+    [MethodImpl(Hot)]
     private static void Blend(float[] px, int i, Color col, float a, BlendMode mode)
     {
         float sr = col.r * a, sg = col.g * a, sb = col.b * a;
@@ -143,8 +164,10 @@ public sealed class Canvas
     }
 
     /// <summary>Draws another canvas scaled into the rectangle (x, y, w, h), sampled bilinearly.</summary>
+    [MethodImpl(Hot)]
     public void Draw(Canvas src, float x, float y, float w, float h, float opacity = 1, BlendMode mode = BlendMode.Normal)
     {
+        x *= Scale; y *= Scale; w *= Scale; h *= Scale;
         var x0 = Math.Max(0, (int)MathF.Floor(x)); var y0 = Math.Max(0, (int)MathF.Floor(y));
         var x1 = Math.Min(Width, (int)MathF.Ceiling(x + w)); var y1 = Math.Min(Height, (int)MathF.Ceiling(y + h));
         var sx = src.Width / w; var sy = src.Height / h;
@@ -163,6 +186,7 @@ public sealed class Canvas
     }
 
     /// <summary>Premultiplied colour at a fractional pixel position (pixel centres at integers), edges clamped.</summary>
+    [MethodImpl(Hot)]
     internal Color SampleBilinear(float u, float v)
     {
         var ix = (int)MathF.Floor(u); var iy = (int)MathF.Floor(v);
@@ -178,7 +202,26 @@ public sealed class Canvas
         return Color.Lerp(top, bot, fy);
     }
 
+    /// <summary>A copy resampled bilinearly to another size (scale 1): half-resolution backgrounds are drawn, then enlarged.</summary>
+    [MethodImpl(Hot)]
+    public Canvas Resized(int width, int height)
+    {
+        var dst = new Canvas(width, height);
+        float sx = Width / (float)width, sy = Height / (float)height;
+        Parallel.For(0, height, j =>
+        {
+            for (var i = 0; i < width; i++)
+            {
+                var c = SampleBilinear((i + 0.5f) * sx - 0.5f, (j + 0.5f) * sy - 0.5f);
+                var k = (j * width + i) * 4;
+                dst._px[k] = c.r; dst._px[k + 1] = c.g; dst._px[k + 2] = c.b; dst._px[k + 3] = c.a;
+            }
+        });
+        return dst;
+    }
+
     /// <summary>A copy shrunk by an integer factor, averaging each block: the supersampling step.</summary>
+    [MethodImpl(Hot)]
     public Canvas Downsample(int factor)
     {
         if (factor <= 1) return this;
@@ -218,30 +261,34 @@ public sealed class Canvas
         return dst;
     }
 
+    [MethodImpl(Hot)]
     private static void BoxPass(float[] src, float[] dst, int w, int h, int r, bool horizontal)
     {
         var n = horizontal ? w : h;
         var lines = horizontal ? h : w;
+        var step = horizontal ? 4 : w * 4;
         var norm = 1f / (2 * r + 1);
-        for (var line = 0; line < lines; line++)
+        Parallel.For(0, lines, line =>
         {
+            var origin = horizontal ? line * w * 4 : line * 4;
             for (var ch = 0; ch < 4; ch++)
             {
+                var o = origin + ch;
                 float sum = 0;
-                int Idx(int t) { t = Math.Clamp(t, 0, n - 1); return (horizontal ? line * w + t : t * w + line) * 4 + ch; }
-                for (var t = -r; t <= r; t++) sum += t < 0 || t >= n ? 0 : src[Idx(t)];
+                for (var t = 0; t <= Math.Min(r, n - 1); t++) sum += src[o + t * step];
                 for (var t = 0; t < n; t++)
                 {
-                    dst[Idx(t)] = sum * norm;
+                    dst[o + t * step] = sum * norm;
                     var add = t + r + 1; var rem = t - r;
-                    if (add < n) sum += src[Idx(add)];
-                    if (rem >= 0) sum -= src[Idx(rem)];
+                    if (add < n) sum += src[o + add * step];
+                    if (rem >= 0) sum -= src[o + rem * step];
                 }
             }
-        }
+        });
     }
 
     /// <summary>Lays another canvas of the same size over this one, e.g. a blurred shadow under a glyph.</summary>
+    [MethodImpl(Hot)]
     public void Composite(Canvas src, float opacity = 1, BlendMode mode = BlendMode.Normal, int offsetX = 0, int offsetY = 0)
     {
         for (var y = 0; y < Height; y++)
@@ -262,6 +309,7 @@ public sealed class Canvas
     }
 
     /// <summary>Turns every pixel into the given colour, keeping its alpha: a silhouette for shadows.</summary>
+    [MethodImpl(Hot)]
     public Canvas Silhouette(Color color)
     {
         var dst = new Canvas(Width, Height);
@@ -274,43 +322,48 @@ public sealed class Canvas
     }
 
     /// <summary>Straight-alpha RGBA bytes. Fully transparent pixels borrow their neighbours' colour so texture filtering shows no dark fringe.</summary>
+    [MethodImpl(Hot)]
     public byte[] ToRgba()
     {
         var w = Width; var h = Height;
         var outp = new byte[w * h * 4];
-        var rgb = new float[w * h * 3];
-        var known = new bool[w * h];
-        for (var p = 0; p < w * h; p++)
+        var px = _px;
+        var anyClear = 0;
+        Parallel.For(0, h, y =>
         {
-            var a = _px[p * 4 + 3];
-            if (a <= 1e-4f) continue;
-            rgb[p * 3] = _px[p * 4] / a;
-            rgb[p * 3 + 1] = _px[p * 4 + 1] / a;
-            rgb[p * 3 + 2] = _px[p * 4 + 2] / a;
-            known[p] = true;
-        }
-        BleedEdges(rgb, known, w, h, 3);
-        for (var p = 0; p < w * h; p++)
-        {
-            outp[p * 4] = ToByte(rgb[p * 3]);
-            outp[p * 4 + 1] = ToByte(rgb[p * 3 + 1]);
-            outp[p * 4 + 2] = ToByte(rgb[p * 3 + 2]);
-            outp[p * 4 + 3] = ToByte(_px[p * 4 + 3]);
-        }
+            var clear = false;
+            for (var x = 0; x < w; x++)
+            {
+                var k = (y * w + x) * 4;
+                var a = px[k + 3];
+                if (a <= 1e-4f) { clear = true; continue; }
+                var inv = 1 / a;
+                outp[k] = ToByte(px[k] * inv);
+                outp[k + 1] = ToByte(px[k + 1] * inv);
+                outp[k + 2] = ToByte(px[k + 2] * inv);
+                outp[k + 3] = ToByte(a);
+            }
+            if (clear) Volatile.Write(ref anyClear, 1);
+        });
+        if (anyClear != 0) BleedEdges(outp, w, h, 3);
         return outp;
     }
 
-    private static void BleedEdges(float[] rgb, bool[] known, int w, int h, int passes)
+    [MethodImpl(Hot)]
+    private static void BleedEdges(byte[] rgba, int w, int h, int passes)
     {
+        var known = new bool[w * h];
+        for (var p = 0; p < w * h; p++) known[p] = rgba[p * 4 + 3] > 0;
+        var grown = new List<int>();
         for (var pass = 0; pass < passes; pass++)
         {
-            var grown = (bool[])known.Clone();
+            grown.Clear();
             for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
                 var p = y * w + x;
                 if (known[p]) continue;
-                float r = 0, g = 0, b = 0; var n = 0;
+                int r = 0, g = 0, b = 0, n = 0;
                 for (var dy = -1; dy <= 1; dy++)
                 for (var dx = -1; dx <= 1; dx++)
                 {
@@ -318,13 +371,13 @@ public sealed class Canvas
                     if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
                     var q = yy * w + xx;
                     if (!known[q]) continue;
-                    r += rgb[q * 3]; g += rgb[q * 3 + 1]; b += rgb[q * 3 + 2]; n++;
+                    r += rgba[q * 4]; g += rgba[q * 4 + 1]; b += rgba[q * 4 + 2]; n++;
                 }
                 if (n == 0) continue;
-                rgb[p * 3] = r / n; rgb[p * 3 + 1] = g / n; rgb[p * 3 + 2] = b / n;
-                grown[p] = true;
+                rgba[p * 4] = (byte)(r / n); rgba[p * 4 + 1] = (byte)(g / n); rgba[p * 4 + 2] = (byte)(b / n);
+                grown.Add(p);
             }
-            Array.Copy(grown, known, known.Length);
+            foreach (var p in grown) known[p] = true;
         }
     }
 

@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 /// <summary>A segment with round ends; a thick line.</summary>
 public readonly struct CapsuleShape(float x0, float y0, float x1, float y1, float radius) : IShape
 {
+    [MethodImpl(Hot)]
     public float Distance(float x, float y)
     {
         float px = x - x0, py = y - y0, bx = x1 - x0, by = y1 - y0;

@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 /// <summary>An ellipse; the distance is the usual scaled approximation, exact enough for one-pixel edges.</summary>
 public readonly struct EllipseShape(float cx, float cy, float rx, float ry) : IShape
 {
+    [MethodImpl(Hot)]
     public float Distance(float x, float y)
     {
         float u = (x - cx) / rx, v = (y - cy) / ry;

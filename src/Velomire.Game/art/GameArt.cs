@@ -30,6 +30,9 @@ public static class GameArt
 
     public static EnergyStyle? EnergyStyleOf(string imageName) => BallArt.EnergyStyles.FirstOrDefault(s => s.ImageName == imageName);
 
+    /// <summary>Share of an energy ball's sprite taken by its core; the rest is halo. Size the sprite by diameter / share.</summary>
+    public static float EnergyCoreShare => BallArt.EnergyCore;
+
     /// <summary>World size of a paddle sprite at scale 1 (pixels / 100).</summary>
     public static System.Numerics.Vector2 PaddleWorldSize => new(PaddleArt.Width / 100f, PaddleArt.Height / 100f);
 

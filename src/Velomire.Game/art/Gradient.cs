@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -23,6 +25,7 @@ public sealed class Gradient
         _c = stops.Select(s => s.c).ToArray();
     }
 
+    [MethodImpl(Hot)]
     public Color Eval(float t)
     {
         if (t <= _t[0]) return _c[0];

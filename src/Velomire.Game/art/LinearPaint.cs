@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -16,5 +18,6 @@ public readonly struct LinearPaint : IPaint
         _dx = (x1 - x0) / len2; _dy = (y1 - y0) / len2;
     }
 
+    [MethodImpl(Hot)]
     public Color At(float x, float y) => _g.Eval((x - _x0) * _dx + (y - _y0) * _dy);
 }

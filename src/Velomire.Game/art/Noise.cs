@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 /// <summary>Deterministic value noise and cellular noise for textures; the same seed always gives the same picture.</summary>
 public static class Noise
 {
+    [MethodImpl(Hot)]
     private static uint Hash(int x, int y, int z, int seed)
     {
         unchecked
@@ -17,11 +21,14 @@ public static class Noise
     }
 
     /// <summary>A hash in 0..1 for a lattice point.</summary>
+    [MethodImpl(Hot)]
     public static float Rand(int x, int y, int z, int seed) => (Hash(x, y, z, seed) & 0xFFFFFF) / 16777215f;
 
+    [MethodImpl(Hot)]
     private static float Fade(float t) => t * t * (3 - 2 * t);
 
     /// <summary>2D value noise in 0..1.</summary>
+    [MethodImpl(Hot)]
     public static float Value(float x, float y, int seed = 0)
     {
         var ix = (int)MathF.Floor(x); var iy = (int)MathF.Floor(y);
@@ -32,6 +39,7 @@ public static class Noise
     }
 
     /// <summary>3D value noise in 0..1, for patterns wrapped on a sphere without seams.</summary>
+    [MethodImpl(Hot)]
     public static float Value(float x, float y, float z, int seed)
     {
         var ix = (int)MathF.Floor(x); var iy = (int)MathF.Floor(y); var iz = (int)MathF.Floor(z);
@@ -47,6 +55,7 @@ public static class Noise
     }
 
     /// <summary>Fractal sum of octaves, normalised to 0..1.</summary>
+    [MethodImpl(Hot)]
     public static float Fbm(float x, float y, int octaves = 5, int seed = 0)
     {
         float sum = 0, amp = 0.5f, norm = 0;
@@ -58,6 +67,7 @@ public static class Noise
         return sum / norm;
     }
 
+    [MethodImpl(Hot)]
     public static float Fbm(float x, float y, float z, int octaves, int seed)
     {
         float sum = 0, amp = 0.5f, norm = 0;
@@ -70,6 +80,7 @@ public static class Noise
     }
 
     /// <summary>Cellular noise: distances to the nearest (f1) and second nearest (f2) feature points, in cell units.</summary>
+    [MethodImpl(Hot)]
     public static (float f1, float f2) Cells(float x, float y, int seed = 0)
     {
         var ix = (int)MathF.Floor(x); var iy = (int)MathF.Floor(y);
@@ -85,6 +96,7 @@ public static class Noise
         return (f1, f2);
     }
 
+    [MethodImpl(Hot)]
     public static (float f1, float f2) Cells(float x, float y, float z, int seed)
     {
         var ix = (int)MathF.Floor(x); var iy = (int)MathF.Floor(y); var iz = (int)MathF.Floor(z);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 /// <summary>Repeating tilings shared by balls, paddles and backgrounds.</summary>
@@ -9,6 +12,7 @@ public static class Pattern
     /// Hexagon tiling with unit spacing: distance to the cell's edge (0 on the edge, about 0.5 at
     /// the centre) and an id per cell.
     /// </summary>
+    [MethodImpl(Hot)]
     public static (float d, (int x, int y) id) Hex(float x, float y)
     {
         float c1x = MathF.Floor(x / 1) + 0.5f, c1y = MathF.Floor(y / S3) + 0.5f;
@@ -23,6 +27,7 @@ public static class Pattern
     }
 
     /// <summary>Triangle wave in 0..1 with period 1.</summary>
+    [MethodImpl(Hot)]
     public static float Tri(float t)
     {
         var f = t - MathF.Floor(t);
@@ -30,5 +35,6 @@ public static class Pattern
     }
 
     /// <summary>Distance to the nearest multiple of 1: 0 on a line, 0.5 between lines.</summary>
+    [MethodImpl(Hot)]
     public static float LineDist(float t) => MathF.Abs(t - MathF.Round(t));
 }

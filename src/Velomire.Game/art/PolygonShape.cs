@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -19,6 +21,7 @@ public readonly struct PolygonShape : IShape
 
     public ShapeBounds Bounds => _bounds;
 
+    [MethodImpl(Hot)]
     public float Distance(float x, float y)
     {
         var v = _p;

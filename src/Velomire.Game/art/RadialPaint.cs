@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Velomire.Engine;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 
@@ -7,6 +9,7 @@ public readonly struct RadialPaint(float cx, float cy, float rx, float ry, Gradi
 {
     public RadialPaint(float cx, float cy, float r, Gradient g) : this(cx, cy, r, r, g) { }
 
+    [MethodImpl(Hot)]
     public Color At(float x, float y)
     {
         float u = (x - cx) / rx, v = (y - cy) / ry;

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
+
 namespace Velomire.Game.Art;
 
 /// <summary>Another shape turned by <c>angle</c> radians about (cx, cy).</summary>
@@ -5,6 +8,7 @@ public readonly struct RotatedShape<T>(T inner, float cx, float cy, float angle)
 {
     private readonly float _c = MathF.Cos(-angle), _s = MathF.Sin(-angle);
 
+    [MethodImpl(Hot)]
     public float Distance(float x, float y)
     {
         float dx = x - cx, dy = y - cy;
