@@ -28,7 +28,7 @@ public sealed class AdvertPanel : Component
     public static AdvertPanel Open(Scene scene, float countdownSeconds, bool houseAd, Action onEarned, Action onClosed)
     {
         var root = SceneKit.FullScreen(scene, "Advert", order: 900);
-        SceneKit.Panel(root, new Color(0.03f, 0.03f, 0.08f, 0.96f));
+        SceneKit.Panel(root, new Color(0.03f, 0.03f, 0.08f, 0.985f));
         root.AddComponent<UIBlocker>();
         var panel = root.AddComponent<AdvertPanel>();
         panel._onEarned = onEarned;
@@ -75,7 +75,7 @@ public sealed class AdvertPanel : Component
     {
         SceneKit.Text(scene, "AdKicker", card, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 30), "VELOMIRE STAR STORE", 20, Theme.Gold);
         SceneKit.Text(scene, "AdTitle", card, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(420, 60), "New looks are in!", 40, Color.White);
-        var row = new[] { Art.ArtPaths.Ball("ball1_svg"), Art.ArtPaths.UiStar, Art.ArtPaths.Paddle("paddle-01") };
+        var row = new[] { Art.ArtPaths.Ball("ball2_svg"), Art.ArtPaths.UiStar, Art.ArtPaths.Paddle("paddle-01") };
         for (var i = 0; i < row.Length; i++)
         {
             var slot = SceneKit.Element(scene, "AdPic" + i, card, new Vector2(0.5f, 0), new Vector2((i - 1) * 130, 260), new Vector2(112, 112));

@@ -69,14 +69,12 @@ public static class HomeSceneBuilder
     private static void IslandArt(Scene scene, Vector2 at)
     {
         var top = new Vector2(0.5f, 0);
-        var glow = SceneKit.Element(scene, "IslandGlow", null, top, at + new Vector2(0, 6), new Vector2(300, 110));
-        SceneKit.Panel(glow, new Color(1, 1, 1, 0.08f), 55);
-        var island = SceneKit.Element(scene, "IslandArt", null, top, at + new Vector2(0, 16), new Vector2(250, 100));
+        var shadow = SceneKit.Element(scene, "IslandShadow", null, top, at + new Vector2(0, 74), new Vector2(150, 14));
+        SceneKit.Panel(shadow, new Color(0.05f, 0.02f, 0.2f, 0.16f), 7);
+        var island = SceneKit.Element(scene, "IslandArt", null, top, at + new Vector2(0, 10), new Vector2(260, 104));
         island.AddComponent<UIImage>().sprite = SceneKit.Sprite(Art.ArtPaths.Island);
-        var crown = SceneKit.Element(scene, "IslandTopArt", null, top, at + new Vector2(0, -22), new Vector2(150, 70));
-        crown.AddComponent<UIImage>().sprite = SceneKit.Sprite(Art.ArtPaths.IslandTop);
         var ball = SceneKit.Element(scene, "BallArt", null, top, at + new Vector2(96, -64), new Vector2(46, 46));
-        ball.AddComponent<UIImage>().sprite = SceneKit.Sprite(Art.ArtPaths.Ball("ball1_svg"));
+        ball.AddComponent<UIImage>().sprite = SceneKit.Sprite(Art.ArtPaths.Ball("energyBall6_svg"));
         var bob = ball.AddComponent<Animator>();
         var rest = at + new Vector2(96, -64);
         bob.idle = new AnimationClip("idle", 2.4f, (go, t) =>

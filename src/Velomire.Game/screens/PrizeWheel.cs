@@ -108,7 +108,13 @@ public class PrizeWheel : Component, IUIDrawable
 
     private void SetButtons(bool on)
     {
-        foreach (var b in startButtons) b.interactable = on;
+        foreach (var b in startButtons)
+        {
+            b.interactable = on;
+            // A dimmed button says plainly that taps wait for the wheel.
+            var face = b.gameObject.GetComponent<UIImage>();
+            if (face is not null) face.color = face.color.WithAlpha(on ? 1f : 0.6f);
+        }
     }
 
     private void Play(AudioClip? clip, float volume)
