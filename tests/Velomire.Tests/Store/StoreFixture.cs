@@ -73,8 +73,7 @@ public sealed class StoreFixture : IDisposable
 
     public void Dispose()
     {
-        // Leaving the scene closes the store's own connection before the folder goes.
-        Game.Load(SceneNames.Home);
+        // The test game leaves the scene, closing the store's own connection, before the folder goes.
         Game.Dispose();
     }
 }
