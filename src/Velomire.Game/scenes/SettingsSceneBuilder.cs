@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -22,8 +23,8 @@ public static class SettingsSceneBuilder
         settings.sprite_sound_off = ToggleArt.Off;
         settings.sprite_happticOn = ToggleArt.On;
         settings.sprite_happicOff = ToggleArt.Off;
-        settings.ImgSound = Row(scene, card.transform, 0, "Sound", Icons.Sound, settings.OnSoundClick);
-        settings.ImgHapptic = Row(scene, card.transform, 1, "Vibration", Icons.Haptic, settings.OnHapticClick);
+        settings.ImgSound = Row(scene, card.transform, 0, "Sound", ArtPaths.UiSound, settings.OnSoundClick);
+        settings.ImgHapptic = Row(scene, card.transform, 1, "Vibration", ArtPaths.UiHaptic, settings.OnHapticClick);
 
         var comfort = scene.CreateObject("ComfortSettings").AddComponent<ComfortSettingScript>();
         comfort.sprite_motion_on = ToggleArt.On;
@@ -56,7 +57,7 @@ public static class SettingsSceneBuilder
     {
         var y = RowY(index);
         Divider(scene, card, "Sound level", y - RowHeight / 2);
-        Icon(scene, card, "Sound level", Icons.Sound, y);
+        Icon(scene, card, "Sound level", ArtPaths.UiSound, y);
         SceneKit.Text(scene, "Sound level Label", card, new Vector2(0, 0), new Vector2(232, y), new Vector2(236, 56), "Sound level", 30, Theme.Ink, TextAlign.Left);
         comfort.soundLevelText = SceneKit.Text(scene, "Sound level Value", card, new Vector2(1, 0), new Vector2(-84, y), new Vector2(112, 56),
             "100 %", 28, Theme.InkSoft, TextAlign.Right);
