@@ -16,7 +16,7 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
     /// <summary>Drawn just outside the ring so it shows on light cards as well as dark backdrops.</summary>
     public Color ringShadowColor { get; set; } = new(0.05f, 0.05f, 0.12f, 0.85f);
     /// <summary>Ring width and its gap from the button, in reference pixels.</summary>
-    public float ringWidth { get; set; } = 4f;
+    public float ringWidth { get; set; } = 5f;
     public float ringGap { get; set; } = 5f;
     public int UIOrder => 0;
 
@@ -72,9 +72,9 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
         if (img?.sprite is not null && corner <= 0) corner = MathF.Min(r.width, r.height) / 2;
         var outer = new UIRect(r.x - gap - w, r.y - gap - w, r.width + 2 * (gap + w), r.height + 2 * (gap + w));
         var radius = corner > 0 ? corner + gap + w : w * 2;
-        // A slow breath makes the ring easy to find without drawing the eye away.
-        var breath = 0.8f + 0.2f * MathF.Sin((float)Time.unscaledTime * 5f);
-        ctx.Renderer.StrokeRoundedRect(outer.x - k, outer.y - k, outer.width + 2 * k, outer.height + 2 * k, radius + k, w + 2 * k, ringShadowColor);
-        ctx.Renderer.StrokeRoundedRect(outer.x, outer.y, outer.width, outer.height, radius, w, ringColor.WithAlpha(ringColor.a * breath));
+        // A dark edge on both sides keeps the ring clear on light cards and dark backdrops alike.
+        var edge = 1.5f * k;
+        ctx.Renderer.StrokeRoundedRect(outer.x - edge, outer.y - edge, outer.width + 2 * edge, outer.height + 2 * edge, radius + edge, w + 2 * edge, ringShadowColor);
+        ctx.Renderer.StrokeRoundedRect(outer.x, outer.y, outer.width, outer.height, radius, w, ringColor);
     }
 }
