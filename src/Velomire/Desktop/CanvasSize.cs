@@ -27,5 +27,5 @@ public readonly record struct CanvasSize(int Width, int Height, float Scale)
     }
 
     /// <summary>Font atlas size for this canvas: large enough that big titles are not magnified, in steps so a resize rarely rebakes.</summary>
-    public int FontPixels => Math.Clamp((int)MathF.Ceiling(40 * Scale / 16f) * 16, 64, 192);
+    public int FontPixels => Math.Clamp((int)MathF.Round(40 * Scale / 16f) * 16, 64, 192);
 }
