@@ -1,0 +1,224 @@
+using System.Globalization;
+using SQLite;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// The only access to the progress database. Each screen object constructs its own and keeps
+/// the connection for its lifetime; dispose it when the object goes away. Construction only
+/// provisions and opens the file: tables and seeding are the start-up object's job.
+/// </summary>
+public sealed partial class DataService : IDisposable
+{
+    public const string FileName = "Velomire.db";
+    private const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+    private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
+
+    private readonly SQLiteConnection connection;
+
+    /// <summary>Folder used by the parameterless constructor; the app sets it from its options at start.</summary>
+    public static string DefaultDataFolder { get; set; } = Path.Combine(
+        Environment.GetFolderPath(OperatingSystem.IsWindows()
+            ? Environment.SpecialFolder.ApplicationData
+            : Environment.SpecialFolder.LocalApplicationData),
+        "Velomire");
+
+    /// <summary>The packaged copy shipped beside the app.</summary>
+    public static string DefaultAssetPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets", FileName);
+
+    public DataService() : this(DefaultDataFolder, DefaultAssetPath) { }
+
+    /// <param name="dataFolder">the persistent data folder that holds "Velomire.db"</param>
+    /// <param name="assetPath">the packaged copy written to the folder when the file is missing; null for none</param>
+    public DataService(string dataFolder, string? assetPath)
+    {
+        DatabasePath = Path.Combine(dataFolder, FileName);
+        Provision(DatabasePath, assetPath);
+        connection = Open(DatabasePath);
+    }
+
+    public string DatabasePath { get; }
+
+    internal SQLiteConnection Connection => connection;
+
+    public void Dispose() => connection.Dispose();
+
+    // ---- file ----
+
+    private static void Provision(string path, string? assetPath)
+    {
+        if (File.Exists(path) || Directory.Exists(path)) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProgressDatabaseException(path, "its folder cannot be created (" + e.Message + ")", e);
+        }
+
+        var bytes = ReadPackagedCopy(assetPath);
+        if (bytes is null) return; // opening with create makes an empty database, which seeding completes
+
+        // Whole or not at all: a half-copied file would be taken for the player's database next time.
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // another process provisioned it first; that file is kept
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProgressDatabaseException(path, "the packaged copy cannot be written (" + e.Message + ")", e);
+        }
+        finally
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static byte[]? ReadPackagedCopy(string? assetPath)
+    {
+        if (string.IsNullOrEmpty(assetPath) || !File.Exists(assetPath))
+        {
+            Log.Info("Dovrin: no packaged database at " + (assetPath ?? "(none)") + ", starting with an empty one");
+            return null;
+        }
+        try
+        {
+            var bytes = File.ReadAllBytes(assetPath);
+            if (bytes.Length > 0 && !HasSqliteHeader(bytes))
+            {
+                Log.Info("Dovrin: packaged database " + assetPath + " is not a database, starting with an empty one");
+                return null;
+            }
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Dovrin: packaged database " + assetPath + " cannot be read (" + e.Message + "), starting with an empty one");
+            return null;
+        }
+    }
+
+    private static bool HasSqliteHeader(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= SqliteHeader.Length && bytes[..SqliteHeader.Length].SequenceEqual(SqliteHeader);
+
+    // Refuses anything that is not a database we can write, before a single byte is written to it.
+    private static SQLiteConnection Open(string path)
+    {
+        CheckHeader(path);
+        SQLiteConnection? opened = null;
+        try
+        {
+            opened = new SQLiteConnection(new SQLiteConnectionString(
+                path, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create, storeDateTimeAsTicks: false));
+            opened.BusyTimeout = TimeSpan.FromMilliseconds(100);
+            // Reads the header and schema: a file that is not a database fails here, unwritten.
+            opened.ExecuteScalar<int>("select count(*) from sqlite_master");
+            if (SQLitePCL.raw.sqlite3_db_readonly(opened.Handle, "main") == 1)
+                throw new ProgressDatabaseException(path, "the file is read-only");
+            return opened;
+        }
+        catch (SQLiteException e)
+        {
+            opened?.Dispose();
+            throw new ProgressDatabaseException(path, e.Message, e);
+        }
+        catch (ProgressDatabaseException)
+        {
+            opened?.Dispose();
+            throw;
+        }
+    }
+
+    private static void CheckHeader(string path)
+    {
+        if (Directory.Exists(path)) throw new ProgressDatabaseException(path, "a folder stands in its place");
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length == 0) return; // an empty file is an empty database
+            Span<byte> head = stackalloc byte[16];
+            var read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (!HasSqliteHeader(head[..read])) throw new ProgressDatabaseException(path, "the file is not a database");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProgressDatabaseException(path, "the file cannot be read (" + e.Message + ")", e);
+        }
+    }
+
+    // ---- tables ----
+
+    /// <summary>Creates the three tables, or adds the columns an older layout lacks; rows are left alone.</summary>
+    public void CreateTable()
+    {
+        connection.RunInTransaction(() =>
+        {
+            CreateOrWiden<StoreProduct>();
+            CreateOrWiden<PlayingStars>();
+            CreateOrWiden<OnDemandPowerUp>();
+        });
+        Log.Info("Create Table:Created");
+    }
+
+    private void CreateOrWiden<T>()
+    {
+        var map = connection.GetMapping<T>();
+        connection.Execute(CreateTableText(map));
+        var existing = connection.GetTableInfo(map.TableName);
+        foreach (var column in map.Columns)
+        {
+            if (existing.Any(c => string.Equals(c.Name, column.Name, StringComparison.OrdinalIgnoreCase))) continue;
+            connection.Execute("alter table \"" + map.TableName + "\" add column " + ColumnDeclaration(column));
+        }
+    }
+
+    // The stored table text is part of the file format, so it is written here rather than left to the mapper.
+    internal static string CreateTableText(TableMapping map) =>
+        "create table if not exists \"" + map.TableName + "\"(\n" +
+        string.Join(",\n", map.Columns.Select(ColumnDeclaration)) + ")";
+
+    private static string ColumnDeclaration(TableMapping.Column column) =>
+        "\"" + column.Name + "\" " + TypeWord(column.ColumnType) + " " + (column.IsPK ? "primary key not null " : "");
+
+    private static string TypeWord(Type type) =>
+        type == typeof(int) ? "integer"
+        : type == typeof(string) ? "varchar"
+        : throw new NotSupportedException("no stored type for " + type.Name);
+
+    // ---- stored numbers ----
+
+    public int FetchIntProductType(StoreCategoryEnum categoryEnum) =>
+        categoryEnum is StoreCategoryEnum.BALLS or StoreCategoryEnum.BACKGROUNDS ? (int)categoryEnum : 2;
+
+    public int FetchIntPowerUpType(OnDemandPowerUpType type) =>
+        type is OnDemandPowerUpType.onDemandSlowBall or OnDemandPowerUpType.onDemandWidePaddle ? (int)type : 2;
+
+    public int FetchIntPowerUpSourceType(OnDemandSource source) =>
+        source is >= OnDemandSource.spinner and <= OnDemandSource.gameUsed ? (int)source : 3;
+
+    public int GetStartTypeInt(PlayingStarTypeEnum starType) =>
+        starType is >= PlayingStarTypeEnum.PLAYING_STARS and <= PlayingStarTypeEnum.SPIN_STARS ? (int)starType : 0;
+
+    // ---- texts of dates and ids ----
+
+    internal static string Now() => DateTime.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    private static string NewId() => Guid.NewGuid().ToString("D");
+
+    // A sum is kept whole in 64 bits and only then brought into the 32-bit range, never wrapped.
+    private static int Clamp(Int128 value) =>
+        value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
+}

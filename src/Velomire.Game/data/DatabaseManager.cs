@@ -1,0 +1,53 @@
+using SQLite;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// Start-up object: opens the database, creates or widens its tables, seeds what is missing and
+/// repairs an earlier catalogue. The sequence is plain code (<see cref="RunStartup"/>) so the app can
+/// run it before the first scene is built; as a scene object it runs when its object starts.
+/// </summary>
+public sealed class DatabaseManager : Component
+{
+    // Mirrors the preference key of the shell.
+    internal const string DefaultPowerUpAddedKey = "isDefaultPowerUpAdded";
+
+    public static DatabaseManager? instance;
+
+    /// <summary>Where the "starting stock written" flag goes; taken from the host when left unset.</summary>
+    public IIntPreferences? Preferences { get; set; }
+
+    protected override void Start()
+    {
+        instance = this;
+        Preferences ??= Host.TryService<IIntPreferences>();
+        using var data = new DataService();
+        Run(data);
+    }
+
+    /// <summary>Runs the start-up sequence on an open database, outside any scene.</summary>
+    public static void RunStartup(DataService data, IIntPreferences? preferences = null) =>
+        new DatabaseManager { Preferences = preferences }.Run(data);
+
+    private void Run(DataService data)
+    {
+        instance = this;
+        try
+        {
+            data.CreateTable();
+            data.insertDefaultRecord();
+            data.UpdateProductPosition();
+        }
+        catch (SQLiteException e)
+        {
+            // A database that cannot take the start-up writes (full disk, damaged file) is reported by
+            // name; each step is a transaction, so the file keeps its last whole state.
+            throw new ProgressDatabaseException(data.DatabasePath, e.Message, e);
+        }
+    }
+
+    public void SetIsDefaultOnDemandPowerUpAdded(int isAdded) => Preferences?.SetInt(DefaultPowerUpAddedKey, isAdded);
+
+    public int IsDefaultOnDemandPowerUpAdded() => Preferences?.GetInt(DefaultPowerUpAddedKey, 0) ?? 0;
+}

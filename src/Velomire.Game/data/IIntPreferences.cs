@@ -1,0 +1,8 @@
+namespace Velomire.Game;
+
+/// <summary>The integer side of the preference store, as the start-up object needs it.</summary>
+public interface IIntPreferences
+{
+    int GetInt(string key, int defaultValue);
+    void SetInt(string key, int value);
+}

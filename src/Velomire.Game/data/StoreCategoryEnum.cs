@@ -1,0 +1,9 @@
+namespace Velomire.Game;
+
+/// <summary>Store category of a design; stored as its number.</summary>
+public enum StoreCategoryEnum
+{
+    BALLS = 0,
+    BACKGROUNDS = 1,
+    PADDLES = 2,
+}
