@@ -1,0 +1,63 @@
+namespace Velomire.Engine;
+
+/// <summary>Whole-or-nothing file writes: a temporary file beside the target, flushed, then renamed over it.</summary>
+public static class AtomicFile
+{
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>. On failure the exception
+    /// is thrown, the temporary file is removed and the old file is left as it was.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Moves a damaged file out of the way; returns the new path, or null if it could not be moved.</summary>
+    public static string? SetAside(string path, string suffix = ".corrupt")
+    {
+        var aside = path + suffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The failures a disk write or read can raise (full disk, read-only folder, bad path).</summary>
+    public static bool IsIoFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            // Leftover temp file: harmless, the next write replaces it.
+        }
+    }
+}

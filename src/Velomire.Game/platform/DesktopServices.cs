@@ -1,0 +1,47 @@
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>Hangs the preference store, the clock and the desktop play-service stand-ins on a host.</summary>
+public static class DesktopServices
+{
+    /// <summary>
+    /// Registers <see cref="PreferenceStore"/>, <see cref="IClock"/>, <see cref="PlayServicesSettings"/>,
+    /// <see cref="LocalLeaderboards"/>, <see cref="IGameServices"/> and <see cref="LocalGameServices"/>,
+    /// <see cref="IClipboard"/>, <see cref="IShareSheet"/> and <see cref="ClipboardShareSheet"/>,
+    /// <see cref="IUrlOpener"/>, <see cref="IReviewService"/> and <see cref="DialogReviewService"/>,
+    /// <see cref="IHaptics"/> and <see cref="RecordingHaptics"/>, all kept in <paramref name="dataFolder"/>.
+    /// </summary>
+    public static void Register(GameHost host, string dataFolder, PlayServicesSettings? settings = null,
+        IClock? clock = null, IClipboard? clipboard = null, IUrlOpener? urlOpener = null)
+    {
+        settings ??= new PlayServicesSettings();
+        clock ??= SystemClock.Instance;
+        clipboard ??= new MemoryClipboard();
+        urlOpener ??= new DesktopUrlOpener();
+
+        host.AddService(new PreferenceStore(dataFolder));
+        host.AddService(clock);
+        host.AddService(settings);
+
+        var boards = new LocalLeaderboards(dataFolder, clock, settings.LeaderboardSize);
+        var games = new LocalGameServices(boards, settings);
+        host.AddService(boards);
+        host.AddService<IGameServices>(games);
+        host.AddService(games);
+
+        var share = new ClipboardShareSheet(clipboard);
+        host.AddService(clipboard);
+        host.AddService<IShareSheet>(share);
+        host.AddService(share);
+
+        host.AddService(urlOpener);
+        var review = new DialogReviewService(urlOpener, settings.AndroidStoreLink);
+        host.AddService<IReviewService>(review);
+        host.AddService(review);
+
+        var haptics = new RecordingHaptics();
+        host.AddService<IHaptics>(haptics);
+        host.AddService(haptics);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Velomire.Game;
+
+/// <summary>What a recorded haptic was.</summary>
+public enum HapticKind
+{
+    Vibration,
+    Pattern,
+    Preset,
+    Constant,
+}

@@ -1,0 +1,13 @@
+namespace Velomire.Game;
+
+/// <summary>The device's ready-made haptic effects.</summary>
+public enum HapticPreset
+{
+    Selection,
+    LightImpact,
+    MediumImpact,
+    HeavyImpact,
+    Success,
+    Warning,
+    Failure,
+}

@@ -1,0 +1,9 @@
+namespace Velomire.Game;
+
+/// <summary>The store-review prompt: request a flow, then launch it with the answer.</summary>
+public interface IReviewService
+{
+    ReviewOperation RequestReviewFlow();
+
+    ReviewOperation LaunchReviewFlow(ReviewInfo info);
+}

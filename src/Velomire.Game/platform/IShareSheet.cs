@@ -1,0 +1,7 @@
+namespace Velomire.Game;
+
+/// <summary>The native share sheet: a subject and a text, no picture.</summary>
+public interface IShareSheet
+{
+    void Share(string subject, string text);
+}

@@ -1,0 +1,4 @@
+namespace Velomire.Game;
+
+/// <summary>One score on a local leaderboard, with its timestamp text.</summary>
+public sealed record LeaderboardEntry(string Player, long Score, string Date);

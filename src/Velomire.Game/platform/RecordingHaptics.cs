@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// The desktop's haptics: every request is recorded and logged, and turned into a short camera
+/// shake whose strength follows the effect's amplitude and duration. The window calls
+/// <see cref="Tick"/> each frame and passes <see cref="ShakeOffset"/> to the renderer.
+/// </summary>
+public sealed class RecordingHaptics : IHaptics
+{
+    // A plain vibration has no amplitude of its own; the device default sits mid-way.
+    private const float VibrationAmplitude = 0.5f;
+    // Below this a shake is not seen at all, so very short buzzes still show a little.
+    private const float MinShakeSeconds = 0.08f;
+    private const float FullShakeSeconds = 0.5f;
+
+    private readonly List<HapticRecord> _records = new();
+    private readonly List<(float Strength, float Remaining, float Total)> _shakes = new();
+    private float _phase;
+
+    public bool IsInitialized { get; private set; }
+    public IReadOnlyList<HapticRecord> Records => _records;
+
+    /// <summary>Shake strength now, 0 to 1.</summary>
+    public float ShakeStrength
+    {
+        get
+        {
+            var s = 0f;
+            foreach (var (strength, remaining, total) in _shakes) s = MathF.Max(s, strength * remaining / total);
+            return s;
+        }
+    }
+
+    public void Clear()
+    {
+        _records.Clear();
+        _shakes.Clear();
+    }
+
+    public void Initialize()
+    {
+        IsInitialized = true;
+        Log.Info("Haptics: ready");
+    }
+
+    public void Vibrate(long milliseconds)
+    {
+        milliseconds = Math.Max(0, milliseconds);
+        _records.Add(new HapticRecord(HapticKind.Vibration, Milliseconds: milliseconds));
+        Log.Info($"Haptics: vibrate {milliseconds} ms");
+        AddShake(VibrationAmplitude, milliseconds / 1000f);
+    }
+
+    public void Vibrate(long[] pattern, int repeat = -1)
+    {
+        ArgumentNullException.ThrowIfNull(pattern);
+        var copy = pattern.Select(v => Math.Max(0, v)).ToArray();
+        var total = copy.Sum();
+        _records.Add(new HapticRecord(HapticKind.Pattern, Milliseconds: total, Pattern: copy));
+        // The game plays its patterns once; a repeating one is shown as one pass.
+        Log.Info($"Haptics: pattern of {copy.Length} steps, {total} ms" + (repeat >= 0 ? $", repeat from {repeat}" : ""));
+        AddShake(VibrationAmplitude, total / 1000f);
+    }
+
+    public void PlayPreset(HapticPreset preset)
+    {
+        _records.Add(new HapticRecord(HapticKind.Preset, Preset: preset));
+        Log.Info($"Haptics: preset {preset}");
+        var (amplitude, seconds) = preset switch
+        {
+            HapticPreset.Selection => (0.2f, 0.04f),
+            HapticPreset.LightImpact => (0.3f, 0.06f),
+            HapticPreset.MediumImpact => (0.5f, 0.08f),
+            HapticPreset.HeavyImpact => (0.8f, 0.1f),
+            _ => (0.4f, 0.15f),
+        };
+        AddShake(amplitude, seconds);
+    }
+
+    public void PlayConstant(float amplitude, float frequency, float duration)
+    {
+        amplitude = Clamp01(amplitude);
+        frequency = Clamp01(frequency);
+        duration = float.IsFinite(duration) ? MathF.Max(0, duration) : 0;
+        _records.Add(new HapticRecord(HapticKind.Constant, Amplitude: amplitude, Frequency: frequency, Seconds: duration));
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Haptics: constant amplitude {amplitude} frequency {frequency} for {duration} s"));
+        AddShake(amplitude, duration);
+    }
+
+    /// <summary>Lets the shakes run down by <paramref name="seconds"/> of real time.</summary>
+    public void Tick(float seconds)
+    {
+        if (!(seconds > 0)) return;
+        _phase += seconds;
+        for (var i = _shakes.Count - 1; i >= 0; i--)
+        {
+            var s = _shakes[i];
+            s.Remaining -= seconds;
+            if (s.Remaining <= 0) _shakes.RemoveAt(i);
+            else _shakes[i] = s;
+        }
+    }
+
+    /// <summary>Camera offset in pixels for this frame, at most <paramref name="maxPixels"/> in each direction.</summary>
+    public Vector2 ShakeOffset(float maxPixels = 6f)
+    {
+        var s = ShakeStrength;
+        if (s <= 0) return Vector2.Zero;
+        return new Vector2(MathF.Sin(_phase * 97f), MathF.Cos(_phase * 83f)) * (s * maxPixels);
+    }
+
+    private void AddShake(float amplitude, float seconds)
+    {
+        if (amplitude <= 0) return;
+        // Longer effects shake harder, up to full strength at half a second.
+        var strength = amplitude * (0.4f + 0.6f * MathF.Min(1f, seconds / FullShakeSeconds));
+        var total = MathF.Max(MinShakeSeconds, seconds);
+        _shakes.Add((strength, total, total));
+    }
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+}

@@ -1,0 +1,11 @@
+namespace Velomire.Game;
+
+/// <summary>Answer of a game-services sign-in.</summary>
+public enum SignInStatus
+{
+    Success,
+    Canceled,
+    NetworkError,
+    InternalError,
+    NotAvailable,
+}

@@ -1,0 +1,8 @@
+namespace Velomire.Game;
+
+/// <summary>The wall clock the stored-date timers read; a host service so tests can set "now".</summary>
+public interface IClock
+{
+    /// <summary>Current local date and time.</summary>
+    DateTime Now { get; }
+}
