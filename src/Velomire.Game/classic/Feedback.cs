@@ -5,10 +5,18 @@ namespace Velomire.Game;
 /// <summary>The game's sound and haptic rules, shared by both modes.</summary>
 public static class Feedback
 {
+    /// <summary>The sound switch; a host without a preference store plays sound.</summary>
+    public static bool SoundOn(GameHost host) =>
+        host.TryService<PreferenceStore>() is not { } p || PreferenceRules.IsSoundOn(p);
+
+    /// <summary>The haptic switch; a host without a preference store plays haptics.</summary>
+    public static bool HapticOn(GameHost host) =>
+        host.TryService<PreferenceStore>() is not { } p || PreferenceRules.IsHapticOn(p);
+
     /// <summary>Plays a clip on a new audio source of the object, unless the sound switch is off.</summary>
     public static void PlaySound(Component on, AudioClip? clip)
     {
-        if (!GameManager.IsSoundOn(on.Host)) return;
+        if (!SoundOn(on.Host)) return;
         var src = on.gameObject.AddComponent<AudioSource>();
         src.clip = clip;
         src.Play();
@@ -17,31 +25,31 @@ public static class Feedback
     /// <summary>The classic game's vibrations.</summary>
     public static void ClassicHaptic(Component on, HAPPTIC_ENUM kind)
     {
-        if (!GameManager.IsHapticOn(on.Host)) return;
+        if (!HapticOn(on.Host)) return;
         var h = on.Host.TryService<IHaptics>();
         if (h is null) return;
         switch (kind)
         {
-            case HAPPTIC_ENUM.WALL_HAPPTIC: h.Vibrate(10); break;
-            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.Vibrate(Ball.VibrationPatternA); break;
-            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.Vibrate(Ball.VibrationPatternB); break;
+            case HAPPTIC_ENUM.WALL_HAPPTIC: h.Vibrate(VibrationPatterns.WallMilliseconds); break;
+            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.Vibrate(VibrationPatterns.A); break;
+            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.Vibrate(VibrationPatterns.B); break;
         }
     }
 
     /// <summary>The arcade game's haptic presets and constant haptics.</summary>
     public static void ArcadeHaptic(Component on, HAPPTIC_ENUM kind)
     {
-        if (!GameManager.IsHapticOn(on.Host)) return;
+        if (!HapticOn(on.Host)) return;
         var h = on.Host.TryService<IHaptics>();
         if (h is null) return;
         switch (kind)
         {
-            case HAPPTIC_ENUM.WALL_HAPPTIC: h.Preset(HapticPreset.LightImpact); break;
-            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.Preset(HapticPreset.MediumImpact); break;
-            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.Constant(0.8f, 0.41f, 0.6f); break;
-            case HAPPTIC_ENUM.GAME_OVER: h.Constant(0.9f, 0.41f, 0.7f); break;
-            case HAPPTIC_ENUM.GIFT_BOX: h.Preset(HapticPreset.Selection); break;
-            case HAPPTIC_ENUM.STAR: h.Constant(0.7f, 0.41f, 0.4f); break;
+            case HAPPTIC_ENUM.WALL_HAPPTIC: h.PlayPreset(HapticPreset.LightImpact); break;
+            case HAPPTIC_ENUM.ISLAND_HAPPTIC: h.PlayPreset(HapticPreset.MediumImpact); break;
+            case HAPPTIC_ENUM.LEVEL_UP_HAPPTIC: h.PlayConstant(0.8f, 0.41f, 0.6f); break;
+            case HAPPTIC_ENUM.GAME_OVER: h.PlayConstant(0.9f, 0.41f, 0.7f); break;
+            case HAPPTIC_ENUM.GIFT_BOX: h.PlayPreset(HapticPreset.Selection); break;
+            case HAPPTIC_ENUM.STAR: h.PlayConstant(0.7f, 0.41f, 0.4f); break;
         }
     }
 }

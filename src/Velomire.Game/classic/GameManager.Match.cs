@@ -68,7 +68,7 @@ public partial class GameManager : Component, IMatchInfo
     protected override void Start()
     {
         ballCurrentVelocity = initialBallSpeed;
-        StartSignIn();
+        LogInToGooglePlay();
         if (isPlayerScreen) SpawnBallAfterDelay(1.0f);
     }
 
@@ -171,7 +171,7 @@ public partial class GameManager : Component, IMatchInfo
         // A second end in the same match (a countdown racing a last ball) must not report twice.
         if (_ending) return;
         _ending = true;
-        if (connectedToGooglePlay) LeaderboardUpdate(score, isArcade: false);
+        ReportClassicScore(score);
         Log.Info("Show Game over");
         SetScoreValue(score);
         LoadScene("GameOver");

@@ -14,6 +14,8 @@ public sealed class TestGame : IDisposable
         Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
         Host.AddService(Config);
         Host.AddService(new DataFolder(DataDir));
+        DesktopServices.Register(Host, DataDir, clock: Clock);
+        using (var data = NewDataService()) DatabaseManager.RunStartup(data);
         VelomireGame.RegisterScenes(Host);
         Log.AddSink(Lines.Add);
     }
@@ -24,6 +26,12 @@ public sealed class TestGame : IDisposable
     public GameConfig Config { get; }
     public List<string> Lines { get; } = new();
     public Scene Scene => Headless.Scene;
+    public ManualClock Clock { get; } = new(new DateTime(2025, 3, 14, 9, 30, 0, DateTimeKind.Local));
+    public PreferenceStore Prefs => Host.Service<PreferenceStore>();
+    public RecordingHaptics Haptics => Host.Service<RecordingHaptics>();
+
+    /// <summary>A connection of its own to this game's database (dispose it).</summary>
+    public DataService NewDataService() => new(DataDir, null);
 
     public void Load(string scene) => Headless.Load(scene);
     public void Step(int frames = 1) => Headless.Step(frames);
