@@ -14,6 +14,7 @@ public static class PlaceholderScreens
         gm.sceneAnimator = SceneKit.Transition(scene);
         SceneKit.Text(scene, "Title", null, new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(500, 120), "Velomire", 84, Color.White);
         SceneKit.Button(scene, "Play", null, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 96), "Classic", Theme.Accent, () => gm.OnTapPlay(false), fontSize: 34);
+        SceneKit.Button(scene, "Arcade", null, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(320, 96), "Arcade", Theme.Teal, () => gm.OnTapPlay(true), fontSize: 34);
     }
 
     public static void GameOver(Scene scene)

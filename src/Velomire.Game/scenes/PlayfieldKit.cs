@@ -8,7 +8,7 @@ public static class PlayfieldKit
 {
     public const float WallThickness = 1f;
 
-    public static void Backdrop(Scene scene, string spritePath)
+    public static GameObject Backdrop(Scene scene, string spritePath)
     {
         var sprite = SceneKit.Sprite(spritePath);
         var o = scene.CreateObject("Backdrop");
@@ -20,16 +20,20 @@ public static class PlayfieldKit
         sr.sortingOrder = -100;
         o.transform.localScale = sprite is null ? new Vector3(540, 960, 1) : new Vector3(sprite.width, sprite.height, 1);
         o.AddComponent<FitToScreenManager>();
+        return o;
     }
 
-    public static void Walls(Scene scene)
+    public static void Walls(Scene scene) => Walls<Boundry>(scene);
+
+    /// <summary>The three walls, each with the given placement component.</summary>
+    public static void Walls<TWall>(Scene scene) where TWall : Component, new()
     {
-        Wall(scene, "LeftBoundry", new Vector2(WallThickness, 30));
-        Wall(scene, "RightBoundry", new Vector2(WallThickness, 30));
-        Wall(scene, "TopBoundry", new Vector2(30, WallThickness));
+        Wall<TWall>(scene, "LeftBoundry", new Vector2(WallThickness, 30));
+        Wall<TWall>(scene, "RightBoundry", new Vector2(WallThickness, 30));
+        Wall<TWall>(scene, "TopBoundry", new Vector2(30, WallThickness));
     }
 
-    private static void Wall(Scene scene, string tag, Vector2 size)
+    private static void Wall<TWall>(Scene scene, string tag, Vector2 size) where TWall : Component, new()
     {
         var o = scene.CreateObject(tag, tag: tag);
         var sr = o.AddComponent<SpriteRenderer>();
@@ -37,7 +41,7 @@ public static class PlayfieldKit
         sr.size = size;
         var box = o.AddComponent<BoxCollider2D>();
         box.size = size;
-        o.AddComponent<Boundry>();
+        o.AddComponent<TWall>();
     }
 
     public sealed record IslandParts(GameObject gameObject, Animator part1, Animator part2, GameObject container);

@@ -8,6 +8,7 @@ public static class VelomireGame
     public static void RegisterScenes(GameHost host)
     {
         host.RegisterScene(SceneNames.Game, GameSceneBuilder.Build);
+        host.RegisterScene(SceneNames.ArcadeGame, ArcadeGameSceneBuilder.Build);
         host.RegisterScene(SceneNames.GameOver, PlaceholderScreens.GameOver);
         host.RegisterScene(SceneNames.Home, PlaceholderScreens.Home);
     }

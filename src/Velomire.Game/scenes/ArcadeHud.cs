@@ -1,0 +1,79 @@
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>The arcade match's views along the bottom: score, star total, the two on-demand power-ups and the power-up countdown.</summary>
+public static class ArcadeHud
+{
+    public sealed class Views
+    {
+        public required GameObject bottomView, ScroreView, StarView, StarImage, ManualPowerUpViews, PowerUpView;
+        public required UIText scoreText, totalStarText, timerText, bigPaddleCount, slowBallCount;
+        public required Animator starAnimator;
+        public required UIButton widePaddleButton, slowBallButton;
+    }
+
+    public static Views Build(Scene scene)
+    {
+        var bottom = Pinned(scene, "bottomView", new Vector2(560, 118), order: -5);
+        SceneKit.Panel(bottom, Theme.Ink.WithAlpha(0.72f), 0);
+
+        var scoreView = Pinned(scene, "ScroreView", new Vector2(150, 84));
+        SceneKit.Panel(scoreView, Theme.Paper.WithAlpha(0.14f), 24);
+        var scoreText = SceneKit.Text(scene, "Score", scoreView.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 84), "0", 54, Color.White);
+        scoreText.shadowColor = new Color(0, 0, 0, 0.35f);
+
+        var starView = Pinned(scene, "StarView", new Vector2(128, 54));
+        SceneKit.Panel(starView, Theme.Paper.WithAlpha(0.14f), 27);
+        var star = SceneKit.Element(scene, "StarImage", starView.transform, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(40, 40));
+        star.AddComponent<UIImage>().sprite = SceneKit.Sprite(ArtPaths.UiStar);
+        // Its world point matches where it is drawn, for the pickups that fly to it.
+        star.transform.localPosition = new Vector3(-0.38f, 0, 0);
+        var total = SceneKit.Text(scene, "TotalStars", starView.transform, new Vector2(1, 0.5f), new Vector2(-42, 0), new Vector2(80, 54), "0", 28, Theme.Gold);
+        var animator = starView.AddComponent<Animator>();
+        var starElement = star.GetComponent<UIElement>()!;
+        var starSize = starElement.sizeDelta;
+        // A coin turn: the icon narrows to an edge and widens again, with a small pop.
+        animator.On("StarRotate", new AnimationClip("StarRotate", 0.45f, (_, t) =>
+        {
+            starElement.sizeDelta = new Vector2(starSize.X * MathF.Abs(MathF.Cos(t * MathF.PI)), starSize.Y);
+            starElement.scale = 1 + 0.25f * MathF.Sin(t * MathF.PI);
+        }));
+
+        var manual = Pinned(scene, "ManualPowerUpViews", new Vector2(136, 64));
+        var wide = OnDemandButton(scene, manual, "WidePaddleButton", ArtPaths.UiWidePaddle, Theme.Teal, -34, out var wideCount);
+        var slow = OnDemandButton(scene, manual, "SlowBallButton", ArtPaths.UiSlowBall, Theme.Violet, 34, out var slowCount);
+
+        var powerUpView = Pinned(scene, "PowerUpView", new Vector2(96, 40), order: 5);
+        SceneKit.Panel(powerUpView, Theme.Ink.WithAlpha(0.78f), 20, shadow: 4);
+        var timer = SceneKit.Text(scene, "PowerUpTimer", powerUpView.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 40), "15s", 24, Theme.Gold);
+        powerUpView.SetActive(false);
+
+        return new Views
+        {
+            bottomView = bottom, ScroreView = scoreView, StarView = starView, StarImage = star, ManualPowerUpViews = manual,
+            PowerUpView = powerUpView, scoreText = scoreText, totalStarText = total, timerText = timer,
+            bigPaddleCount = wideCount, slowBallCount = slowCount, starAnimator = animator,
+            widePaddleButton = wide, slowBallButton = slow,
+        };
+    }
+
+    private static GameObject Pinned(Scene scene, string name, Vector2 size, int order = 0)
+    {
+        var o = SceneKit.Element(scene, name, null, Vector2.Zero, Vector2.Zero, size);
+        o.GetComponent<UIElement>()!.order = order;
+        o.AddComponent<WorldPinnedView>();
+        return o;
+    }
+
+    /// <summary>A round power-up button with its stock in a badge at the top right.</summary>
+    private static UIButton OnDemandButton(Scene scene, GameObject parent, string name, string icon, Color face, float x, out UIText countText)
+    {
+        var b = SceneKit.IconButton(scene, name, parent.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0), 58, icon, face, () => { });
+        var badge = SceneKit.Element(scene, name + " Count", b.transform, new Vector2(1, 0), new Vector2(-6, 6), new Vector2(28, 28));
+        SceneKit.Panel(badge, Theme.Gold, 14, shadow: 2);
+        countText = SceneKit.Text(scene, name + " CountText", badge.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 28), "0", 17, Theme.Ink);
+        return b;
+    }
+}
