@@ -6,11 +6,12 @@ var rest = args.Skip(1).ToArray();
 return name switch
 {
     "classic" => FrameCostBench.RunClassic(rest),
+    "arcade" => ArcadeFrameCostBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Velomire.Bench classic");
+    Console.Error.WriteLine("usage: Velomire.Bench classic|arcade");
     return 2;
 }
