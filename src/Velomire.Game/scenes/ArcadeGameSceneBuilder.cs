@@ -36,32 +36,22 @@ public static class ArcadeGameSceneBuilder
         gm.paddle = paddleObj.AddComponent<ArcadePaddle>();
 
         gm.ball = BuildBall(scene, s);
-        gm.mystryBox = ArcadePickupKit.MysteryBox(scene);
-        gm.blocker = ArcadePickupKit.BlockerTemplate(scene);
-        gm.starPowerUp = ArcadePickupKit.StarTemplate(scene);
+        var powerUps = PowerUpKit.Build(scene, gm);
 
         var hud = ArcadeHud.Build(scene);
         gm.scoreText = hud.scoreText;
         gm.totalStarText = hud.totalStarText;
         gm.StarViewAnimator = hud.starAnimator;
         gm.StarImage = hud.StarImage;
-        gm.bigPaddleCount_txt = hud.bigPaddleCount;
-        gm.slowBallCount_txt = hud.slowBallCount;
-        hud.widePaddleButton.AddListener(gm.OnWidePaddlePowerUpClick);
-        hud.slowBallButton.AddListener(gm.OnSlowBallPowerUpClick);
-
-        var powerUps = scene.CreateObject("PowerUpManager").AddComponent<PowerUpManager>();
-        powerUps.timerObj = hud.PowerUpView;
-        powerUps.timerText = hud.timerText;
 
         var layout = scene.CreateObject("ArcadeGame_position").AddComponent<ArcadeGame_position>();
         layout.FallCheck = fallCheck;
         layout.bottomView = hud.bottomView;
         layout.ScroreView = hud.ScroreView;
         layout.StarView = hud.StarView;
-        layout.ManualPowerUpViews = hud.ManualPowerUpViews;
+        layout.ManualPowerUpViews = powerUps.manualPowerUpViews;
         layout.Paddle = paddleObj;
-        layout.PowerUpView = hud.PowerUpView;
+        layout.PowerUpView = powerUps.powerUpView;
 
         gm.reviveView = MatchHud.ReviveView<ArcadeRevive>(scene, out var countdown, out var reviveButton,
             $"Spend {ArcadeGameManager.ReviveCost} stars and play on");

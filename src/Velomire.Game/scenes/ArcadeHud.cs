@@ -3,15 +3,14 @@ using Velomire.Engine;
 
 namespace Velomire.Game;
 
-/// <summary>The arcade match's views along the bottom: score, star total, the two on-demand power-ups and the power-up countdown.</summary>
+/// <summary>The arcade match's views along the bottom: the bar, the score and the star total (the power-up pieces are PowerUpKit's).</summary>
 public static class ArcadeHud
 {
     public sealed class Views
     {
-        public required GameObject bottomView, ScroreView, StarView, StarImage, ManualPowerUpViews, PowerUpView;
-        public required UIText scoreText, totalStarText, timerText, bigPaddleCount, slowBallCount;
+        public required GameObject bottomView, ScroreView, StarView, StarImage;
+        public required UIText scoreText, totalStarText;
         public required Animator starAnimator;
-        public required UIButton widePaddleButton, slowBallButton;
     }
 
     public static Views Build(Scene scene)
@@ -41,21 +40,10 @@ public static class ArcadeHud
             starElement.scale = 1 + 0.25f * MathF.Sin(t * MathF.PI);
         }));
 
-        var manual = Pinned(scene, "ManualPowerUpViews", new Vector2(136, 64));
-        var wide = OnDemandButton(scene, manual, "WidePaddleButton", ArtPaths.UiWidePaddle, Theme.Teal, -34, out var wideCount);
-        var slow = OnDemandButton(scene, manual, "SlowBallButton", ArtPaths.UiSlowBall, Theme.Violet, 34, out var slowCount);
-
-        var powerUpView = Pinned(scene, "PowerUpView", new Vector2(96, 40), order: 5);
-        SceneKit.Panel(powerUpView, Theme.Ink.WithAlpha(0.78f), 20, shadow: 4);
-        var timer = SceneKit.Text(scene, "PowerUpTimer", powerUpView.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 40), "15s", 24, Theme.Gold);
-        powerUpView.SetActive(false);
-
         return new Views
         {
-            bottomView = bottom, ScroreView = scoreView, StarView = starView, StarImage = star, ManualPowerUpViews = manual,
-            PowerUpView = powerUpView, scoreText = scoreText, totalStarText = total, timerText = timer,
-            bigPaddleCount = wideCount, slowBallCount = slowCount, starAnimator = animator,
-            widePaddleButton = wide, slowBallButton = slow,
+            bottomView = bottom, ScroreView = scoreView, StarView = starView, StarImage = star,
+            scoreText = scoreText, totalStarText = total, starAnimator = animator,
         };
     }
 
@@ -63,17 +51,7 @@ public static class ArcadeHud
     {
         var o = SceneKit.Element(scene, name, null, Vector2.Zero, Vector2.Zero, size);
         o.GetComponent<UIElement>()!.order = order;
-        o.AddComponent<WorldPinnedView>();
+        o.AddComponent<WorldAnchor>();
         return o;
-    }
-
-    /// <summary>A round power-up button with its stock in a badge at the top right.</summary>
-    private static UIButton OnDemandButton(Scene scene, GameObject parent, string name, string icon, Color face, float x, out UIText countText)
-    {
-        var b = SceneKit.IconButton(scene, name, parent.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0), 58, icon, face, () => { });
-        var badge = SceneKit.Element(scene, name + " Count", b.transform, new Vector2(1, 0), new Vector2(-6, 6), new Vector2(28, 28));
-        SceneKit.Panel(badge, Theme.Gold, 14, shadow: 2);
-        countText = SceneKit.Text(scene, name + " CountText", badge.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 28), "0", 17, Theme.Ink);
-        return b;
     }
 }

@@ -25,13 +25,7 @@ public static class ArtPaths
     public static string Ball(string image) => "Ball/" + image;
     public static string Paddle(string image) => "Paddle/" + image;
     public static string Background(string image) => "Background/" + image;
-    public const string Star = "Game/Star";
-    public const string MysteryBox = "Game/MysteryBox";
-    public static readonly IReadOnlyList<string> Blockers = ["Game/Blocker1", "Game/Blocker2", "Game/Blocker3", "Game/Blocker4", "Game/Blocker5"];
     public const string Spark = "Game/Spark";
     public const string Fire = "Game/Fire";
-    public const string Glow = "Game/Glow";
     public const string UiStar = "UI/Star";
-    public const string UiWidePaddle = "UI/WidePaddle";
-    public const string UiSlowBall = "UI/SlowBall";
 }
