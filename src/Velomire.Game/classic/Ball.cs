@@ -13,14 +13,6 @@ public sealed class Ball : Component
     public ParticleSystem? explosionAnimation;
     public AudioClip? wallSoundClip, islandSoundClip, paddleSoundClip, explosionSoundClip;
 
-    private static readonly long[] PatternA =
-    {
-        5, 0, 5, 0, 5, 1, 5, 1, 5, 1, 5, 2, 5, 2, 5, 3, 5, 3, 5, 3, 5, 4, 5, 4, 5, 5, 5, 5, 5, 6, 5, 6, 5, 7, 5, 7, 5, 8, 5, 8, 5, 9, 5, 9, 5,
-    };
-    private static readonly long[] PatternB = { 0, 50, 55, 60, 65, 60, 50, 40 };
-    public static IReadOnlyList<long> VibrationPatternA => PatternA;
-    public static IReadOnlyList<long> VibrationPatternB => PatternB;
-
     private static GameManager Match => GameManager.instance!;
 
     protected override void Awake() => rb = GetComponent<Rigidbody2D>();

@@ -5,13 +5,11 @@ namespace Velomire.Game;
 /// <summary>The game's sound and haptic rules, shared by both modes.</summary>
 public static class Feedback
 {
-    /// <summary>The sound switch; a host without a preference store plays sound.</summary>
-    public static bool SoundOn(GameHost host) =>
-        host.TryService<PreferenceStore>() is not { } p || PreferenceRules.IsSoundOn(p);
+    /// <summary>The sound switch of the host's preferences.</summary>
+    public static bool SoundOn(GameHost host) => PreferenceRules.IsSoundOn(host.Service<PreferenceStore>());
 
-    /// <summary>The haptic switch; a host without a preference store plays haptics.</summary>
-    public static bool HapticOn(GameHost host) =>
-        host.TryService<PreferenceStore>() is not { } p || PreferenceRules.IsHapticOn(p);
+    /// <summary>The haptic switch of the host's preferences.</summary>
+    public static bool HapticOn(GameHost host) => PreferenceRules.IsHapticOn(host.Service<PreferenceStore>());
 
     /// <summary>Plays a clip on a new audio source of the object, unless the sound switch is off.</summary>
     public static void PlaySound(Component on, AudioClip? clip)

@@ -2,14 +2,24 @@ using Velomire.Engine;
 
 namespace Velomire.Game;
 
-/// <summary>Puts the game on a host: services and the eight scene builders.</summary>
+/// <summary>Puts the game on a host: the eight scene builders, each with the shared overlays.</summary>
 public static class VelomireGame
 {
     public static void RegisterScenes(GameHost host)
     {
-        host.RegisterScene(SceneNames.Game, GameSceneBuilder.Build);
-        host.RegisterScene(SceneNames.ArcadeGame, ArcadeGameSceneBuilder.Build);
-        host.RegisterScene(SceneNames.GameOver, PlaceholderScreens.GameOver);
-        host.RegisterScene(SceneNames.Home, PlaceholderScreens.Home);
+        Register(host, SceneNames.Game, GameSceneBuilder.Build);
+        Register(host, SceneNames.ArcadeGame, ArcadeGameSceneBuilder.Build);
+        Register(host, SceneNames.GameOver, PlaceholderScreens.GameOver);
+        Register(host, SceneNames.Home, PlaceholderScreens.Home);
+        Register(host, SceneNames.Menu, MenuSceneBuilder.Build);
+        Register(host, SceneNames.Settings, SettingsSceneBuilder.Build);
     }
+
+    private static void Register(GameHost host, string name, Action<Scene> build) => host.RegisterScene(name, scene =>
+    {
+        build(scene);
+        LeaderboardOverlay.Build(scene);
+        ReviewDialogView.Build(scene);
+        NoticeToast.Build(scene);
+    });
 }

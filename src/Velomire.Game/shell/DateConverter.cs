@@ -21,9 +21,6 @@ public static class DateConverter
     public static bool TryParse(string? text, out DateTime value) =>
         DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
 
-    /// <summary>Drops the fraction of a second, as a stored date does.</summary>
-    public static DateTime ToWholeSeconds(DateTime value) => value.AddTicks(-(value.Ticks % TimeSpan.TicksPerSecond));
-
     /// <summary>
     /// Countdown text "HH:mm:ss": whole seconds truncated, sign dropped, hours below one day
     /// (43 199.7 s reads 11:59:59, a value just below 0 reads 00:00:00).

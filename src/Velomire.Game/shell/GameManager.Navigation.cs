@@ -36,4 +36,18 @@ public partial class GameManager
     public void OnSettingBackClick() => LoadScene(SceneNames.Menu);
     public void OnCartMenuClick() => LoadScene(SceneNames.Cart);
     public void OnPrizeBoxClick() => LoadScene(SceneNames.Prize);
+
+    private LinkSettings Links => Host.Service<GameConfig>().Section<LinkSettings>("links");
+
+    public void OnTapPrivacy() => OpenPage(Links.privacyPolicy);
+    public void OnTapTerms() => OpenPage(Links.terms);
+    public void OnTapInfo() => OpenPage(Links.makerSite);
+    public void OnTapRating() => OpenPage(Links.storePage);
+
+    private void OpenPage(string address)
+    {
+        var opener = Host.TryService<IUrlOpener>();
+        if (opener is null) { Log.Info("No web page opener for " + address); return; }
+        opener.Open(address);
+    }
 }

@@ -14,7 +14,10 @@ public sealed class TestGame : IDisposable
         Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
         Host.AddService(Config);
         Host.AddService(new DataFolder(DataDir));
-        DesktopServices.Register(Host, DataDir, clock: Clock);
+        Clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0));
+        Clipboard = new MemoryClipboard();
+        DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
+        Haptics = Host.Service<RecordingHaptics>();
         using (var data = NewDataService()) DatabaseManager.RunStartup(data);
         VelomireGame.RegisterScenes(Host);
         Log.AddSink(Lines.Add);
@@ -25,10 +28,11 @@ public sealed class TestGame : IDisposable
     public GameHost Host => Headless.Host;
     public GameConfig Config { get; }
     public List<string> Lines { get; } = new();
-    public Scene Scene => Headless.Scene;
-    public ManualClock Clock { get; } = new(new DateTime(2025, 3, 14, 9, 30, 0, DateTimeKind.Local));
+    public ManualClock Clock { get; }
+    public RecordingHaptics Haptics { get; }
+    public MemoryClipboard Clipboard { get; }
     public PreferenceStore Prefs => Host.Service<PreferenceStore>();
-    public RecordingHaptics Haptics => Host.Service<RecordingHaptics>();
+    public Scene Scene => Headless.Scene;
 
     /// <summary>A connection of its own to this game's database (dispose it).</summary>
     public DataService NewDataService() => new(DataDir, null);

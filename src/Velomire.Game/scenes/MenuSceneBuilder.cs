@@ -1,0 +1,35 @@
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>Builds "Menu": settings, the four web pages, leaderboard and home.</summary>
+public static class MenuSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        SceneKit.Camera(scene, Theme.ScreenBottom, 5);
+        SceneKit.Backdrop(scene, Theme.ScreenTop, Theme.ScreenBottom);
+        var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        scene.CreateObject("Menu").AddComponent<MenuScript>();
+        ScreenKit.Header(scene, "Menu", gm.OnMenuBackClick);
+
+        var card = ScreenKit.Card(scene, "MenuCard", new Vector2(0, 60), new Vector2(440, 640));
+        var rows = new (string label, string icon, Color face, Action act)[]
+        {
+            ("Settings", Icons.Settings, Theme.Violet, gm.OnSettingClick),
+            ("Leaderboard", Icons.Leaderboard, Theme.Teal, gm.ShowLeaderBoard),
+            ("Rate the game", Icons.Star, Theme.Accent, gm.OnTapRating),
+            ("Privacy policy", Icons.Web, Theme.InkSoft, gm.OnTapPrivacy),
+            ("Terms and conditions", Icons.Web, Theme.InkSoft, gm.OnTapTerms),
+            ("About us", Icons.Web, Theme.InkSoft, gm.OnTapInfo),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (label, icon, face, act) = rows[i];
+            SceneKit.Button(scene, label, card.transform, new Vector2(0.5f, 0), new Vector2(0, 70 + i * 100), new Vector2(380, 80),
+                label, face, act, icon, 26);
+        }
+        gm.sceneAnimator = SceneKit.Transition(scene);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>A short notice near the bottom of the screen ("Copied to the clipboard").</summary>
+public sealed class NoticeToast : Component
+{
+    public GameObject? panel;
+    public UIText? label;
+    private float _left;
+    private ClipboardShareSheet? _share;
+
+    protected override void OnEnable()
+    {
+        _share = Host.TryService<ClipboardShareSheet>();
+        if (_share is not null) _share.Notice += Show;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_share is not null) _share.Notice -= Show;
+    }
+
+    public void Show(string text)
+    {
+        if (label is not null) label.text = text;
+        panel?.SetActive(true);
+        _left = 2.2f;
+    }
+
+    protected override void Update()
+    {
+        if (_left <= 0) return;
+        // Real time: a notice must fade even while a match is frozen.
+        _left -= Time.unscaledDeltaTime;
+        if (_left <= 0) panel?.SetActive(false);
+    }
+
+    public static void Build(Scene scene)
+    {
+        var root = SceneKit.Element(scene, "Notice", null, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(420, 64));
+        root.GetComponent<UIElement>()!.order = 500;
+        SceneKit.Panel(root, Theme.Ink.WithAlpha(0.92f), 32, shadow: 6);
+        var label = SceneKit.Text(scene, "NoticeText", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), "", 24, Color.White);
+        var toast = scene.CreateObject("NoticeToast").AddComponent<NoticeToast>();
+        toast.panel = root;
+        toast.label = label;
+        root.SetActive(false);
+    }
+}
