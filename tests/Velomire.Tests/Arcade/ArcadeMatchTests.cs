@@ -14,6 +14,8 @@ public class ArcadeMatchTests
         Assert.Equal(7, gm.count);
         Assert.Equal("7", gm.totalStarText!.text);
         Assert.Equal(0, gm.StarViewAnimator!.TriggerCount);
+        // No background design is in use at first: the picture is hidden and the camera colour shows.
+        Assert.False(gm.BackgroundImage!.gameObject.activeSelf);
 
         var both = gm.levelUpThreshold * gm.mystryBoxThreshold;
         while (gm.score < both - 1) gm.ScoreUp();
@@ -188,5 +190,15 @@ public class ArcadeMatchTests
         f.Game.StepSeconds(0.2f);
         Assert.True(b.rb.velocity.Y < 0);
         Assert.True(b.rb.velocity.X <= 0);
+    }
+
+    [Theory]
+    [InlineData("levelUpThreshold")]
+    [InlineData("mystryBoxThreshold")]
+    public void A_threshold_that_is_not_positive_stops_with_a_message_naming_the_key(string key)
+    {
+        var config = GameConfig.Parse("{ \"arcade\": { \"" + key + "\": 0 } }");
+        var e = Assert.Throws<ConfigException>(() => ArcadeSettings.Read(config));
+        Assert.Contains("arcade." + key, e.Message);
     }
 }
