@@ -23,13 +23,14 @@ public static class ArcadeHud
         var scoreText = SceneKit.Text(scene, "Score", scoreView.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 84), "0", 54, Color.White);
         scoreText.shadowColor = new Color(0, 0, 0, 0.35f);
 
-        var starView = Pinned(scene, "StarView", new Vector2(128, 54));
+        // The view's centre sits 0.6 units in from the right edge, so it stays narrow.
+        var starView = Pinned(scene, "StarView", new Vector2(110, 54));
         SceneKit.Panel(starView, Theme.Paper.WithAlpha(0.14f), 27);
-        var star = SceneKit.Element(scene, "StarImage", starView.transform, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(40, 40));
+        var star = SceneKit.Element(scene, "StarImage", starView.transform, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(36, 36));
         star.AddComponent<UIImage>().sprite = SceneKit.Sprite(ArtPaths.UiStar);
         // Its world point matches where it is drawn, for the pickups that fly to it.
-        star.transform.localPosition = new Vector3(-0.38f, 0, 0);
-        var total = SceneKit.Text(scene, "TotalStars", starView.transform, new Vector2(1, 0.5f), new Vector2(-42, 0), new Vector2(80, 54), "0", 28, Theme.Gold);
+        star.transform.localPosition = new Vector3(-0.32f, 0, 0);
+        var total = SceneKit.Text(scene, "TotalStars", starView.transform, new Vector2(1, 0.5f), new Vector2(-33, 0), new Vector2(58, 54), "0", 26, Theme.Gold);
         var animator = starView.AddComponent<Animator>();
         var starElement = star.GetComponent<UIElement>()!;
         var starSize = starElement.sizeDelta;
