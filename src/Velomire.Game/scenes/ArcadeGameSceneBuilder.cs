@@ -27,6 +27,8 @@ public static class ArcadeGameSceneBuilder
         gm.paddleScaleLimit = s.paddleScaleLimit;
         gm.paddleScaleDecreaseFactor = s.paddleScaleDecreaseFactor;
 
+        // Under the picture, so it shows only on the plain background.
+        PlayfieldKit.ClassicWash(scene, order: -101);
         gm.BackgroundImage = PlayfieldKit.Backdrop(scene, ArtPaths.Background("BG1")).GetComponent<SpriteRenderer>();
         PlayfieldKit.Walls<ArcadeBoundry>(scene);
         BuildIsland(scene, s, config.OrthographicSize);

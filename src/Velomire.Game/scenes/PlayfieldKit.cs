@@ -31,8 +31,8 @@ public static class PlayfieldKit
     }
 
     /// <summary>A soft light-to-shade wash over the drifting background colour, so the field has depth.</summary>
-    public static GameObject ClassicWash(Scene scene) =>
-        Backdrop(scene, SceneKit.Gradient(new Color(1, 1, 1, 0.45f), new Color(0.12f, 0.13f, 0.3f, 0.16f)), new Vector2(540, 960));
+    public static GameObject ClassicWash(Scene scene, int order = -100) =>
+        Backdrop(scene, SceneKit.Gradient(new Color(1, 1, 1, 0.45f), new Color(0.12f, 0.13f, 0.3f, 0.16f)), new Vector2(540, 960), order);
 
     public static void Walls(Scene scene) => Walls<Boundry>(scene);
 
