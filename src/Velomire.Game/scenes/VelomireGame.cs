@@ -11,6 +11,7 @@ public static class VelomireGame
         // Pictures and sounds are made on first use, so registering them costs nothing.
         GameArt.RegisterAll();
         Register(host, SceneNames.Game, GameSceneBuilder.Build);
+        Register(host, SceneNames.ArcadeGame, ArcadeGameSceneBuilder.Build);
         Register(host, SceneNames.GameOver, GameOverSceneBuilder.Build);
         Register(host, SceneNames.Home, HomeSceneBuilder.Build);
         Register(host, SceneNames.Menu, MenuSceneBuilder.Build);
