@@ -32,7 +32,13 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
         else if (sidewaysMovesFocus && Down(Key.Left, Key.PadLeft)) ui.MoveFocus(new Vector2(-1, 0));
         else if (sidewaysMovesFocus && Down(Key.Right, Key.PadRight)) ui.MoveFocus(new Vector2(1, 0));
         else moved = false;
-        if (moved) { ScrollIntoView(ui.Focused); return; }
+        if (moved)
+        {
+            ScrollIntoView(ui.Focused);
+            // Says where the keys are, for players' reports and for scripted runs.
+            if (ui.Focused is not null) Log.Info($"Focus: {ui.Focused.gameObject.name}");
+            return;
+        }
         if (ui.Focused is not null && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadA)))
             ui.PressFocused();
     }

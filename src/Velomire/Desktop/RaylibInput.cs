@@ -32,6 +32,13 @@ public sealed class RaylibInput
             if (Raylib.IsKeyDown(device)) frame.KeysHeld.Add(key);
             if (Raylib.IsKeyPressed(device)) frame.KeysDown.Add(key);
         }
+        // A key pressed and released between two frames never shows as pressed above; the
+        // window's queue of presses still has it, so a quick tap is not lost.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.ToKey((KeyboardKey)k);
+            if (key != Key.None) frame.KeysDown.Add(key);
+        }
 
         ReadPad(frame);
         ReadTouches(frame, box);
