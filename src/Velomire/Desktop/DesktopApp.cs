@@ -48,7 +48,12 @@ public sealed class DesktopApp
             Log.Info($"the window could not be opened: {noDisplay}");
             return 1;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Raylib's high-DPI mode is only sound where window points and pixels differ (macOS). On X11
+        // and Windows it keeps a 2× drawing scale after the first resize while the screen size has
+        // become pixels, so the picture is drawn twice too big; there the window is in pixels anyway
+        // and is sized by the display scale below, and the canvas is drawn at those pixels.
+        if (RaylibHighDpi) flags |= ConfigFlags.HighDpiWindow;
         _vsync = _host.VSync;
         if (_vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -75,7 +80,7 @@ public sealed class DesktopApp
                 _host.Audio = audio;
             }
             else _host.Audio = null;
-            Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, canvas x{renderer.Supersample}, display scale {DpiScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
+            Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
 
             _host.LoadScene(firstScene);
             Loop(renderer, audio);
@@ -120,7 +125,7 @@ public sealed class DesktopApp
             UpdateCursor(box);
             TrackWindowSize(dt);
 
-            renderer.FitTo(CanvasSize.For(box, DpiScale(), _options.Supersample));
+            renderer.FitTo(CanvasSize.For(box, PixelsPerWindowUnit(), _options.Supersample));
             renderer.BeginFrame();
             _host.Draw(renderer, _options.Shake?.Invoke() ?? Vector2.Zero);
             renderer.EndFrame();
@@ -181,19 +186,24 @@ public sealed class DesktopApp
     {
         Raylib.ToggleBorderlessWindowed();
         _placementChanged = true;
-        Log.Info(IsFullscreen ? "full screen" : $"windowed {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        Log.Info(IsFullscreen ? "full screen" : "windowed");
         SavePlacement();
     }
 
-    /// <summary>
-    /// The display's scale: framebuffer pixels per window point (1.25 at 125 %, 2 at 200 %). Taken from
-    /// the monitor's content scale, which is current at once; the render size can lag a resize by a frame.
-    /// </summary>
-    private static float DpiScale()
+    private static bool RaylibHighDpi => OperatingSystem.IsMacOS();
+
+    /// <summary>The display's scale (1.25 at 125 %, 2 at 200 %), from the monitor's content scale.</summary>
+    private static float ContentScale()
     {
         var dpi = Raylib.GetWindowScaleDPI();
         return float.IsFinite(dpi.Y) && dpi.Y > 0 ? dpi.Y : 1f;
     }
+
+    /// <summary>Framebuffer pixels per window unit: the display scale on macOS, 1 where windows are sized in pixels.</summary>
+    private static float PixelsPerWindowUnit() => RaylibHighDpi ? ContentScale() : 1f;
+
+    /// <summary>Window units per logical pixel at start, so the game has the same size on the glass at any display scale.</summary>
+    private static float WindowUnitsPerLogicalPixel() => RaylibHighDpi ? 1f : ContentScale();
 
     /// <summary>The game may ask for the pointer to be hidden; only over the picture, not over the bars.</summary>
     private void UpdateCursor(Letterbox box)
@@ -215,14 +225,11 @@ public sealed class DesktopApp
             var monitor = Raylib.GetCurrentMonitor();
             var mw = Raylib.GetMonitorWidth(monitor);
             var mh = Raylib.GetMonitorHeight(monitor);
+            var k = WindowUnitsPerLogicalPixel();
             var (w, h) = WindowPlacement.Fit(stored.Width, stored.Height, mw, mh,
-                Math.Max(1, _host.ScreenWidth / 4), Math.Max(1, _host.ScreenHeight / 4));
+                Math.Max(1, (int)(_host.ScreenWidth * k / 4)), Math.Max(1, (int)(_host.ScreenHeight * k / 4)));
             Raylib.SetWindowSize(w, h);
-            if (mw > 0 && mh > 0)
-            {
-                var origin = Raylib.GetMonitorPosition(monitor);
-                Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
-            }
+            if (mw > 0 && mh > 0) CentreOnMonitor(monitor, w, h);
             _windowedSize = (w, h);
         }
         if (WindowPlacement.StoredFullscreen(prefs) && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
@@ -258,14 +265,21 @@ public sealed class DesktopApp
         var monitor = Raylib.GetCurrentMonitor();
         var mw = Raylib.GetMonitorWidth(monitor);
         var mh = Raylib.GetMonitorHeight(monitor);
-        Raylib.SetWindowMinSize(Math.Max(1, _host.ScreenWidth / 4), Math.Max(1, _host.ScreenHeight / 4));
-        if (mw <= 0 || mh <= 0) return;
-        var scale = MathF.Min(1f, MathF.Min(mw * 0.9f / _host.ScreenWidth, mh * 0.9f / _host.ScreenHeight));
-        if (scale >= 1f) return;
-        var w = (int)(_host.ScreenWidth * scale);
-        var h = (int)(_host.ScreenHeight * scale);
-        Raylib.SetWindowSize(w, h);
+        var k = WindowUnitsPerLogicalPixel();
+        Raylib.SetWindowMinSize(Math.Max(1, (int)(_host.ScreenWidth * k / 4)), Math.Max(1, (int)(_host.ScreenHeight * k / 4)));
+        var w = _host.ScreenWidth * k;
+        var h = _host.ScreenHeight * k;
+        if (mw > 0 && mh > 0) { var fit = MathF.Min(1f, MathF.Min(mw * 0.9f / w, mh * 0.9f / h)); w *= fit; h *= fit; }
+        if ((int)w == Raylib.GetScreenWidth() && (int)h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize((int)w, (int)h);
+        if (mw > 0 && mh > 0) CentreOnMonitor(monitor, (int)w, (int)h);
+    }
+
+    private static void CentreOnMonitor(int monitor, int w, int h)
+    {
         var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        var x = Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2);
+        var y = Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2);
+        Raylib.SetWindowPosition((int)origin.X + x, (int)origin.Y + y);
     }
 }
