@@ -6,7 +6,7 @@ public sealed partial class UISystem
 {
     /// <summary>
     /// Moves the focus to the nearest button lying in <paramref name="direction"/> (screen axes, y down)
-    /// from the focused one; with nothing that way it steps in screen order, so a list still wraps.
+    /// (within 45°) from the focused one; with nothing that way it steps in screen order, so a list still wraps.
     /// With no focus yet, the first button takes it.
     /// </summary>
     public void MoveFocus(Vector2 direction)
@@ -25,6 +25,8 @@ public sealed partial class UISystem
             var along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Only what lies within 45° of the way pressed; a button far off to the side is not "that way".
+            if (across > along) continue;
             // Straight ahead beats a closer button off to the side.
             var score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = b; }

@@ -5,8 +5,9 @@ namespace Velomire.Game;
 /// <summary>
 /// The player's comfort settings beside the two switches: the sound level and reduced motion.
 /// Stored in the preference store under keys of their own and put to work at once: the level
-/// drives the host's master volume, reduced motion stops the camera shake and the screen-wide
-/// flashes. A fresh installation (no keys) plays exactly as before.
+/// drives the host's master volume, reduced motion stops the camera shake (a screen-wide flash,
+/// should one be added, asks <see cref="ReducedMotion"/> too). A fresh installation (no keys)
+/// plays exactly as before.
 /// </summary>
 public sealed class ComfortSettings
 {
@@ -31,9 +32,6 @@ public sealed class ComfortSettings
     public int SoundLevel => Math.Clamp(Prefs.GetInt(SoundLevelKey, SoundLevelDefault), 0, 100);
 
     public bool ReducedMotion => Prefs.GetInt(ReducedMotionKey, ReducedMotionDefault) == 1;
-
-    /// <summary>True when screen-wide flashes may play (reduced motion is off).</summary>
-    public static bool FlashesAllowed(GameHost host) => host.TryService<ComfortSettings>()?.ReducedMotion != true;
 
     public void SetSoundLevel(int percent)
     {

@@ -88,6 +88,7 @@ public class KeyboardFocusTests
     [InlineData("StoreButton", Key.PadRight, "PrizeBoxButton")]
     [InlineData("PrizeBoxButton", Key.PadLeft, "StoreButton")]
     [InlineData("PlayArcade", Key.PadDown, "PrizeBoxButton")]
+    [InlineData("PlayClassic", Key.Right, "PlayArcade")]      // nothing that way: the next in screen order
     public void Arrows_and_the_d_pad_move_to_the_nearest_button_that_way(string from, Key key, string to)
     {
         using var g = new TestGame();
