@@ -28,7 +28,7 @@ public sealed class StarPowerUp : Component
         var gm = ArcadeGameManager.instance;
         if (gm is null) return;
         gm.starPowerUpList.Remove(gameObject);
-        Feedback.ArcadeHaptic(this, HAPPTIC_ENUM.STAR);
+        ArcadeBall.Happtic(this, HAPPTIC_ENUM.STAR);
         gm.DecreamentStarCount();
         isUpdate = true;
     }
