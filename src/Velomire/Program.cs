@@ -1,1 +1,77 @@
-return 0;
+using System.Numerics;
+using Velomire;
+using Velomire.Desktop;
+using Velomire.Engine;
+using Velomire.Demo;
+using Velomire.Game;
+
+var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
+if (parse.Options is not { } options) return parse.ExitCode;
+
+if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
+{
+    Console.Error.WriteLine(folderError);
+    return LaunchOptionsParser.UsageError;
+}
+
+using var logFile = TryOpenLog(options.DataDir);
+if (logFile is not null) Log.AddSink(logFile.Write);
+if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
+Log.Info($"Velomire starting; data folder {options.DataDir}");
+
+try
+{
+    var host = new GameHost(options.Width, options.Height, options.Seed);
+    // Named in full so it cannot be taken for a game type of the same name.
+    host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
+    GameBootstrap.Configure(host, options);
+
+    var first = options.Scene ?? GameBootstrap.DefaultScene;
+    if (!host.HasScene(first))
+    {
+        if (!host.HasScene(DemoScene.Name))
+        {
+            Console.Error.WriteLine($"no scene named \"{first}\"");
+            return LaunchOptionsParser.UsageError;
+        }
+        Log.Info($"no scene named \"{first}\"; showing \"{DemoScene.Name}\"");
+        first = DemoScene.Name;
+    }
+
+    AutoplayBot? bot = options.Autoplay ? new AutoplayBot(options.AutoplayPoints) : null;
+    var app = new DesktopApp(host, new DesktopOptions
+    {
+        Frames = options.Frames,
+        ExitOnScene = options.ExitOnScene,
+        Screenshot = options.Screenshot,
+        Verbose = options.Verbose,
+        Mute = options.Mute,
+        Shake = () => host.TryService<IScreenShake>()?.Offset ?? Vector2.Zero,
+        BeforeFrame = bot is null ? null : frame => bot.Fill(host, frame),
+    });
+    var code = app.Run(first);
+    Log.Info($"Velomire stopped after {app.FramesDrawn} frames");
+    if (code != 0 && !options.Verbose)
+        Console.Error.WriteLine($"Velomire stopped with exit code {code}; the reason is in {Path.Combine(options.DataDir, FileLogSink.FileName)}");
+    return code;
+}
+catch (Exception e)
+{
+    Log.Info($"fatal: {e}");
+    Console.Error.WriteLine($"Velomire stopped on an error: {e.Message}");
+    return 1;
+}
+finally
+{
+    if (logFile is not null) Log.RemoveSink(logFile.Write);
+}
+
+static FileLogSink? TryOpenLog(string dir)
+{
+    try { return new FileLogSink(dir); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"cannot write the log in {dir}: {e.Message}");
+        return null;
+    }
+}

@@ -169,6 +169,10 @@ public sealed partial class DataService : IDisposable
             CreateOrWiden<StoreProduct>();
             CreateOrWiden<PlayingStars>();
             CreateOrWiden<OnDemandPowerUp>();
+            // Covering indexes for the sums asked on every balance and stock read; separate from
+            // the table texts, which stay as they are.
+            connection.Execute("create index if not exists \"PlayingStars_balance\" on \"PlayingStars\"(\"isArchived\", \"stars\")");
+            connection.Execute("create index if not exists \"OnDemandPowerUp_stock\" on \"OnDemandPowerUp\"(\"Type\", \"Quantity\", \"UserdStars\")");
         });
         Log.Info("Create Table:Created");
     }

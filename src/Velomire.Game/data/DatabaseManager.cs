@@ -10,8 +10,7 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class DatabaseManager : Component
 {
-    // Mirrors the preference key of the shell.
-    internal const string DefaultPowerUpAddedKey = "isDefaultPowerUpAdded";
+    internal const string DefaultPowerUpAddedKey = Utility.DefaultPowerUpAdded;
 
     public static DatabaseManager? instance;
 

@@ -20,7 +20,9 @@ public static class DesktopServices
         clipboard ??= new MemoryClipboard();
         urlOpener ??= new DesktopUrlOpener();
 
-        host.AddService(new PreferenceStore(dataFolder));
+        var prefs = new PreferenceStore(dataFolder);
+        host.AddService(prefs);
+        host.AddService<IIntPreferences>(new StoreIntPreferences(prefs));
         host.AddService(clock);
         host.AddService(settings);
 

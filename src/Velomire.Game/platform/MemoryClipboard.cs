@@ -1,3 +1,4 @@
+using Velomire.Engine;
 namespace Velomire.Game;
 
 /// <summary>A clipboard held in memory: headless runs and tests.</summary>

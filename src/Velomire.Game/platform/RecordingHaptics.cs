@@ -9,7 +9,7 @@ namespace Velomire.Game;
 /// shake whose strength follows the effect's amplitude and duration. The window calls
 /// <see cref="Tick"/> each frame and passes <see cref="ShakeOffset"/> to the renderer.
 /// </summary>
-public sealed class RecordingHaptics : IHaptics
+public sealed class RecordingHaptics : IHaptics, IScreenShake
 {
     // A plain vibration has no amplitude of its own; the device default sits mid-way.
     private const float VibrationAmplitude = 0.5f;
@@ -90,6 +90,22 @@ public sealed class RecordingHaptics : IHaptics
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Haptics: constant amplitude {amplitude} frequency {frequency} for {duration} s"));
         AddShake(amplitude, duration);
+    }
+
+    private readonly System.Diagnostics.Stopwatch _sinceRead = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>When false (reduced motion) the camera never shakes; vibrations are still recorded.</summary>
+    public bool ShakeEnabled { get; set; } = true;
+
+    /// <summary>The window reads this once per drawn frame; the shakes run down in real time between reads.</summary>
+    public Vector2 Offset
+    {
+        get
+        {
+            Tick((float)_sinceRead.Elapsed.TotalSeconds);
+            _sinceRead.Restart();
+            return ShakeEnabled ? ShakeOffset() : Vector2.Zero;
+        }
     }
 
     /// <summary>Lets the shakes run down by <paramref name="seconds"/> of real time.</summary>

@@ -1,3 +1,4 @@
+using Velomire.Engine;
 using Velomire.Game;
 
 namespace Velomire.Tests.Shell;

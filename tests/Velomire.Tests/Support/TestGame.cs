@@ -18,7 +18,8 @@ public sealed class TestGame : IDisposable
         Clipboard = new MemoryClipboard();
         DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
         Haptics = Host.Service<RecordingHaptics>();
-        using (var data = NewDataService()) DatabaseManager.RunStartup(data);
+        DataService.DefaultDataFolder = DataDir;
+        using (var data = new DataService(DataDir, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
         VelomireGame.RegisterScenes(Host);
         Log.AddSink(Lines.Add);
     }

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Desktop;
+
+/// <summary>How the window runs a host: when to stop, what to capture, and the hooks it calls each frame.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Velomire";
+    /// <summary>Quit after this many drawn frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Quit once this scene has loaded and drawn its first frame.</summary>
+    public string? ExitOnScene { get; init; }
+    /// <summary>PNG of the last frame drawn, written on the way out.</summary>
+    public string? Screenshot { get; init; }
+    public bool Verbose { get; init; }
+    public bool Mute { get; init; }
+    /// <summary>The canvas is drawn this many times larger than the logical screen and scaled down (smooth edges).</summary>
+    public int Supersample { get; init; } = 2;
+    /// <summary>Camera shake in logical pixels, read each frame before drawing.</summary>
+    public Func<Vector2>? Shake { get; init; }
+    /// <summary>Called with the input read from the devices, before the host runs the frame (autoplay, scripted input).</summary>
+    public Action<InputFrame>? BeforeFrame { get; init; }
+}

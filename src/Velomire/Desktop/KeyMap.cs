@@ -1,0 +1,56 @@
+using Raylib_cs;
+using Velomire.Engine;
+
+namespace Velomire.Desktop;
+
+/// <summary>Which device keys and pad buttons stand for which engine keys.</summary>
+public static class KeyMap
+{
+    public static readonly (KeyboardKey Device, Key Key)[] Keyboard =
+    {
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.LeftAlt, Key.LeftAlt),
+        (KeyboardKey.RightAlt, Key.RightAlt),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
+    };
+
+    /// <summary>Pad buttons by position: the bottom face button is A, the right one B.</summary>
+    public static readonly (GamepadButton Device, Key Key)[] Pad =
+    {
+        (GamepadButton.LeftFaceLeft, Key.PadLeft),
+        (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.LeftFaceUp, Key.PadUp),
+        (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.RightFaceDown, Key.PadA),
+        (GamepadButton.RightFaceRight, Key.PadB),
+        (GamepadButton.MiddleRight, Key.PadStart),
+    };
+
+    /// <summary>The engine key for a device key, or <see cref="Key.None"/>.</summary>
+    public static Key ToKey(KeyboardKey device)
+    {
+        foreach (var (d, k) in Keyboard) if (d == device) return k;
+        return Key.None;
+    }
+
+    public static Key ToKey(GamepadButton device)
+    {
+        foreach (var (d, k) in Pad) if (d == device) return k;
+        return Key.None;
+    }
+}

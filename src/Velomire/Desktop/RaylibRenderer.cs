@@ -1,0 +1,258 @@
+using System.Numerics;
+using Raylib_cs;
+using Velomire.Engine;
+using EColor = Velomire.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Velomire.Desktop;
+
+/// <summary>
+/// Draws the engine's frame into an off-screen canvas of the game's logical size (times the
+/// supersampling factor, which smooths shape edges when the canvas is scaled down), then puts
+/// the canvas letterboxed into the window. Needs an open window.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int MaxCanvasSide = 4096;
+    // GL enums for the canvas's blend: colour blends as usual, alpha accumulates towards opaque.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private const int SweepEveryFrames = 600;
+    private const int EvictAfterFrames = 1800;
+
+    private readonly Dictionary<int, (Texture2D Texture, long LastUsed)> _textures = new();
+    private readonly List<int> _evict = new();
+    private readonly List<(int X, int Y, int W, int H)> _clips = new();
+    private readonly Utf8Cache _utf8 = new();
+    private readonly float _ss;
+    private RenderTexture2D _canvas;
+    private Font _regular, _bold;
+    private bool _ownRegular, _ownBold;
+    private long _frame;
+    private bool _inFrame;
+
+    public RaylibRenderer(int logicalWidth, int logicalHeight, int supersample = 2, int fontPixels = 80)
+    {
+        LogicalWidth = logicalWidth;
+        LogicalHeight = logicalHeight;
+        var ss = Math.Max(1, supersample);
+        while (ss > 1 && Math.Max(logicalWidth, logicalHeight) * ss > MaxCanvasSide) ss--;
+        Supersample = ss;
+        _ss = ss;
+        _canvas = Raylib.LoadRenderTexture(logicalWidth * ss, logicalHeight * ss);
+        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_canvas.Texture, TextureWrap.Clamp);
+        _regular = LoadFont(FontFiles.Regular, fontPixels, out _ownRegular);
+        _bold = LoadFont(FontFiles.Bold, fontPixels, out _ownBold);
+        if (!_ownBold) { _bold = _regular; }
+    }
+
+    public int LogicalWidth { get; }
+    public int LogicalHeight { get; }
+    public int Supersample { get; }
+    /// <summary>Texts at this logical size or larger are drawn in the bold face (titles, big numbers).</summary>
+    public float BoldFromSize { get; set; } = 34f;
+    public int UploadedTextures => _textures.Count;
+    public RenderTexture2D Canvas => _canvas;
+
+    private static Font LoadFont(string file, int pixels, out bool owned)
+    {
+        owned = false;
+        var path = FontFiles.Find(file);
+        if (path is null)
+        {
+            Log.Info($"font {file} not found; using the built-in font");
+            return Raylib.GetFontDefault();
+        }
+        var codepoints = FontFiles.Codepoints();
+        Font font;
+        fixed (int* cp = codepoints)
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+            fixed (byte* p = bytes) font = Raylib.LoadFontEx((sbyte*)p, pixels, cp, codepoints.Length);
+        }
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Info($"font {path} could not be loaded; using the built-in font");
+            return Raylib.GetFontDefault();
+        }
+        // Mipmaps keep small text smooth: the atlas is drawn well below its baked size.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        owned = true;
+        return font;
+    }
+
+    /// <summary>Starts drawing into the canvas.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        Raylib.BeginTextureMode(_canvas);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        if (_clips.Count > 0) { _clips.Clear(); Raylib.EndScissorMode(); }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _inFrame = false;
+        if (_frame % SweepEveryFrames == 0) SweepTextures();
+    }
+
+    /// <summary>Draws the canvas into the window (call between BeginDrawing and EndDrawing).</summary>
+    public void Blit(Letterbox box)
+    {
+        var src = new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height);
+        var dst = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
+        Raylib.DrawTexturePro(_canvas.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+    }
+
+    public void Clear(EColor color) => Raylib.ClearBackground(ToRaylib(color with { a = 1 }));
+
+    public void DrawSprite(Sprite sprite, float centreX, float centreY, float width, float height, float rotationDegrees, EColor tint)
+    {
+        if (width == 0 || height == 0 || tint.a <= 0) return;
+        var tex = TextureOf(sprite);
+        var src = new Rectangle(0, 0, width < 0 ? -tex.Width : tex.Width, height < 0 ? -tex.Height : tex.Height);
+        var w = MathF.Abs(width) * _ss; var h = MathF.Abs(height) * _ss;
+        var dst = new Rectangle(centreX * _ss, centreY * _ss, w, h);
+        Raylib.DrawTexturePro(tex, src, dst, new Vector2(w / 2, h / 2), rotationDegrees, ToRaylib(tint));
+    }
+
+    public void FillRect(float x, float y, float w, float h, EColor color)
+    {
+        if (w <= 0 || h <= 0 || color.a <= 0) return;
+        Raylib.DrawRectangleRec(new Rectangle(x * _ss, y * _ss, w * _ss, h * _ss), ToRaylib(color));
+    }
+
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, EColor color)
+    {
+        if (w <= 0 || h <= 0 || color.a <= 0) return;
+        var r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
+        if (r * _ss < 0.5f) { FillRect(x, y, w, h, color); return; }
+        var rect = new Rectangle(x * _ss, y * _ss, w * _ss, h * _ss);
+        Raylib.DrawRectangleRounded(rect, 2 * r / MathF.Min(w, h), CornerSegments(r * _ss), ToRaylib(color));
+    }
+
+    public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, EColor color)
+    {
+        if (w <= 0 || h <= 0 || thickness <= 0 || color.a <= 0) return;
+        // Raylib strokes outside the rectangle; inset by half the width so the line sits on the edge.
+        var t = MathF.Min(thickness, MathF.Min(w, h) / 2);
+        var ix = x + t / 2; var iy = y + t / 2; var iw = w - t; var ih = h - t;
+        var r = Math.Clamp(radius - t / 2, 0, MathF.Max(0, MathF.Min(iw, ih) / 2));
+        var rect = new Rectangle(ix * _ss, iy * _ss, MathF.Max(iw, 0) * _ss, MathF.Max(ih, 0) * _ss);
+        var roundness = MathF.Min(iw, ih) > 0 ? 2 * r / MathF.Min(iw, ih) : 0;
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegments(r * _ss), t * _ss, ToRaylib(color));
+    }
+
+    public void FillCircle(float cx, float cy, float radius, EColor color)
+    {
+        if (radius <= 0 || color.a <= 0) return;
+        var r = radius * _ss;
+        Raylib.DrawCircleSector(new Vector2(cx * _ss, cy * _ss), r, 0, 360, CornerSegments(r) * 4, ToRaylib(color));
+    }
+
+    public void DrawLine(float x1, float y1, float x2, float y2, float thickness, EColor color)
+    {
+        if (thickness <= 0 || color.a <= 0) return;
+        Raylib.DrawLineEx(new Vector2(x1 * _ss, y1 * _ss), new Vector2(x2 * _ss, y2 * _ss), thickness * _ss, ToRaylib(color));
+    }
+
+    public void DrawText(string text, float x, float y, float size, EColor color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || color.a <= 0) return;
+        var font = FontFor(size);
+        fixed (byte* p = _utf8.Get(text))
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x * _ss, y * _ss), size * _ss, 0, ToRaylib(color));
+    }
+
+    public float MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return 0;
+        fixed (byte* p = _utf8.Get(text))
+            return Raylib.MeasureTextEx(FontFor(size), (sbyte*)p, size, 0).X;
+    }
+
+    public void PushClip(float x, float y, float w, float h)
+    {
+        // Whole canvas pixels, grown outward so nothing inside the rectangle is cut.
+        var x0 = (int)MathF.Floor(x * _ss); var y0 = (int)MathF.Floor(y * _ss);
+        var x1 = (int)MathF.Ceiling((x + MathF.Max(w, 0)) * _ss); var y1 = (int)MathF.Ceiling((y + MathF.Max(h, 0)) * _ss);
+        if (_clips.Count > 0)
+        {
+            var top = _clips[^1];
+            x0 = Math.Max(x0, top.X); y0 = Math.Max(y0, top.Y);
+            x1 = Math.Min(x1, top.X + top.W); y1 = Math.Min(y1, top.Y + top.H);
+        }
+        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clips.Add(clip);
+        Raylib.BeginScissorMode(clip.x0, clip.y0, clip.Item3, clip.Item4);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count == 0) Raylib.EndScissorMode();
+        else { var c = _clips[^1]; Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H); }
+    }
+
+    private Font FontFor(float size) => size >= BoldFromSize ? _bold : _regular;
+
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite.Id, out var entry))
+        {
+            _textures[sprite.Id] = (entry.Texture, _frame);
+            return entry.Texture;
+        }
+        var pixels = TexturePixels.BleedEdges(sprite.Pixels, sprite.width, sprite.height);
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _textures[sprite.Id] = (tex, _frame);
+        return tex;
+    }
+
+    /// <summary>Frees textures of sprites not drawn for a while; they are uploaded again if they come back.</summary>
+    private void SweepTextures()
+    {
+        _evict.Clear();
+        foreach (var (id, e) in _textures) if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(id);
+        foreach (var id in _evict)
+        {
+            Raylib.UnloadTexture(_textures[id].Texture);
+            _textures.Remove(id);
+        }
+    }
+
+    /// <summary>Segments per quarter circle so the polygon stays within a quarter pixel of the arc.</summary>
+    private static int CornerSegments(float radiusPixels)
+    {
+        if (radiusPixels <= 1) return 2;
+        var step = MathF.Acos(MathF.Max(-1, 2 * MathF.Pow(1 - 0.25f / radiusPixels, 2) - 1));
+        var segments = (int)MathF.Ceiling(MathF.PI / 2 / MathF.Max(step, 0.01f));
+        return Math.Clamp(segments, 2, 64);
+    }
+
+    private static RColor ToRaylib(EColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var (_, e) in _textures) Raylib.UnloadTexture(e.Texture);
+        _textures.Clear();
+        if (_ownBold && _bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
+        if (_ownRegular) Raylib.UnloadFont(_regular);
+        Raylib.UnloadRenderTexture(_canvas);
+    }
+}

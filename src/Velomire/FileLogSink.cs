@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Text;
+
+namespace Velomire;
+
+/// <summary>
+/// Appends log lines to velomire.log in the data folder. A log over 1 MB at start is moved to
+/// velomire.log.1 so the file never grows without bound. Lines may come from worker threads.
+/// </summary>
+public sealed class FileLogSink : IDisposable
+{
+    public const string FileName = "velomire.log";
+    private const long RollBytes = 1024 * 1024;
+    private readonly object _gate = new();
+    private StreamWriter? _writer;
+
+    public FileLogSink(string dataDir)
+    {
+        Path = System.IO.Path.Combine(dataDir, FileName);
+        try
+        {
+            var info = new FileInfo(Path);
+            if (info.Exists && info.Length > RollBytes) File.Move(Path, Path + ".1", overwrite: true);
+        }
+        catch (IOException) { /* keep appending to the big one */ }
+        catch (UnauthorizedAccessException) { }
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    public string Path { get; }
+
+    public void Write(string line)
+    {
+        lock (_gate)
+        {
+            _writer?.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Velomire.Demo;
+using Velomire.Engine;
+using Velomire.Game;
+
+namespace Velomire;
+
+/// <summary>
+/// The one place where the game is put on the host: configuration, the player's data, the
+/// desktop stand-ins and the scene builders. It runs after the host has the platform services
+/// (<see cref="Velomire.Engine.IClipboard"/>) and before the window opens.
+/// </summary>
+public static partial class GameBootstrap
+{
+    /// <summary>The scene shown when the command line names none.</summary>
+    public const string DefaultScene = SceneNames.Home;
+
+    public static void Configure(GameHost host, LaunchOptions options)
+    {
+        var config = GameConfig.Load(GameConfig.DefaultPath);
+        host.AddService(config);
+        host.AddService(new DataFolder(options.DataDir));
+        DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
+        host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
+        // Progress must be ready before any screen reads it; a file we cannot open stops the start.
+        DataService.DefaultDataFolder = options.DataDir;
+        using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
+        host.MasterVolume = options.Mute ? 0 : 1;
+        VelomireGame.RegisterScenes(host);
+        host.RegisterScene(DemoScene.Name, DemoScene.Build);
+    }
+}

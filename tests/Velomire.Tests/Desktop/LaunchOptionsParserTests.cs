@@ -1,0 +1,157 @@
+using Velomire;
+
+namespace Velomire.Tests.Desktop;
+
+public sealed class LaunchOptionsParserTests
+{
+    private static readonly Dictionary<string, string?> NoEnv = new() { ["HOME"] = "/home/player" };
+
+    private static (LaunchParse Result, string Out, string Err) Parse(params string[] args) => Parse(NoEnv, args);
+
+    private static (LaunchParse Result, string Out, string Err) Parse(Dictionary<string, string?> env, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var r = LaunchOptionsParser.Parse(args, k => env.GetValueOrDefault(k), output, error);
+        return (r, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var o = Parse().Result.Options!;
+        Assert.Null(o.Scene);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.False(o.Autoplay);
+        Assert.False(o.Mute);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Screenshot);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parse("--scene", "Game", "--size", "720x1280", "--data-dir", "/tmp/vd", "--seed", "42", "--mute",
+            "--frames", "120", "--exit-on-scene", "GameOver", "--screenshot", "/tmp/shot.png", "--verbose").Result.Options!;
+        Assert.Equal("Game", o.Scene);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal("/tmp/vd", o.DataDir);
+        Assert.Equal(42, o.Seed);
+        Assert.True(o.Mute);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("GameOver", o.ExitOnScene);
+        Assert.Equal("/tmp/shot.png", o.Screenshot);
+        Assert.True(o.Verbose);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1080X1920", 1080, 1920)]
+    [InlineData(" 360x640 ", 360, 640)]
+    [InlineData("1x1", 1, 1)]
+    public void Good_sizes_are_accepted(string size, int w, int h)
+    {
+        var (r, _, err) = Parse("--size", size);
+        Assert.True(r.ShouldRun, err);
+        Assert.Equal((w, h), (r.Options!.Width, r.Options.Height));
+    }
+
+    [Theory]
+    [InlineData("540")]
+    [InlineData("0x960")]
+    [InlineData("540x0")]
+    [InlineData("-540x960")]
+    [InlineData("540x-960")]
+    [InlineData("540x")]
+    [InlineData("x960")]
+    [InlineData("abcxdef")]
+    [InlineData("540x960x2")]
+    [InlineData("540.5x960")]
+    [InlineData("99999x960")]
+    [InlineData("")]
+    public void Bad_sizes_stop_with_exit_code_2_and_a_message(string size)
+    {
+        var (r, _, err) = Parse("--size", size);
+        Assert.False(r.ShouldRun);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--size", err);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, null)]
+    [InlineData(new[] { "--autoplay", "25" }, 25)]
+    [InlineData(new[] { "--autoplay", "0" }, 0)]
+    [InlineData(new[] { "--autoplay", "--frames", "10" }, null)]
+    [InlineData(new[] { "--frames", "10", "--autoplay", "7" }, 7)]
+    public void Autoplay_with_and_without_points(string[] args, int? points)
+    {
+        var (r, _, err) = Parse(args);
+        Assert.True(r.ShouldRun, err);
+        Assert.True(r.Options!.Autoplay);
+        Assert.Equal(points, r.Options.AutoplayPoints);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "-3")]
+    [InlineData("--autoplay", "many")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seed", "x")]
+    [InlineData("--no-such-option")]
+    [InlineData("--scene")]
+    [InlineData("--screenshot", "")]
+    public void Bad_values_stop_with_exit_code_2(params string[] args)
+    {
+        var (r, _, err) = Parse(args);
+        Assert.False(r.ShouldRun);
+        Assert.Equal(2, r.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var (r, output, _) = Parse("--help");
+        Assert.False(r.ShouldRun);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var name in new[] { "--scene", "--size", "--data-dir", "--seed", "--mute", "--autoplay", "--frames", "--exit-on-scene", "--screenshot", "--verbose" })
+            Assert.Contains(name, output);
+    }
+
+    [Fact]
+    public void Data_folder_comes_from_the_option_then_the_variable_then_the_platform()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/p", ["XDG_DATA_HOME"] = "/xdg", ["VELOMIRE_DATA_DIR"] = "/override" };
+        Assert.Equal("/cli", Parse(env, "--data-dir", "/cli").Result.Options!.DataDir);
+        Assert.Equal("/override", Parse(env).Result.Options!.DataDir);
+        env.Remove("VELOMIRE_DATA_DIR");
+        Assert.Equal("/xdg/Velomire", Parse(env).Result.Options!.DataDir);
+        // A relative XDG_DATA_HOME is not a valid setting.
+        env["XDG_DATA_HOME"] = "relative/dir";
+        Assert.Equal("/home/p/.local/share/Velomire", Parse(env).Result.Options!.DataDir);
+        env.Remove("XDG_DATA_HOME");
+        Assert.Equal("/home/p/.local/share/Velomire", Parse(env).Result.Options!.DataDir);
+    }
+
+    [Fact]
+    public void A_data_folder_is_created_and_a_file_in_its_place_is_refused()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "velomire-dd-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var nested = Path.Combine(root, "a", "b");
+            Assert.True(DataFolderPath.TryCreate(nested, out _));
+            Assert.True(Directory.Exists(nested));
+            var file = Path.Combine(root, "file");
+            File.WriteAllText(file, "x");
+            Assert.False(DataFolderPath.TryCreate(file, out var error));
+            Assert.Contains(file, error);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
