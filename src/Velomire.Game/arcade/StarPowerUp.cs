@@ -24,7 +24,12 @@ public sealed class StarPowerUp : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.gameObject.name.Contains("ArcadeBall", StringComparison.Ordinal)) return;
+        if (other.gameObject.name.Contains("ArcadeBall", StringComparison.Ordinal)) Collect();
+    }
+
+    /// <summary>A ball passed through: one star, and off to the counter.</summary>
+    public void Collect()
+    {
         var gm = ArcadeGameManager.instance;
         if (gm is null) return;
         gm.starPowerUpList.Remove(gameObject);

@@ -33,6 +33,14 @@ public static class PowerUpKit
         gm.mystryBox = MysteryBox(scene);
         gm.blocker = BlockerTemplate(scene);
         gm.starPowerUp = StarTemplate(scene);
+
+        // A developer aid for looking at the pieces: the list is taken once, as a scene value.
+        var forced = Environment.GetEnvironmentVariable(ForcedPowerUps.EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(forced))
+        {
+            scene.Values[ForcedPowerUps.SceneValue] = forced;
+            scene.CreateObject("ForcedPowerUps").AddComponent<ForcedPowerUps>();
+        }
         return new Parts(manager, view, row, wide, slow);
     }
 
