@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 

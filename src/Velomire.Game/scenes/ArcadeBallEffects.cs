@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -42,11 +43,12 @@ public static class ArcadeBallEffects
     {
         var fx = Child(scene, template, name);
         fx.sprite = SceneKit.Sprite(ArtPaths.Fire);
-        fx.rateOverTime = 70;
-        fx.emitRadius = diameter * 0.35f;
-        fx.minSpeed = 0.2f; fx.maxSpeed = 0.8f;
-        fx.minLifetime = 0.18f; fx.maxLifetime = 0.34f;
-        fx.minSize = diameter * 0.35f; fx.maxSize = diameter * 0.7f;
+        // Dense and short-lived, so it reads as one flame hugging the ball rather than loose embers.
+        fx.rateOverTime = 220;
+        fx.emitRadius = diameter * 0.3f;
+        fx.minSpeed = 0.3f; fx.maxSpeed = 1.2f;
+        fx.minLifetime = 0.12f; fx.maxLifetime = 0.28f;
+        fx.minSize = diameter * 0.55f; fx.maxSize = diameter * 1.05f;
         fx.startColor = look.hot;
         fx.startColor2 = Color.Lerp(look.hot, look.edge, 0.5f);
         fx.endColor = look.edge.WithAlpha(0);

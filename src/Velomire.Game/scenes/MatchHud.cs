@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -30,7 +31,7 @@ public static class MatchHud
         SceneKit.Text(scene, "ReviveHint", card.transform, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(380, 40),
             costLabel ?? "Keep your score and play on", 22, Theme.InkSoft);
         button = SceneKit.Button(scene, "ReviveButton", card.transform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(300, 84),
-            "Revive", Theme.Accent, () => { }, ArtPaths.IconRevive, 32);
+            "Revive", Theme.Accent, () => { }, ArtPaths.UiRevive, 32);
         var barObj = SceneKit.Element(scene, "ReviveProgress", card.transform, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(320, 18));
         var slider = barObj.AddComponent<UISlider>();
         slider.fillColor = Theme.Accent;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -8,9 +9,9 @@ public static class PlayfieldKit
 {
     public const float WallThickness = 1f;
 
-    public static GameObject Backdrop(Scene scene, string spritePath)
+    public static GameObject Backdrop(Scene scene, string? spritePath)
     {
-        var sprite = SceneKit.Sprite(spritePath);
+        var sprite = spritePath is null ? null : SceneKit.Sprite(spritePath);
         var o = scene.CreateObject("Backdrop");
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 

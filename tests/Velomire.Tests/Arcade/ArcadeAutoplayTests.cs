@@ -5,9 +5,6 @@ namespace Velomire.Tests.Arcade;
 
 public class ArcadeAutoplayTests
 {
-    private static void Picture(string path) =>
-        Resources.RegisterSprite(path, () => new Sprite(path, 4, 4, new byte[4 * 4 * 4]));
-
     [Fact]
     public void An_autoplayed_match_to_the_game_over_screen_credits_exactly_its_stars_and_shows_the_designs_in_use()
     {
@@ -19,15 +16,14 @@ public class ArcadeAutoplayTests
             ArcadeFixture.Select(data, StoreCategoryEnum.PADDLES, "paddle-05");
             ArcadeFixture.Select(data, StoreCategoryEnum.BACKGROUNDS, "BG3");
         }
-        foreach (var p in new[] { "Ball/energyBall3_svg", "Paddle/paddle-05", "Background/BG3" }) Picture(p);
-
         g.Load(SceneNames.ArcadeGame);
         g.Step();
         var gm = ArcadeGameManager.instance!;
-        Assert.Equal("Ball/energyBall3_svg", gm.ball!.GetComponent<SpriteRenderer>()!.sprite!.name);
-        Assert.Equal("Paddle/paddle-05", gm.paddle!.spriteObj!.sprite!.name);
+        // The pictures of the designs in use, as the art registers them.
+        Assert.Same(NotNull(Resources.LoadSprite("Ball/energyBall3_svg")), gm.ball!.GetComponent<SpriteRenderer>()!.sprite);
+        Assert.Same(NotNull(Resources.LoadSprite("Paddle/paddle-05")), gm.paddle!.spriteObj!.sprite);
         Assert.True(gm.BackgroundImage!.gameObject.activeSelf);
-        Assert.Equal("Background/BG3", gm.BackgroundImage.sprite!.name);
+        Assert.Same(NotNull(Resources.LoadSprite("Background/BG3")), gm.BackgroundImage.sprite);
         Assert.True(gm.allBalls[0].isEnergyBall);
 
         var bot = new AutoplayBot(stopAtPoints: 8);
@@ -50,6 +46,12 @@ public class ArcadeAutoplayTests
         Assert.Single(g.Lines, l => l == "Show Game over");
         Console.WriteLine($"time {g.Host.Time.time:F1}s score {gm.score} stars {gm.starCount} revived {gm.isRevived} level {gm.currentLevel} " +
             string.Join("; ", g.Lines.Where(l => l.StartsWith("Dovrin Add NewPowerUp", StringComparison.Ordinal))));
+    }
+
+    private static Sprite NotNull(Sprite? s)
+    {
+        Assert.NotNull(s);
+        return s;
     }
 
     [Fact]
