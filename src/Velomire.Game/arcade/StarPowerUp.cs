@@ -17,6 +17,10 @@ public sealed class StarPowerUp : Component
     public Vector3 destination;
     /// <summary>Collected and flying.</summary>
     public bool isUpdate;
+    /// <summary>Marks a pickup still waiting; it goes when the pickup takes off.</summary>
+    public GameObject? halo;
+    /// <summary>A streak behind a flying pickup.</summary>
+    public TrailRenderer? flightTrail;
 
     protected override void Awake() => instance = this;
 
@@ -36,6 +40,8 @@ public sealed class StarPowerUp : Component
         ArcadeBall.Happtic(this, HAPPTIC_ENUM.STAR);
         gm.DecreamentStarCount();
         isUpdate = true;
+        halo?.SetActive(false);
+        if (flightTrail is not null) flightTrail.emitting = true;
     }
 
     protected override void Update()

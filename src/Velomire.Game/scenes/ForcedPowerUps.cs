@@ -5,7 +5,8 @@ namespace Velomire.Game;
 /// <summary>
 /// A developer aid: starts the power-ups named in the scene value "forcePowerUps" (comma-separated)
 /// shortly after the match begins, and when the star pickups are among them sends a few of them
-/// flying, so every piece can be looked at without playing for it.
+/// flying, so every piece can be looked at without playing for it. "MystryBox" in the list shows the box;
+/// "Freeze" stops game time just after the last pickup took off, to catch it in flight.
 /// </summary>
 public sealed class ForcedPowerUps : Component
 {
@@ -27,8 +28,12 @@ public sealed class ForcedPowerUps : Component
         var gm = ArcadeGameManager.instance;
         if (gm is null) yield break;
         var star = false;
-        foreach (var part in list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        var parts = list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        // The box first: a running mystery power-up keeps it away.
+        if (parts.Contains("MystryBox", StringComparer.OrdinalIgnoreCase)) gm.ShowMystryBox();
+        foreach (var part in parts)
         {
+            if (part.Equals("MystryBox", StringComparison.OrdinalIgnoreCase) || part.Equals("Freeze", StringComparison.OrdinalIgnoreCase)) continue;
             if (!Enum.TryParse<PowerUp>(part, ignoreCase: true, out var p) || !Enum.IsDefined(p))
             {
                 Log.Info("Unknown power-up \"" + part + "\" in " + EnvironmentVariable);
@@ -45,5 +50,8 @@ public sealed class ForcedPowerUps : Component
             if (gm.starPowerUpList.Count == 0) yield break;
             gm.starPowerUpList[0].GetComponent<StarPowerUp>()?.Collect();
         }
+        if (!parts.Contains("Freeze", StringComparer.OrdinalIgnoreCase)) yield break;
+        yield return new WaitForSeconds(0.05f);
+        Time.timeScale = 0;
     }
 }
