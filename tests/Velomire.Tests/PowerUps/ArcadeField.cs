@@ -55,6 +55,18 @@ internal sealed class ArcadeField : IDisposable
         return b;
     }
 
+    /// <summary>Sends a ball straight into the blocker (from below, or from above when it stands on the paddle) and waits for the bounce.</summary>
+    public void HitBlocker(Blockers target)
+    {
+        var at = target.transform.position;
+        var fromAbove = at.Y - 0.45f < Gm.paddle!.transform.position.Y + 0.3f;
+        var dir = fromAbove ? -1f : 1f;
+        var ball = Shoot(new Vector2(at.X, at.Y - 0.45f * dir), new Vector2(0, 12 * dir));
+        Game.Headless.StepUntil(() => ball.rb!.velocity.Y * dir < 0, 30);
+        Assert.True(ball.rb!.velocity.Y * dir < 0, "the ball bounces off the blocker");
+        Game.Scene.Destroy(ball.gameObject);
+    }
+
     public List<T> Live<T>() where T : Component
     {
         var all = new List<T>();

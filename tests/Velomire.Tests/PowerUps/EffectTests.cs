@@ -94,16 +94,7 @@ public class EffectTests
         Assert.Equal(4, f.Live<Blockers>().Count);
     }
 
-    /// <summary>Sends a ball straight up into the blocker and waits for the bounce.</summary>
-    private static void Hit(ArcadeField f, Blockers target)
-    {
-        var at = target.transform.position;
-        var ball = f.Shoot(new Vector2(at.X, at.Y - 0.45f), new Vector2(0, 12));
-        var before = f.Gm.totalBlockers;
-        f.Game.Headless.StepUntil(() => f.Gm.totalBlockers != before || ball.rb!.velocity.Y < 0, 30);
-        Assert.True(ball.rb!.velocity.Y < 0, "the ball bounces off the blocker");
-        f.Game.Scene.Destroy(ball.gameObject);
-    }
+    private static void Hit(ArcadeField f, Blockers target) => f.HitBlocker(target);
 
     [Fact]
     public void More_balls_adds_four_and_any_four_losses_end_it()

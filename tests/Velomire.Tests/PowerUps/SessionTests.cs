@@ -43,13 +43,11 @@ public class SessionTests
                     f.StepSeconds(15.3f);
                     break;
                 case PowerUp.BLOCKERS:
-                    foreach (var b in f.Live<Blockers>().ToList())
+                    // Blockers may overlap, so aim at whichever still stands until the fifth hit.
+                    for (var shot = 0; shot < 10 && f.Entry(PowerUp.BLOCKERS) is not null; shot++)
                     {
-                        if (f.Entry(PowerUp.BLOCKERS) is null) break;
-                        var at = b.transform.position;
-                        var ball = f.Shoot(new Vector2(at.X, at.Y - 0.45f), new Vector2(0, 12));
-                        f.Game.Headless.StepUntil(() => ball.rb!.velocity.Y < 0, 30);
-                        f.Game.Scene.Destroy(ball.gameObject);
+                        var b = f.Live<Blockers>().First(x => x.GetComponent<SpriteRenderer>()!.color.a > 0);
+                        f.HitBlocker(b);
                         f.StepSeconds(0.35f);
                     }
                     break;
