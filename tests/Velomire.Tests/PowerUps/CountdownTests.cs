@@ -42,6 +42,21 @@ public class CountdownTests
     }
 
     [Fact]
+    public void A_countdown_that_lands_exactly_on_zero_still_hides_its_display()
+    {
+        using var f = new ArcadeField();
+        // A sixteenth of a second is exact in binary: 240 frames bring 15 s to exactly 0.
+        f.Game.Headless.FrameTime = 1f / 16;
+        f.Start(PowerUp.WIDE_ISLAND);
+        f.Step(240);
+        Assert.Equal(0f, f.Pm.counter);
+        Assert.Equal("0s", f.Pm.timerText!.text);
+        f.Step();
+        Assert.Empty(f.Pm.activePowerUpList);
+        Assert.False(f.Pm.timerObj!.activeSelf);
+    }
+
+    [Fact]
     public void Starting_and_expiring_writes_the_diagnostic_lines()
     {
         using var f = new ArcadeField();
