@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -29,6 +30,17 @@ public sealed partial class ArcadeBall : Component
         var trail = GetComponent<TrailRenderer>();
         if (trail is not null) trail.emitting = !isEnergyBall;
         if (isEnergyBall && FireAnimation(ballImageName) is { } fire) fire.emitting = true;
+        if (isEnergyBall) FitEnergyPicture();
+    }
+
+    /// <summary>An energy picture carries a halo around its core: draw it larger so the core matches the collider.</summary>
+    private void FitEnergyPicture()
+    {
+        var sr = GetComponent<SpriteRenderer>();
+        var circle = GetComponent<CircleCollider2D>();
+        if (sr is null || circle is null || GameArt.EnergyCoreShare <= 0) return;
+        var d = 2 * circle.radius / GameArt.EnergyCoreShare;
+        sr.size = new Vector2(d, d);
     }
 
     protected override void Start()

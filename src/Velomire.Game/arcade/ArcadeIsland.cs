@@ -99,8 +99,14 @@ public sealed class ArcadeIsland : Component
     {
         if (body is null) return;
         var w = IslandTransform!.sizeDelta.X * WorldPerPixel;
-        if (MathF.Abs(body.size.X - w) > 1e-5f) body.size = new Vector2(w, body.size.Y);
+        if (MathF.Abs(body.size.X - w) <= 1e-5f) return;
+        body.size = new Vector2(w, body.size.Y);
+        // The two drawn parts stretch with the body.
+        foreach (var part in drawnParts) part.size = new Vector2(w, part.size.Y);
     }
+
+    /// <summary>The sprites that draw the island; they take the body's width.</summary>
+    public SpriteRenderer[] drawnParts = Array.Empty<SpriteRenderer>();
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

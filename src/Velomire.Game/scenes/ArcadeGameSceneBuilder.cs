@@ -80,6 +80,8 @@ public static class ArcadeGameSceneBuilder
         island.IslandContainer = parts.container;
         island.IslandDefaultWidth = rect.sizeDelta.X;
         island.body = body;
+        island.drawnParts = new[] { parts.part1.GetComponent<SpriteRenderer>()!, parts.part2.GetComponent<SpriteRenderer>()! };
+        foreach (var part in island.drawnParts) part.size = new Vector2(s.islandWidth, part.size.Y);
     }
 
     private static ArcadeBall BuildBall(Scene scene, ArcadeSettings s)

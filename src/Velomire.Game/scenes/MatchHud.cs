@@ -10,7 +10,7 @@ public static class MatchHud
     public static UIText Build(Scene scene)
     {
         var t = SceneKit.Text(scene, "Score", null, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(400, 120), "0", 96, Theme.Ink.WithAlpha(0.85f));
-        t.shadowColor = new Color(1, 1, 1, 0.5f);
+        t.shadowColor = new Color(0.12f, 0.13f, 0.3f, 0.12f);
         return t;
     }
 

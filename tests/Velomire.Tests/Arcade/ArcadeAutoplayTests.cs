@@ -9,7 +9,7 @@ public class ArcadeAutoplayTests
     public void An_autoplayed_match_to_the_game_over_screen_credits_exactly_its_stars_and_shows_the_designs_in_use()
     {
         using var g = new TestGame(seed: 3);
-        using (var data = g.NewDataService())
+        using (var data = g.OpenData())
         {
             data.addPlayingStar(5, PlayingStarTypeEnum.SPIN_STARS);
             ArcadeFixture.Select(data, StoreCategoryEnum.BALLS, "energyBall3_svg");
@@ -37,7 +37,7 @@ public class ArcadeAutoplayTests
         Assert.True(gm.score >= 8, $"score {gm.score}");
         Assert.True(gm.starCount >= 2 * gm.score);
 
-        using var check = g.NewDataService();
+        using var check = g.OpenData();
         var rows = check.Connection.Table<PlayingStars>().Where(r => r.starsType == (int)PlayingStarTypeEnum.PLAYING_STARS).ToList();
         Assert.Equal(gm.starCount, Assert.Single(rows).stars);
         var revives = gm.isRevived ? 1 : 0;
@@ -60,7 +60,7 @@ public class ArcadeAutoplayTests
         using var g = new TestGame();
         g.Load(SceneNames.Home);
         g.Step();
-        var button = g.Scene.Find("Arcade")!.GetComponent<UIButton>()!;
+        var button = g.Scene.Find("PlayArcade")!.GetComponent<UIButton>()!;
         button.Click();
         g.StepSeconds(0.5f);
         Assert.Equal(SceneNames.ArcadeGame, g.Scene.name);

@@ -10,7 +10,7 @@ public sealed class ArcadeFixture : IDisposable
     public ArcadeFixture(int width = 540, int height = 960, int seed = 1, int starsBefore = 0, string? ballDesign = null)
     {
         Game = new TestGame(width, height, seed);
-        using (var data = Game.NewDataService())
+        using (var data = Game.OpenData())
         {
             if (starsBefore != 0) data.addPlayingStar(starsBefore, PlayingStarTypeEnum.PLAYING_STARS);
             if (ballDesign is not null) Select(data, StoreCategoryEnum.BALLS, ballDesign);
@@ -50,13 +50,13 @@ public sealed class ArcadeFixture : IDisposable
     /// <summary>The ledger's star rows of one kind, read from a fresh connection.</summary>
     public List<PlayingStars> StarRows(PlayingStarTypeEnum type)
     {
-        using var data = Game.NewDataService();
+        using var data = Game.OpenData();
         return data.Connection.Table<PlayingStars>().Where(r => r.starsType == (int)type).ToList();
     }
 
     public int LedgerTotal()
     {
-        using var data = Game.NewDataService();
+        using var data = Game.OpenData();
         return data.GetTotalStars();
     }
 
