@@ -7,7 +7,7 @@ public class OnDemandTests
 {
     private static List<OnDemandPowerUp> UsedRows(ArcadeField f, OnDemandPowerUpType type)
     {
-        using var data = f.Game.NewDataService();
+        using var data = f.Game.OpenData();
         return data.Connection.Table<OnDemandPowerUp>().ToList()
             .Where(r => r.Type == (int)type && r.Source == (int)OnDemandSource.gameUsed).ToList();
     }
@@ -30,7 +30,7 @@ public class OnDemandTests
         Tap(f, p);
         Assert.Equal("1", label.text);
         Assert.Equal(-2, Assert.Single(UsedRows(f, stock)).Quantity);
-        using (var data = f.Game.NewDataService()) Assert.Equal(1, data.GetPowerUpQuantity(stock));
+        using (var data = f.Game.OpenData()) Assert.Equal(1, data.GetPowerUpQuantity(stock));
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public class SessionTests
         wide.Click();
         f.StepSeconds(15.3f);
 
-        using var data = f.Game.NewDataService();
+        using var data = f.Game.OpenData();
         var used = data.Connection.Table<OnDemandPowerUp>().ToList().Where(r => r.Source == (int)OnDemandSource.gameUsed).ToList();
         Assert.Equal(-2, used.Single(r => r.Type == (int)OnDemandPowerUpType.onDemandWidePaddle).Quantity);
         Assert.Equal(-1, used.Single(r => r.Type == (int)OnDemandPowerUpType.onDemandSlowBall).Quantity);
