@@ -110,6 +110,23 @@ public class ArcadeEndTests
     }
 
     [Fact]
+    public void An_on_demand_tap_after_the_match_has_ended_spends_nothing()
+    {
+        using var f = new ArcadeFixture();
+        f.Launch();
+        f.Lose(f.Gm.allBalls[0], 0.55f);
+        Assert.Contains("Show Game over", f.Game.Lines);
+        Assert.Equal(SceneNames.ArcadeGame, f.Game.Scene.name);
+        // A real tap on the button while the scene fades out.
+        var r = f.Game.Scene.Find("WidePaddlePowerUp")!.GetComponent<UIElement>()!.ScreenRect;
+        f.Game.Headless.ClickAt(r.centerX, r.centerY);
+        f.Game.Step();
+        Assert.Null(PowerUpManager.instance!.activePowerUpList.FirstOrDefault());
+        using var data = f.Game.OpenData();
+        Assert.Equal(3, data.GetPowerUpQuantity(OnDemandPowerUpType.onDemandWidePaddle));
+    }
+
+    [Fact]
     public void A_match_with_no_point_writes_no_star_row_but_stores_0_as_the_last_score()
     {
         using var f = new ArcadeFixture();
