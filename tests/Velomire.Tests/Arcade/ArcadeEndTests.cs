@@ -28,6 +28,26 @@ public class ArcadeEndTests
     }
 
     [Fact]
+    public void A_lost_ball_stays_still_through_its_half_second_whatever_the_speed_changes()
+    {
+        using var f = new ArcadeFixture();
+        var gm = f.Gm;
+        f.Launch();
+        gm.SpawnBall();
+        var lost = gm.allBalls[0];
+        f.Lose(lost, wait: 0.1f);
+        Assert.Contains(lost, gm.allBalls);
+        var at = lost.rb!.position;
+        // A slow-ball start or end and a speed-up level all reach every listed ball.
+        gm.SetBallVeloctity(gm.initialBallSpeed + 1);
+        gm.ballSpeed = new System.Numerics.Vector2(0, 0.4f);
+        gm.IncreaseBallSpeed();
+        f.Game.StepSeconds(0.2f);
+        Assert.Equal(System.Numerics.Vector2.Zero, lost.rb.velocity);
+        Assert.True(System.Numerics.Vector2.Distance(at, lost.rb.position) < 0.01f, $"moved from {at} to {lost.rb.position}");
+    }
+
+    [Fact]
     public void With_29_stars_the_match_ends_at_once()
     {
         using var f = new ArcadeFixture(starsBefore: 29);
