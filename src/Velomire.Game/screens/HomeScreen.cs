@@ -24,6 +24,7 @@ public sealed class HomeScreen : Component
     public DataService? dataService;
     public bool isTimerRun;
     public double remainingSecond;
+    private long _shownSecond = long.MinValue;
 
     private Action? onStartReward;
     private Action? actionRewardAdNotLoad;
@@ -87,7 +88,12 @@ public sealed class HomeScreen : Component
 
     public void setSurprizeBoxTimer()
     {
-        if (timerText is not null) timerText.text = DateConverter.CountdownText(remainingSecond);
+        if (timerText is null) return;
+        // Called every frame: the text is built anew only when the second it shows changes.
+        var second = (long)Math.Truncate(remainingSecond);
+        if (second == _shownSecond) return;
+        _shownSecond = second;
+        timerText.text = DateConverter.CountdownText(remainingSecond);
     }
 
     private void SetTotalStars()
