@@ -17,21 +17,33 @@ public sealed class UIText : Component, IUIDrawable
         if (e is null || string.IsNullOrEmpty(text) || color.a <= 0) return;
         var r = e.ScreenRect;
         var size = fontSize * e.CanvasScale * e.scale;
-        var lines = text.Split('\n');
         var lineH = size * 1.15f;
-        var y = r.centerY - lineH * lines.Length / 2 + (lineH - size) / 2;
-        foreach (var line in lines)
+        var count = 1;
+        foreach (var ch in text) if (ch == '\n') count++;
+        var y = r.centerY - lineH * count / 2 + (lineH - size) / 2;
+        // Most texts are one line and are drawn every frame: no split, no new strings.
+        if (count == 1)
         {
-            var w = ctx.Renderer.MeasureText(line, size);
-            var x = alignment switch
-            {
-                TextAlign.Left => r.x,
-                TextAlign.Right => r.xMax - w,
-                _ => r.centerX - w / 2,
-            };
-            if (shadowColor.a > 0) ctx.Renderer.DrawText(line, x + size * 0.06f, y + size * 0.08f, size, shadowColor);
-            ctx.Renderer.DrawText(line, x, y, size, color);
+            DrawLine(ctx, text, r, y, size);
+            return;
+        }
+        foreach (var line in text.Split('\n'))
+        {
+            DrawLine(ctx, line, r, y, size);
             y += lineH;
         }
+    }
+
+    private void DrawLine(DrawContext ctx, string line, UIRect r, float y, float size)
+    {
+        var w = ctx.Renderer.MeasureText(line, size);
+        var x = alignment switch
+        {
+            TextAlign.Left => r.x,
+            TextAlign.Right => r.xMax - w,
+            _ => r.centerX - w / 2,
+        };
+        if (shadowColor.a > 0) ctx.Renderer.DrawText(line, x + size * 0.06f, y + size * 0.08f, size, shadowColor);
+        ctx.Renderer.DrawText(line, x, y, size, color);
     }
 }
