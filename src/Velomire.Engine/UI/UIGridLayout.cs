@@ -14,11 +14,14 @@ public sealed class UIGridLayout : Component
 
     internal UIRect CellRect(UIRect parent, UIElement child, float k)
     {
+        // Asked for every cell on every frame: index loops, no boxed enumerators.
         var index = 0;
-        foreach (var t in transform.children)
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (t.gameObject == child.gameObject) break;
-            if (t.gameObject.activeSelf && t.gameObject.IsAlive && !t.gameObject.IsDestroying) index++;
+            var o = children[i].gameObject;
+            if (o == child.gameObject) break;
+            if (o.activeSelf && o.IsAlive && !o.IsDestroying) index++;
         }
         var cols = Math.Max(1, constraintCount);
         var row = index / cols;
@@ -35,7 +38,12 @@ public sealed class UIGridLayout : Component
         get
         {
             var n = 0;
-            foreach (var t in transform.children) if (t.gameObject.activeSelf && t.gameObject.IsAlive && !t.gameObject.IsDestroying) n++;
+            var children = transform.children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var o = children[i].gameObject;
+                if (o.activeSelf && o.IsAlive && !o.IsDestroying) n++;
+            }
             var rows = (n + Math.Max(1, constraintCount) - 1) / Math.Max(1, constraintCount);
             return paddingTop + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
         }

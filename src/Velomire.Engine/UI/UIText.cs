@@ -31,21 +31,27 @@ public sealed class UIText : Component, IUIDrawable
         if (e is null || string.IsNullOrEmpty(text) || color.a <= 0) return;
         var r = e.ScreenRect;
         var size = fontSize * e.CanvasScale * e.scale;
+        // The lines are split once per change of the text, not per drawn frame.
         var lines = _lines;
         var lineH = size * 1.15f;
         var y = r.centerY - lineH * lines.Length / 2 + (lineH - size) / 2;
         foreach (var line in lines)
         {
-            var w = ctx.Renderer.MeasureText(line, size);
-            var x = alignment switch
-            {
-                TextAlign.Left => r.x,
-                TextAlign.Right => r.xMax - w,
-                _ => r.centerX - w / 2,
-            };
-            if (shadowColor.a > 0) ctx.Renderer.DrawText(line, x + size * 0.06f, y + size * 0.08f, size, shadowColor);
-            ctx.Renderer.DrawText(line, x, y, size, color);
+            DrawLine(ctx, line, r, y, size);
             y += lineH;
         }
+    }
+
+    private void DrawLine(DrawContext ctx, string line, UIRect r, float y, float size)
+    {
+        var w = ctx.Renderer.MeasureText(line, size);
+        var x = alignment switch
+        {
+            TextAlign.Left => r.x,
+            TextAlign.Right => r.xMax - w,
+            _ => r.centerX - w / 2,
+        };
+        if (shadowColor.a > 0) ctx.Renderer.DrawText(line, x + size * 0.06f, y + size * 0.08f, size, shadowColor);
+        ctx.Renderer.DrawText(line, x, y, size, color);
     }
 }

@@ -87,7 +87,11 @@ public partial class ArcadeGameManager : Component, IMatchInfo
         setPowerUpCount();
     }
 
-    protected override void Update() => SceneNavigator.HandleBackKey(this, LoadScene);
+    protected override void Update()
+    {
+        // Every frame: the handler is handed over only when the key went down.
+        if (Input.backKeyDown) SceneNavigator.HandleBackKey(this, LoadScene);
+    }
 
     protected override void OnDestroy()
     {

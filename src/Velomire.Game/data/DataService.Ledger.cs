@@ -36,8 +36,9 @@ public sealed partial class DataService
     private long GetUsedStarsCount() =>
         connection.ExecuteScalar<long>("select ifnull(sum(\"usedStars\"), 0) from \"StoreProduct\"");
 
+    // Rows that spent nothing add nothing; leaving them out lets the sum read only the spending rows.
     private long GetOnDemandStars() =>
-        connection.ExecuteScalar<long>("select ifnull(sum(\"UserdStars\"), 0) from \"OnDemandPowerUp\"");
+        connection.ExecuteScalar<long>("select ifnull(sum(\"UserdStars\"), 0) from \"OnDemandPowerUp\" where \"UserdStars\" <> 0");
 
     // The three starting rows go in as one transaction, so a crash can never leave a partial stock
     // that the next start would then take for a complete one.

@@ -170,9 +170,13 @@ public sealed partial class DataService : IDisposable
             CreateOrWiden<PlayingStars>();
             CreateOrWiden<OnDemandPowerUp>();
             // Covering indexes for the sums asked on every balance and stock read; separate from
-            // the table texts, which stay as they are.
-            connection.Execute("create index if not exists \"PlayingStars_balance\" on \"PlayingStars\"(\"isArchived\", \"stars\")");
+            // the table texts, which stay as they are. The balance reads only the narrow partial
+            // ones: the counted star amounts, and the power-up rows that spent stars. The wider
+            // star index of earlier builds would still be chosen over them, so it goes.
+            connection.Execute("drop index if exists \"PlayingStars_balance\"");
+            connection.Execute("create index if not exists \"PlayingStars_live\" on \"PlayingStars\"(\"stars\") where \"isArchived\" = 0");
             connection.Execute("create index if not exists \"OnDemandPowerUp_stock\" on \"OnDemandPowerUp\"(\"Type\", \"Quantity\", \"UserdStars\")");
+            connection.Execute("create index if not exists \"OnDemandPowerUp_spent\" on \"OnDemandPowerUp\"(\"UserdStars\") where \"UserdStars\" <> 0");
         });
         Log.Info("Create Table:Created");
     }

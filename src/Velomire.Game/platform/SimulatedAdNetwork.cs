@@ -59,7 +59,15 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             await Task.Delay(delay).ConfigureAwait(false);
             var ad = filled ? new SimulatedRewardedAd(this, adUnitId, house) : null;
             var error = filled ? null : new AdError(3, "No fill.");
-            Deliver(() => onLoaded(ad, error));
+            try
+            {
+                Deliver(() => onLoaded(ad, error));
+            }
+            catch (Exception e)
+            {
+                // Answered on this worker: a failing handler would otherwise vanish with the task.
+                Log.Info("Ads: load answer failed: " + e.Message);
+            }
         });
     }
 

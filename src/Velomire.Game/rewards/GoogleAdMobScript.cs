@@ -57,6 +57,13 @@ public sealed class GoogleAdMobScript : Component
 
     private void OnRewardedAdLoaded(IRewardedAd? ad, AdError? error)
     {
+        // An answer from the SDK's own thread is judged on the main loop, where the screen on view
+        // cannot change between the check and the showing.
+        if (!Dispatcher.IsMainThread)
+        {
+            Dispatcher.Enqueue(() => OnRewardedAdLoaded(ad, error));
+            return;
+        }
         if (ad is null || error is not null || !ad.CanShowAd())
         {
             Log.Info("Rewarded ad failed to load an ad with error : " + (error?.ToString() ?? "no advert"));

@@ -26,6 +26,7 @@ public sealed class GameOver : Component
 
     private Action? onStartReward;
     private Action? actionRewardAdNotLoad;
+    private bool _closed;
 
     /// <summary>True when this visit celebrated a new best (confetti, and the sound if sound is on).</summary>
     public bool Celebrated { get; private set; }
@@ -50,7 +51,7 @@ public sealed class GameOver : Component
 
     protected override void Start()
     {
-        dataService = ScreenData.Open(this);
+        dataService = ScreenData.TryOpen(this, "game-over database");
         var prefs = Host.Service<PreferenceStore>();
         var best = PreferenceRules.getBestScoreValue(prefs);
         var score = PreferenceRules.getScoreValue(prefs);
@@ -70,9 +71,13 @@ public sealed class GameOver : Component
 
     protected override void OnDestroy()
     {
+        _closed = true;
         dataService?.Dispose();
         dataService = null;
     }
+
+    // A connection that could not be opened with the screen is tried again when it is needed.
+    private DataService? Data => _closed ? null : dataService ??= ScreenData.TryOpen(this, "game-over database");
 
     private void Celebrate()
     {
@@ -97,14 +102,15 @@ public sealed class GameOver : Component
 
     private void SetTotalStars()
     {
-        if (totalStarText is not null && dataService is not null) totalStarText.text = Digits(dataService.GetTotalStars());
+        if (totalStarText is null || Data is not { } data) return;
+        ScreenData.Try("game-over balance", () => totalStarText.text = Digits(data.GetTotalStars()));
     }
 
     private void OnStarRewardEarned()
     {
         isRewardDefaultView(true);
-        dataService?.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS);
-        SetTotalStars();
+        if (Data is not { } data) return;
+        if (ScreenData.Try("game-over reward", () => data.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS))) SetTotalStars();
     }
 
     private void OnRewardAdLoadToFailed() => isRewardDefaultView(true);

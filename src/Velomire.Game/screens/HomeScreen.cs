@@ -24,17 +24,19 @@ public sealed class HomeScreen : Component
     public DataService? dataService;
     public bool isTimerRun;
     public double remainingSecond;
+    private long _shownSecond = long.MinValue;
 
     private Action? onStartReward;
     private Action? actionRewardAdNotLoad;
     private IAdNetwork? _appStates;
+    private bool _closed;
 
     private static GameManager? Manager => GameManager.instance is { IsAlive: true } gm ? gm : null;
 
     protected override void Awake()
     {
         Log.Info("Called OnAwake");
-        dataService = ScreenData.Open(this);
+        dataService = ScreenData.TryOpen(this, "home screen database");
         SetTotalStars();
         if (bestScoreText is not null) bestScoreText.text = Digits(getBestScoreValue());
         onStartReward = OnStarRewardEarned;
@@ -74,20 +76,30 @@ public sealed class HomeScreen : Component
     protected override void OnDestroy()
     {
         if (_appStates is not null) _appStates.AppStateChanged -= OnAppStateChanged;
+        _closed = true;
         dataService?.Dispose();
         dataService = null;
     }
+
+    // A connection that could not be opened with the screen is tried again when it is needed.
+    private DataService? Data => _closed ? null : dataService ??= ScreenData.TryOpen(this, "home screen database");
 
     public int getBestScoreValue() => PreferenceRules.getBestScoreValue(Host.Service<PreferenceStore>());
 
     public void setSurprizeBoxTimer()
     {
-        if (timerText is not null) timerText.text = DateConverter.CountdownText(remainingSecond);
+        if (timerText is null) return;
+        // Called every frame: the text is built anew only when the second it shows changes.
+        var second = (long)Math.Truncate(remainingSecond);
+        if (second == _shownSecond) return;
+        _shownSecond = second;
+        timerText.text = DateConverter.CountdownText(remainingSecond);
     }
 
     private void SetTotalStars()
     {
-        if (totalStarText is not null && dataService is not null) totalStarText.text = Digits(dataService.GetTotalStars());
+        if (totalStarText is null || Data is not { } data) return;
+        ScreenData.Try("home balance", () => totalStarText.text = Digits(data.GetTotalStars()));
     }
 
     private void setTimerView()
@@ -118,8 +130,8 @@ public sealed class HomeScreen : Component
     private void OnStarRewardEarned()
     {
         isRewardDefaultView(true);
-        dataService?.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS);
-        SetTotalStars();
+        if (Data is not { } data) return;
+        if (ScreenData.Try("home reward", () => data.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS))) SetTotalStars();
     }
 
     private void OnRewardAdLoadToFailed() => isRewardDefaultView(true);

@@ -31,6 +31,7 @@ public sealed class PrizeScript : Component
 
     public bool isTimerRun;
     public double remainingSecond;
+    private long _shownSecond = long.MinValue;
 
     private static GameManager? Manager => GameManager.instance is { IsAlive: true } gm ? gm : null;
 
@@ -101,7 +102,12 @@ public sealed class PrizeScript : Component
 
     public void setSurprizeBoxTimer()
     {
-        if (timerText is not null) timerText.text = DateConverter.CountdownText(remainingSecond);
+        if (timerText is null) return;
+        // Called every frame: the text is built anew only when the second it shows changes.
+        var second = (long)Math.Truncate(remainingSecond);
+        if (second == _shownSecond) return;
+        _shownSecond = second;
+        timerText.text = DateConverter.CountdownText(remainingSecond);
     }
 
     public void isSpinDefaultView(bool isDefault)

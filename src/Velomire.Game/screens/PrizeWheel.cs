@@ -126,6 +126,19 @@ public class PrizeWheel : Component, IUIDrawable
         source.Play();
     }
 
+    private Sprite? _face;
+    private Color[] _faceColours = Array.Empty<Color>();
+
+    // Drawn every frame: the face is looked up again only when the slices' colours change.
+    private Sprite Face()
+    {
+        var same = _face is not null && _faceColours.Length == prizes.Count;
+        for (var i = 0; same && i < prizes.Count; i++) same = _faceColours[i] == prizes[i].color;
+        if (same) return _face!;
+        _faceColours = prizes.Select(p => p.color).ToArray();
+        return _face = PrizeWheelArt.Face(prizes);
+    }
+
     public void DrawUI(DrawContext ctx)
     {
         var e = GetComponent<UIElement>();
@@ -137,7 +150,7 @@ public class PrizeWheel : Component, IUIDrawable
         var radius = size / 2;
 
         ctx.Renderer.FillCircle(c.X, c.Y + 8 * k, radius * 1.02f, new Color(0, 0, 0, 0.28f));
-        var face = PrizeWheelArt.Face(prizes);
+        var face = Face();
         ctx.Renderer.DrawSprite(face, c.X, c.Y, size, size, Angle, Color.White);
 
         // Rim lights: they chase while the wheel turns and blink together after a win.

@@ -12,6 +12,7 @@ public sealed class WheelManagerScript : PrizeWheel
 
     private Action? onSpinReward;
     private Action? actionRewardAdNotLoad;
+    private bool _closed;
 
     private static GameManager? Manager => GameManager.instance is { IsAlive: true } gm ? gm : null;
 
@@ -68,7 +69,7 @@ public sealed class WheelManagerScript : PrizeWheel
     protected override void Start()
     {
         base.Start();
-        dataService = ScreenData.Open(this);
+        dataService = ScreenData.TryOpen(this, "prize wheel database");
         setStarCount();
     }
 
@@ -76,16 +77,21 @@ public sealed class WheelManagerScript : PrizeWheel
 
     protected override void OnDestroy()
     {
+        _closed = true;
         dataService?.Dispose();
         dataService = null;
     }
+
+    // A connection that could not be opened with the screen is tried again when it is needed.
+    private DataService? Data => _closed ? null : dataService ??= ScreenData.TryOpen(this, "prize wheel database");
 
     /// <summary>Back button: home at once, without the leaving transition.</summary>
     public void OnBackClick() => Host.LoadScene(SceneNames.Home);
 
     public void setStarCount()
     {
-        if (dataService is not null) PrizeScript.instance?.setStarText(dataService.GetTotalStars());
+        if (PrizeScript.instance is not { } prize || Data is not { } data) return;
+        ScreenData.Try("prize wheel balance", () => prize.setStarText(data.GetTotalStars()));
     }
 
     private void OnSpinRewardEarned()
@@ -99,7 +105,8 @@ public sealed class WheelManagerScript : PrizeWheel
     private void AddPlayingStar(int star)
     {
         Log.Info("Dovrin: " + star);
-        dataService?.addPlayingStar(star, PlayingStarTypeEnum.SPIN_STARS);
+        // A prize that was not written leaves the spin unused.
+        if (Data is not { } data || !ScreenData.Try("prize wheel stars", () => data.addPlayingStar(star, PlayingStarTypeEnum.SPIN_STARS))) return;
         setSpinStatus();
         setStarCount();
     }
@@ -107,7 +114,7 @@ public sealed class WheelManagerScript : PrizeWheel
     private void AddPowerUp(int count, OnDemandPowerUpType type)
     {
         Log.Info("Dovrin: " + count);
-        dataService?.addOnDemandPowerUp(OnDemandSource.spinner, type, count, 0, "");
+        if (Data is not { } data || !ScreenData.Try("prize wheel power-up", () => data.addOnDemandPowerUp(OnDemandSource.spinner, type, count, 0, ""))) return;
         setSpinStatus();
     }
 

@@ -14,7 +14,11 @@ public partial class GameManager
         StartCoroutine(SceneNavigator.LoadNewScene(this, sceneAnimator, name));
     }
 
-    private void HandleBackKey() => SceneNavigator.HandleBackKey(this, LoadScene);
+    // Runs every frame: the handler is handed over only when the key went down.
+    private void HandleBackKey()
+    {
+        if (Input.backKeyDown) SceneNavigator.HandleBackKey(this, LoadScene);
+    }
 
     public void OnTapPlay(bool isArcade)
     {

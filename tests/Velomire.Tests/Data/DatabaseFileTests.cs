@@ -81,13 +81,27 @@ public class DatabaseFileTests
             sent.Where(s => s.StartsWith("create table", StringComparison.Ordinal)));
         Assert.DoesNotContain(sent, s => s.StartsWith("alter", StringComparison.OrdinalIgnoreCase));
         // Indexes live beside the tables, never inside their texts.
-        Assert.Equal(new[] { "OnDemandPowerUp_stock", "PlayingStars_balance" },
-            folder.Raw().QueryScalars<string>("select name from sqlite_master where type = 'index' and sql is not null order by name"));
+        Assert.Equal(new[] { "OnDemandPowerUp_spent", "OnDemandPowerUp_stock", "PlayingStars_live" }, Indexes(folder));
         // SQLite keeps the text after its own "CREATE TABLE".
         var stored = folder.Raw().Query<SchemaRow>("select name, sql from sqlite_master where type = 'table'")
             .ToDictionary(r => r.name!, r => r.sql);
         foreach (var (name, text) in new[] { ("StoreProduct", StoreProductText), ("PlayingStars", PlayingStarsText), ("OnDemandPowerUp", OnDemandPowerUpText) })
             Assert.Equal("CREATE TABLE" + text["create table if not exists".Length..], stored[name]);
+    }
+
+    private static IEnumerable<string> Indexes(DataFolder folder) =>
+        folder.Raw().QueryScalars<string>("select name from sqlite_master where type = 'index' and sql is not null order by name");
+
+    [Fact]
+    public void TheWiderBalanceIndexOfEarlierBuildsGivesWayToTheNarrowOne()
+    {
+        using var folder = new DataFolder();
+        folder.Open().CreateTable();
+        folder.Raw().Execute("create index \"PlayingStars_balance\" on \"PlayingStars\"(\"isArchived\", \"stars\")");
+
+        folder.Open().CreateTable();
+
+        Assert.Equal(new[] { "OnDemandPowerUp_spent", "OnDemandPowerUp_stock", "PlayingStars_live" }, Indexes(folder));
     }
 
     [Fact]

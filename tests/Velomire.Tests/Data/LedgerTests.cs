@@ -90,6 +90,14 @@ public class LedgerTests
         data.Connection.Insert(new PlayingStars { stars = 500, isArchived = 1, uniqueId = "old" });
         data.Connection.Insert(new PlayingStars { stars = 500, isArchived = 7, uniqueId = "older" });
         Assert.Equal(40, data.GetTotalStars());
+        // A row archived after it was counted stops counting.
+        data.addPlayingStar(25, PlayingStarTypeEnum.SPIN_STARS);
+        Assert.Equal(65, data.GetTotalStars());
+        data.Connection.Execute("update PlayingStars set isArchived = 1 where stars = 25");
+        Assert.Equal(40, data.GetTotalStars());
+        // Stars given back on a power-up row (a negative spend) raise the balance.
+        data.addPowerUp(OnDemandSource.purchase, OnDemandPowerUpType.onDemandSlowBall, 1, -15, "");
+        Assert.Equal(55, data.GetTotalStars());
     }
 
     [Theory]

@@ -222,4 +222,25 @@ public class EngineTests
         body!.AddForce(new Vector2(4, -2));
         Assert.Equal(new Vector2(2, -1), body.velocity);
     }
+
+    [Theory]
+    [InlineData("one line", false, new[] { "one line" })]
+    [InlineData("two\nlines", false, new[] { "two", "lines" })]
+    [InlineData("a\nb", true, new[] { "a", "a", "b", "b" })]
+    public void A_text_draws_each_of_its_lines_in_order_after_its_shadow(string text, bool shadow, string[] drawn)
+    {
+        var h = Host(s =>
+        {
+            var o = s.CreateObject("label");
+            o.AddComponent<UIElement>();
+            var t = o.AddComponent<UIText>();
+            t.text = text;
+            if (shadow) t.shadowColor = new Color(0, 0, 0, 0.5f);
+        });
+        h.Renderer.RecordTexts = true;
+
+        h.Host.Draw(h.Renderer);
+
+        Assert.Equal(drawn, h.Renderer.Texts);
+    }
 }

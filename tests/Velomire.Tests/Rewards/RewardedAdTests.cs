@@ -96,6 +96,32 @@ public sealed class RewardedAdTests : IDisposable
         Assert.Equal(0, _g.Count("Dovrin: OnStarRewardEarned"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_answered_from_a_worker_thread_is_judged_and_shown_on_the_main_thread(bool matchStartsFirst)
+    {
+        Open(SceneNames.Home);
+        _g.Click("VideoReward");
+
+        // An SDK that ignores the main-thread setting answers from its own thread.
+        ScriptedAd? answered = null;
+        var sdk = new Thread(() => answered = _ads.Fill());
+        sdk.Start();
+        sdk.Join();
+        var ad = answered!;
+        if (matchStartsFirst) Open(SceneNames.Game);
+        _g.Step(2);
+
+        if (matchStartsFirst)
+        {
+            Assert.Equal(0, ad.ShowCount);
+            return;
+        }
+        Assert.Equal(1, ad.ShowCount);
+        Assert.Equal(Environment.CurrentManagedThreadId, ad.ShowThread);
+    }
+
     [Fact]
     public void A_spin_advert_that_loads_after_the_wheel_was_left_is_neither_shown_nor_reported()
     {

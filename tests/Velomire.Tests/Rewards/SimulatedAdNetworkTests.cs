@@ -110,4 +110,17 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.False(g.Shown("AdSkip"));
         Assert.Equal("Reward earned", g.TextOf("AdCountdownText"));
     }
+
+    [Fact]
+    public void A_handler_failing_on_the_worker_thread_is_logged_not_lost()
+    {
+        var g = Game(0.0);
+        g.Load(SceneNames.Menu);
+        var ads = (SimulatedAdNetwork)AdServices.Network(g.Host);
+        ads.RaiseAdEventsOnMainThread = false;
+
+        ads.LoadRewardedAd("unit", new AdRequest(), (_, _) => throw new InvalidOperationException("handler broke"));
+
+        Assert.True(StepUntil(g, () => g.Count("Ads: load answer failed: handler broke") == 1));
+    }
 }

@@ -40,6 +40,11 @@ public sealed class HomeScreenTests : IDisposable
 
         _g.StepSeconds(3f);
         Assert.Equal("09:59:56", _g.TextOf("SpinTimerText"));
+        // Within one shown second the text is not built anew frame after frame.
+        Assert.True(_g.Headless.StepUntil(() => _g.TextOf("SpinTimerText") == "09:59:55", 120));
+        var shown = _g.TextOf("SpinTimerText");
+        _g.Step(5);
+        Assert.Same(shown, _g.TextOf("SpinTimerText"));
     }
 
     [Fact]

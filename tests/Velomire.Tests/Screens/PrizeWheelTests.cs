@@ -148,6 +148,11 @@ public sealed class PrizeWheelTests : IDisposable
         Assert.False(_g.Shown("SpinButtonAgain"));
         Assert.True(_g.Shown("SpinTimerButton"));
         Assert.StartsWith("09:59:5", _g.TextOf("SpinTimerText"));
+        var before = _g.TextOf("SpinTimerText");
+        Assert.True(_g.Headless.StepUntil(() => _g.TextOf("SpinTimerText") != before, 120));
+        var shown = _g.TextOf("SpinTimerText");
+        _g.Step(5);
+        Assert.Same(shown, _g.TextOf("SpinTimerText"));
     }
 
     [Fact]

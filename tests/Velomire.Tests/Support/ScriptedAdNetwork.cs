@@ -33,6 +33,8 @@ public sealed class ScriptedAd : IRewardedAd
     private Action<AdReward>? _earned;
 
     public int ShowCount { get; private set; }
+    /// <summary>Managed thread that asked for the advert to be shown.</summary>
+    public int ShowThread { get; private set; }
 
     public event Action? OnAdFullScreenContentOpened;
     public event Action? OnAdFullScreenContentClosed;
@@ -43,6 +45,7 @@ public sealed class ScriptedAd : IRewardedAd
     public void Show(Action<AdReward> onUserEarnedReward)
     {
         ShowCount++;
+        ShowThread = Environment.CurrentManagedThreadId;
         _earned = onUserEarnedReward;
         OnAdFullScreenContentOpened?.Invoke();
     }

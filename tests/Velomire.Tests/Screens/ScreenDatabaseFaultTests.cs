@@ -1,0 +1,110 @@
+using SQLite;
+using Velomire.Game;
+using Xunit;
+
+namespace Velomire.Tests.Screens;
+
+/// <summary>
+/// Another program holding the database locked past the wait: the screens keep running, log what
+/// they could not do, and carry on once the database is free again.
+/// </summary>
+public sealed class ScreenDatabaseFaultTests : IDisposable
+{
+    private readonly TestGame _g = new();
+    private readonly ScriptedAdNetwork _ads = new();
+
+    public ScreenDatabaseFaultTests() => _g.Host.AddService<IAdNetwork>(_ads);
+
+    public void Dispose() => _g.Dispose();
+
+    /// <summary>An exclusive lock by a connection of another program; readers and writers wait and fail.</summary>
+    private IDisposable LockDatabase()
+    {
+        var other = new SQLiteConnection(Path.Combine(_g.DataDir, DataService.FileName));
+        other.Execute("begin exclusive");
+        return new Unlock(other);
+    }
+
+    private sealed class Unlock(SQLiteConnection other) : IDisposable
+    {
+        public void Dispose()
+        {
+            other.Execute("rollback");
+            other.Dispose();
+        }
+    }
+
+    private bool Logged(string start)
+    {
+        lock (_g.Lines) return _g.Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Home, "Dovrin: home screen database failed: ")]
+    [InlineData(SceneNames.GameOver, "Dovrin: game-over database failed: ")]
+    public void A_screen_opened_on_a_locked_database_still_shows_and_credits_the_reward_once_it_is_free(string scene, string logged)
+    {
+        using (var data = _g.Data()) data.addPlayingStar(12, PlayingStarTypeEnum.PLAYING_STARS);
+        _g.Prefs.SetInt(Utility.BestScoreKey, 9);
+        using (LockDatabase())
+        {
+            _g.Load(scene);
+            _g.Step();
+        }
+
+        Assert.True(Logged(logged));
+        Assert.Equal("0", _g.TextOf("TotalStars Value"));
+        Assert.Contains("9", scene == SceneNames.Home ? _g.TextOf("BestScore Value") : _g.TextOf("BestScore"));
+
+        _g.Click("VideoReward");
+        _ads.Fill().WatchToTheEnd();
+        _g.Step(2);
+
+        Assert.Equal("42", _g.TextOf("TotalStars Value"));
+        Assert.True(_g.Shown("VideoReward Video"));
+    }
+
+    [Fact]
+    public void A_reward_that_cannot_be_written_returns_the_button_and_the_screen_goes_on()
+    {
+        _g.Load(SceneNames.Home);
+        _g.Step();
+        _g.Click("VideoReward");
+        var ad = _ads.Fill();
+
+        using (LockDatabase())
+        {
+            ad.WatchToTheEnd();
+            _g.Step(2);
+        }
+
+        Assert.True(Logged("Dovrin: home reward failed: "));
+        Assert.True(_g.Shown("VideoReward Video"));
+        Assert.Empty(_g.StarRows());
+        _g.Step();
+        Assert.Equal("0", _g.TextOf("TotalStars Value"));
+    }
+
+    [Fact]
+    public void A_wheel_prize_that_cannot_be_written_leaves_the_spin_unused()
+    {
+        _g.Load(SceneNames.Prize);
+        _g.Step();
+        var wheel = _g.Scene.FindComponent<WheelManagerScript>()!;
+        for (var i = 0; i < wheel.prizes.Count; i++) wheel.prizes[i].chance = i == 6 ? 1 : 0;
+
+        _g.Click("SpinButton");
+        using (LockDatabase()) _g.StepSeconds(wheel.spinSeconds + 0.2f);
+
+        Assert.False(wheel.IsWheelSpinning());
+        Assert.True(Logged("Dovrin: prize wheel stars failed: "));
+        Assert.Equal(0, _g.Prefs.GetInt(Utility.DailySpinCount));
+        Assert.True(_g.Shown("SpinButton"));
+
+        _g.Click("SpinButton");
+        _g.StepSeconds(wheel.spinSeconds + 0.2f);
+
+        Assert.Equal(1, _g.Prefs.GetInt(Utility.DailySpinCount));
+        Assert.Equal("100", _g.TextOf("Stars Value"));
+    }
+}
