@@ -15,7 +15,7 @@ public sealed class UIGridLayout : Component
     internal UIRect CellRect(UIRect parent, UIElement child, float k)
     {
         var index = 0;
-        foreach (var t in transform.children)
+        foreach (var t in transform.Children)
         {
             if (t.gameObject == child.gameObject) break;
             if (t.gameObject.activeSelf && t.gameObject.IsAlive && !t.gameObject.IsDestroying) index++;
@@ -35,7 +35,7 @@ public sealed class UIGridLayout : Component
         get
         {
             var n = 0;
-            foreach (var t in transform.children) if (t.gameObject.activeSelf && t.gameObject.IsAlive && !t.gameObject.IsDestroying) n++;
+            foreach (var t in transform.Children) if (t.gameObject.activeSelf && t.gameObject.IsAlive && !t.gameObject.IsDestroying) n++;
             var rows = (n + Math.Max(1, constraintCount) - 1) / Math.Max(1, constraintCount);
             return paddingTop + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
         }

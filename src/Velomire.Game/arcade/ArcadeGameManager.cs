@@ -87,7 +87,10 @@ public partial class ArcadeGameManager : Component, IMatchInfo
         setPowerUpCount();
     }
 
-    protected override void Update() => SceneNavigator.HandleBackKey(this, LoadScene);
+    private Action<string>? _leaveFor;
+
+    // The delegate is made once, not every frame.
+    protected override void Update() => SceneNavigator.HandleBackKey(this, _leaveFor ??= LoadScene);
 
     protected override void OnDestroy()
     {

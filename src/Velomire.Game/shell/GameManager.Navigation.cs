@@ -14,7 +14,10 @@ public partial class GameManager
         StartCoroutine(SceneNavigator.LoadNewScene(this, sceneAnimator, name));
     }
 
-    private void HandleBackKey() => SceneNavigator.HandleBackKey(this, LoadScene);
+    private Action<string>? _leaveFor;
+
+    // The delegate is made once: this runs every frame in every scene with a manager.
+    private void HandleBackKey() => SceneNavigator.HandleBackKey(this, _leaveFor ??= LoadScene);
 
     public void OnTapPlay(bool isArcade)
     {
