@@ -122,7 +122,7 @@ public sealed partial class Scene
             if (inside && clipOk && c is UIButton or UISlider or UIScrollView or UIBlocker) into.Add(c);
         }
         var childOk = clipOk && (!hasClip || inside);
-        foreach (var child in o.transform.children) HitTree(child.gameObject, p, into, childOk);
+        foreach (var child in o.transform.Children) HitTree(child.gameObject, p, into, childOk);
     }
 
     internal List<UIButton> CollectFocusableButtons()

@@ -41,10 +41,18 @@ public static class PlayfieldKit
     /// <summary>The three walls, each with the given placement component.</summary>
     public static void Walls<TWall>(Scene scene) where TWall : Component, new()
     {
-        Wall<TWall>(scene, "LeftBoundry", new Vector2(WallThickness, 30));
-        Wall<TWall>(scene, "RightBoundry", new Vector2(WallThickness, 30));
-        Wall<TWall>(scene, "TopBoundry", new Vector2(30, WallThickness));
+        // Long enough to overlap at the corners on any screen shape, so no ball slips out between them.
+        var corner = Corner(scene);
+        var side = MathF.Max(30, 2 * (corner.Y + WallThickness) + 2);
+        var top = MathF.Max(30, 2 * (corner.X + WallThickness) + 2);
+        Wall<TWall>(scene, "LeftBoundry", new Vector2(WallThickness, side));
+        Wall<TWall>(scene, "RightBoundry", new Vector2(WallThickness, side));
+        Wall<TWall>(scene, "TopBoundry", new Vector2(top, WallThickness));
     }
+
+    /// <summary>The screen's top-right corner in world units, from the scene's camera while it is being built.</summary>
+    private static Vector2 Corner(Scene scene) =>
+        (scene.MainCamera ?? scene.FindComponent<Camera>())?.ScreenBounds ?? new Vector2(15, 15);
 
     private static void Wall<TWall>(Scene scene, string tag, Vector2 size) where TWall : Component, new()
     {
@@ -109,7 +117,8 @@ public static class PlayfieldKit
         var o = scene.CreateObject("FallCheck", tag: "FallCheck");
         o.transform.position = new Vector3(0, -orthographicSize - 0.8f, 0);
         var box = o.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(40, 1f);
+        // Wider than the screen, however wide the screen is: a ball falling at a corner is still caught.
+        box.size = new Vector2(MathF.Max(40, 2 * Corner(scene).X + 4), 1f);
         return o;
     }
 

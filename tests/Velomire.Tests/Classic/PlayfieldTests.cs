@@ -26,6 +26,32 @@ public class PlayfieldTests
         Assert.Equal(new Vector3(0, corner.Y - 0.35f, 0), holder.transform.position);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(2400, 600)]  // a very wide window: the field is wider than the walls' own length
+    public void The_walls_close_the_corners_and_the_catch_zone_spans_the_bottom_on_any_screen(int w, int h)
+    {
+        using var g = new TestGame(w, h);
+        g.Load(SceneNames.Game);
+        g.StepSeconds(1.2f);
+        var gm = GameManager.instance!;
+        var corner = g.Scene.MainCamera!.ScreenBounds;
+        var ball = gm.allBalls.Single();
+
+        // Rising next to the top-right corner, the ball comes back down.
+        ball.rb!.position = new Vector2(corner.X - 0.4f, corner.Y - 0.6f);
+        ball.rb.velocity = new Vector2(0, 6);
+        g.StepSeconds(0.5f);
+        Assert.True(ball.rb.velocity.Y < 0 && ball.rb.position.Y < corner.Y, $"ball at {ball.rb.position} moving {ball.rb.velocity}");
+
+        // Falling at the bottom-left corner, it is caught and lost.
+        ball.rb.position = new Vector2(-corner.X + 0.4f, -corner.Y + 0.4f);
+        ball.rb.velocity = new Vector2(0, -6);
+        g.StepSeconds(1f);
+        Assert.Empty(gm.allBalls);
+        Assert.True(gm.reviveView!.activeSelf);
+    }
+
     [Fact]
     public void Colour_change_blends_halfway_towards_one_of_the_first_four_palette_colours()
     {

@@ -31,6 +31,13 @@ public class EngineTests
         }
     }
 
+    private sealed class ContactLog : Component
+    {
+        public readonly List<string> Seen = new();
+        protected override void OnCollisionEnter2D(Collision2D c) => Seen.Add("solid:" + c.tag);
+        protected override void OnTriggerEnter2D(Collider2D other) => Seen.Add("trigger:" + other.tag);
+    }
+
     private sealed class Faulty : Component
     {
         public int Updates;
@@ -242,5 +249,77 @@ public class EngineTests
         h.Host.Draw(h.Renderer);
 
         Assert.Equal(drawn, h.Renderer.Texts);
+    }
+
+    [Fact]
+    public void Both_objects_of_a_contact_hear_it_and_a_trigger_entry_is_not_a_solid_contact()
+    {
+        ContactLog? ball = null, wall = null, box = null;
+        var h = Host(s =>
+        {
+            var w = s.CreateObject("wall", tag: "Wall");
+            w.transform.position = new Vector3(0, -2, 0);
+            w.AddComponent<BoxCollider2D>().size = new Vector2(10, 0.5f);
+            wall = w.AddComponent<ContactLog>();
+            var sensor = s.CreateObject("box", tag: "Box");
+            sensor.transform.position = new Vector3(0, -1, 0);
+            var bc = sensor.AddComponent<BoxCollider2D>();
+            bc.size = new Vector2(10, 0.3f);
+            bc.isTrigger = true;
+            box = sensor.AddComponent<ContactLog>();
+            var b = s.CreateObject("ball", tag: "Ball");
+            var rb = b.AddComponent<Rigidbody2D>();
+            rb.isBullet = true;
+            b.AddComponent<CircleCollider2D>().radius = 0.2f;
+            ball = b.AddComponent<ContactLog>();
+        });
+        h.Step();
+        ball!.GetComponent<Rigidbody2D>()!.velocity = new Vector2(0, -6);
+        h.StepUntil(() => wall!.Seen.Count > 0, 120);
+
+        // The ball passes through the trigger area, then strikes the wall; each side hears each contact once.
+        Assert.Equal(new[] { "trigger:Box", "solid:Wall" }, ball.Seen);
+        Assert.Equal(new[] { "trigger:Ball" }, box!.Seen);
+        Assert.Equal(new[] { "solid:Ball" }, wall!.Seen);
+    }
+
+    [Fact]
+    public void Under_a_hidden_parent_a_child_gets_no_update_its_routines_stop_and_it_wakes_with_the_parent()
+    {
+        GameObject? panel = null, neverShown = null;
+        Counter? bar = null;
+        Recorder? late = null;
+        var h = Host(s =>
+        {
+            panel = s.CreateObject("panel");
+            var child = s.CreateObject("bar", panel.transform);
+            bar = child.AddComponent<Counter>();
+            child.AddComponent<Recorder>().Id = "bar";
+            neverShown = s.CreateObject("hidden");
+            var grandchild = s.CreateObject("inner", s.CreateObject("mid", neverShown.transform).transform);
+            late = grandchild.AddComponent<Recorder>();
+            late.Id = "late";
+            neverShown.SetActive(false);
+        });
+        h.Step();
+        var rec = bar!.GetComponent<Recorder>()!;
+        rec.StartCoroutine(rec.Wait(0.2f, "countdown done"));
+        var routines = h.Scene.Coroutines.RunningCount;
+        panel!.SetActive(false);
+        var updates = bar.Updates;
+        h.StepSeconds(0.5f);
+        Assert.Equal(updates, bar.Updates);
+        Assert.Contains("bar.OnDisable", Recorder.Calls);
+        panel.SetActive(true);
+        h.StepSeconds(0.5f);
+        Assert.True(bar.Updates > updates);
+        // Hiding the panel ended the routine for good: showing it again does not resume it.
+        Assert.DoesNotContain("countdown done", Recorder.Calls);
+        Assert.Equal(routines - 1, h.Scene.Coroutines.RunningCount);
+
+        Assert.DoesNotContain("late.Awake", Recorder.Calls);
+        neverShown!.SetActive(true);
+        Assert.Contains("late.Awake", Recorder.Calls);
+        Assert.Contains("late.OnEnable", Recorder.Calls);
     }
 }
