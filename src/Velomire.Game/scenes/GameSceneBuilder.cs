@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -15,7 +16,7 @@ public static class GameSceneBuilder
         var camObj = SceneKit.Camera(scene, startColor, config.OrthographicSize).gameObject;
         camObj.AddComponent<Camera_Script>();
 
-        PlayfieldKit.Backdrop(scene, ArtPaths.ClassicBackdrop);
+        PlayfieldKit.ClassicWash(scene);
         PlayfieldKit.Walls(scene);
         var island = PlayfieldKit.Island(scene, parentName: "Island_Container", withContainer: true);
         island.gameObject.AddComponent<Island>().GetType();

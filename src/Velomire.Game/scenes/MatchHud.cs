@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -9,7 +10,7 @@ public static class MatchHud
     public static UIText Build(Scene scene)
     {
         var t = SceneKit.Text(scene, "Score", null, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(400, 120), "0", 96, Theme.Ink.WithAlpha(0.85f));
-        t.shadowColor = new Color(1, 1, 1, 0.5f);
+        t.shadowColor = new Color(0.12f, 0.13f, 0.3f, 0.12f);
         return t;
     }
 
@@ -25,7 +26,7 @@ public static class MatchHud
         SceneKit.Text(scene, "ReviveHint", card.transform, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(380, 40),
             costLabel ?? "Keep your score and play on", 22, Theme.InkSoft);
         button = SceneKit.Button(scene, "ReviveButton", card.transform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(300, 84),
-            "Revive", Theme.Accent, () => { }, ArtPaths.IconRevive, 32);
+            "Revive", Theme.Accent, () => { }, ArtPaths.UiRevive, 32);
         var barObj = SceneKit.Element(scene, "ReviveProgress", card.transform, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(320, 18));
         var slider = barObj.AddComponent<UISlider>();
         slider.fillColor = Theme.Accent;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -17,12 +18,12 @@ public static class MenuSceneBuilder
         var card = ScreenKit.Card(scene, "MenuCard", new Vector2(0, 60), new Vector2(440, 640));
         var rows = new (string label, string icon, Color face, Action act)[]
         {
-            ("Settings", Icons.Settings, Theme.Violet, gm.OnSettingClick),
-            ("Leaderboard", Icons.Leaderboard, Theme.Teal, gm.ShowLeaderBoard),
-            ("Rate the game", Icons.Star, Theme.Accent, gm.OnTapRating),
-            ("Privacy policy", Icons.Web, Theme.InkSoft, gm.OnTapPrivacy),
-            ("Terms and conditions", Icons.Web, Theme.InkSoft, gm.OnTapTerms),
-            ("About us", Icons.Web, Theme.InkSoft, gm.OnTapInfo),
+            ("Settings", ArtPaths.UiSettings, Theme.Violet, gm.OnSettingClick),
+            ("Leaderboard", ArtPaths.UiLeaderboard, Theme.Teal, gm.ShowLeaderBoard),
+            ("Rate the game", ArtPaths.UiStar, Theme.Accent, gm.OnTapRating),
+            ("Privacy policy", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapPrivacy),
+            ("Terms and conditions", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapTerms),
+            ("About us", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapInfo),
         };
         for (var i = 0; i < rows.Length; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -14,9 +15,9 @@ public static class PlaceholderScreens
         gm.sceneAnimator = SceneKit.Transition(scene);
         SceneKit.Text(scene, "Title", null, new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(500, 120), "Velomire", 84, Color.White);
         SceneKit.Button(scene, "Play", null, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 96), "Classic", Theme.Accent, () => gm.OnTapPlay(false), fontSize: 34);
-        SceneKit.Button(scene, "Menu", null, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(320, 80), "Menu", Theme.Violet, gm.OnMenuClick, Icons.Menu, 28);
-        SceneKit.Button(scene, "Leaderboard", null, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(320, 80), "Leaderboard", Theme.Teal, gm.ShowLeaderBoard, Icons.Leaderboard, 28);
-        SceneKit.Button(scene, "Share", null, new Vector2(0.5f, 0.5f), new Vector2(0, 360), new Vector2(320, 80), "Share", Theme.InkSoft, gm.TakeScreenShotAndShare, Icons.Share, 28);
+        SceneKit.Button(scene, "Menu", null, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(320, 80), "Menu", Theme.Violet, gm.OnMenuClick, ArtPaths.UiMenu, 28);
+        SceneKit.Button(scene, "Leaderboard", null, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(320, 80), "Leaderboard", Theme.Teal, gm.ShowLeaderBoard, ArtPaths.UiLeaderboard, 28);
+        SceneKit.Button(scene, "Share", null, new Vector2(0.5f, 0.5f), new Vector2(0, 360), new Vector2(320, 80), "Share", Theme.InkSoft, gm.TakeScreenShotAndShare, ArtPaths.UiShare, 28);
     }
 
     public static void GameOver(Scene scene)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -8,19 +9,29 @@ public static class PlayfieldKit
 {
     public const float WallThickness = 1f;
 
-    public static void Backdrop(Scene scene, string spritePath)
+    /// <summary>A picture behind the field, fitted to the view; a null path leaves the camera colour alone.</summary>
+    public static void Backdrop(Scene scene, string? spritePath)
     {
-        var sprite = SceneKit.Sprite(spritePath);
+        var sprite = spritePath is null ? null : SceneKit.Sprite(spritePath);
+        Backdrop(scene, sprite, sprite is null ? new Vector2(540, 960) : new Vector2(sprite.width, sprite.height));
+    }
+
+    public static void Backdrop(Scene scene, Sprite? sprite, Vector2 aspect, int order = -100)
+    {
         var o = scene.CreateObject("Backdrop");
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
         sr.drawMode = SpriteDrawMode.Sliced;
         // The fit multiplies the view by 100, so one scale unit is one pixel.
         sr.size = new Vector2(0.01f, 0.01f);
-        sr.sortingOrder = -100;
-        o.transform.localScale = sprite is null ? new Vector3(540, 960, 1) : new Vector3(sprite.width, sprite.height, 1);
+        sr.sortingOrder = order;
+        o.transform.localScale = new Vector3(aspect.X, aspect.Y, 1);
         o.AddComponent<FitToScreenManager>();
     }
+
+    /// <summary>A soft light-to-shade wash over the drifting background colour, so the field has depth.</summary>
+    public static void ClassicWash(Scene scene) =>
+        Backdrop(scene, SceneKit.Gradient(new Color(1, 1, 1, 0.45f), new Color(0.12f, 0.13f, 0.3f, 0.16f)), new Vector2(540, 960));
 
     public static void Walls(Scene scene)
     {
@@ -50,13 +61,10 @@ public static class PlayfieldKit
         var island = scene.CreateObject("Island", container.transform, tag: "Island");
         var col = island.AddComponent<CapsuleCollider2D>();
         col.size = new Vector2(1.5f, 0.42f);
-        var body = island.AddComponent<SpriteRenderer>();
-        body.sprite = SceneKit.Sprite(ArtPaths.Island);
-        body.drawMode = SpriteDrawMode.Sliced;
-        body.size = new Vector2(1.6f, 0.62f);
-        body.sortingOrder = 5;
-        var a1 = Part(scene, island.transform, "IslandTop", ArtPaths.IslandTop, new Vector3(0, 0.22f, 0), new Vector2(0.9f, 0.42f), 6, bounce: 0.22f);
-        var a2 = Part(scene, island.transform, "IslandBottom", ArtPaths.IslandBottom, new Vector3(0, -0.2f, 0), new Vector2(1.2f, 0.3f), 4, bounce: -0.12f);
+        // The island is drawn as its two animated parts: the grassy top over the rocky underside.
+        const float w = 1.6f, k = w / 1.8f;
+        var a2 = Part(scene, island.transform, "IslandBottom", ArtPaths.IslandBottom, new Vector3(0, -0.10f * k, 0), new Vector2(w, 0.36f * k), 4, bounce: -0.10f);
+        var a1 = Part(scene, island.transform, "IslandTop", ArtPaths.IslandTop, new Vector3(0, 0.14f * k, 0), new Vector2(w, 0.28f * k), 6, bounce: 0.16f);
         return new IslandParts(island, a1, a2, container);
     }
 

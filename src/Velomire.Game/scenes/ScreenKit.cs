@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -8,7 +9,7 @@ public static class ScreenKit
 {
     public static void Header(Scene scene, string title, Action onBack)
     {
-        SceneKit.IconButton(scene, "Back", null, new Vector2(0, 0), new Vector2(60, 70), 68, Icons.Back, Theme.Paper.WithAlpha(0.18f), onBack);
+        SceneKit.IconButton(scene, "Back", null, new Vector2(0, 0), new Vector2(60, 70), 68, ArtPaths.UiBack, Theme.Paper.WithAlpha(0.18f), onBack);
         var t = SceneKit.Text(scene, "Title", null, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(360, 80), title, 46, Color.White);
         t.shadowColor = new Color(0, 0, 0, 0.25f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -19,8 +20,8 @@ public static class SettingsSceneBuilder
         settings.sprite_sound_off = ToggleArt.Off;
         settings.sprite_happticOn = ToggleArt.On;
         settings.sprite_happicOff = ToggleArt.Off;
-        settings.ImgSound = Row(scene, card.transform, 0, "Sound", Icons.Sound, settings.OnSoundClick);
-        settings.ImgHapptic = Row(scene, card.transform, 1, "Vibration", Icons.Haptic, settings.OnHapticClick);
+        settings.ImgSound = Row(scene, card.transform, 0, "Sound", ArtPaths.UiSound, settings.OnSoundClick);
+        settings.ImgHapptic = Row(scene, card.transform, 1, "Vibration", ArtPaths.UiHaptic, settings.OnHapticClick);
         gm.sceneAnimator = SceneKit.Transition(scene);
     }
 

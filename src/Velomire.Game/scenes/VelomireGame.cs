@@ -1,4 +1,5 @@
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -7,6 +8,8 @@ public static class VelomireGame
 {
     public static void RegisterScenes(GameHost host)
     {
+        // Pictures and sounds are made on first use, so registering them costs nothing.
+        GameArt.RegisterAll();
         Register(host, SceneNames.Game, GameSceneBuilder.Build);
         Register(host, SceneNames.GameOver, PlaceholderScreens.GameOver);
         Register(host, SceneNames.Home, PlaceholderScreens.Home);

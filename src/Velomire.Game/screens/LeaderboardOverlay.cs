@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -66,7 +67,7 @@ public sealed class LeaderboardOverlay : Component
         overlay.panel = root;
         overlay.classicList = classic;
         overlay.arcadeList = arcade;
-        SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(260, 72), "Close", Theme.Violet, overlay.Hide, Icons.Close, 26);
+        SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(260, 72), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
         root.SetActive(false);
     }
 }

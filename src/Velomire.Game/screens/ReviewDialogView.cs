@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
@@ -42,7 +43,7 @@ public sealed class ReviewDialogView : Component
         SceneKit.Text(scene, "ReviewText", card.transform, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(400, 70), "A quick rating helps\nother players find the game.", 22, Theme.InkSoft);
         var view = scene.CreateObject("Review").AddComponent<ReviewDialogView>();
         view.panel = root;
-        SceneKit.Button(scene, "ReviewRate", card.transform, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(300, 76), "Rate it", Theme.Accent, view.Rate, Icons.Star, 28);
+        SceneKit.Button(scene, "ReviewRate", card.transform, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(300, 76), "Rate it", Theme.Accent, view.Rate, ArtPaths.UiStar, 28);
         SceneKit.Button(scene, "ReviewLater", card.transform, new Vector2(0.5f, 0), new Vector2(0, 315), new Vector2(300, 60), "Not now", Theme.InkSoft, view.NotNow, fontSize: 24);
         root.SetActive(false);
     }

@@ -1,0 +1,11 @@
+using System.Runtime.CompilerServices;
+using static Velomire.Game.Art.Jit;
+
+namespace Velomire.Game.Art;
+
+public readonly struct UnionShape<TA, TB>(TA a, TB b) : IShape where TA : struct, IShape where TB : struct, IShape
+{
+    [MethodImpl(Hot)]
+    public float Distance(float x, float y) => MathF.Min(a.Distance(x, y), b.Distance(x, y));
+    public ShapeBounds Bounds => a.Bounds.Union(b.Bounds);
+}
