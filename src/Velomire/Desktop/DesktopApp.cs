@@ -26,6 +26,7 @@ public sealed class DesktopApp
         _options = options;
         _host.SceneLoaded += name =>
         {
+            Log.Info($"scene \"{name}\" loaded");
             if (name == _options.ExitOnScene) _exitSceneShown = true;
         };
     }
@@ -118,6 +119,7 @@ public sealed class DesktopApp
             renderer.Blit(box);
             Raylib.EndDrawing();
             FramesDrawn++;
+            if (FramesDrawn == 1) Log.Info($"first frame drawn {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
 
             fpsFrames++;
             if (_options.Verbose && (fpsClock += dt) >= 5f)
