@@ -21,6 +21,8 @@ public static partial class GameBootstrap
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
+        // The simulated advertising network and its main-thread dispatcher, made on this, the main, thread.
+        AdServices.Network(host);
         // Progress must be ready before any screen reads it; a file we cannot open stops the start.
         DataService.DefaultDataFolder = options.DataDir;
         using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());

@@ -40,6 +40,12 @@ public sealed class GameHost
     /// <summary>Raised after a scene has been built (name of the scene).</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised each frame on the main loop just before the scene's Update pass (services that queue work for the main thread).</summary>
+    public event Action? Updating;
+
+    /// <summary>Raised when the application goes to the background (true) and when it returns (false), after the scene heard it.</summary>
+    public event Action<bool>? ApplicationPaused;
+
     private readonly Dictionary<Type, object> _services = new();
 
     /// <summary>Services the game hangs on the host (configuration, preferences, platform stand-ins).</summary>
@@ -75,8 +81,8 @@ public sealed class GameHost
         try
         {
             Input.Set(input);
-            if (input.FocusLost && !_paused) { _paused = true; scene.BroadcastPause(true); }
-            if (input.FocusGained && _paused) { _paused = false; scene.BroadcastPause(false); }
+            if (input.FocusLost && !_paused) { _paused = true; scene.BroadcastPause(true); ApplicationPaused?.Invoke(true); }
+            if (input.FocusGained && _paused) { _paused = false; scene.BroadcastPause(false); ApplicationPaused?.Invoke(false); }
 
             var real = MathF.Min(MathF.Max(realDelta, 0), Time.maximumDeltaTime);
             Time.unscaledDeltaTime = real;
@@ -100,6 +106,7 @@ public sealed class GameHost
 
             scene.RunPendingStarts();
             scene.UI.Process(Input);
+            Updating?.Invoke();
             scene.RunUpdate();
             scene.Coroutines.Tick(Time.deltaTime, Time.unscaledDeltaTime, Time.frameCount);
             scene.FlushDestroyed();

@@ -27,7 +27,31 @@ public sealed class UIElement : Component
     /// <summary>Extra uniform scale about the centre (press feedback, pops).</summary>
     public float scale { get; set; } = 1f;
 
-    public float CanvasScale => MathF.Min(Host.ScreenWidth / ReferenceWidth, Host.ScreenHeight / ReferenceHeight);
+    /// <summary>
+    /// When set, the transform's uniform scale (x) scales this element and everything under it,
+    /// about the element's pivot. Off by default: plain elements ignore the transform.
+    /// </summary>
+    public bool scaleWithTransform { get; set; }
+
+    /// <summary>Screen pixels per reference pixel for this element (the screen fit times any transform scale above).</summary>
+    public float CanvasScale => ScreenScale * TransformScale;
+
+    /// <summary>Screen pixels per reference pixel of the screen itself.</summary>
+    public float ScreenScale => MathF.Min(Host.ScreenWidth / ReferenceWidth, Host.ScreenHeight / ReferenceHeight);
+
+    private float TransformScale
+    {
+        get
+        {
+            var s = 1f;
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                var e = t.gameObject.GetComponent<UIElement>();
+                if (e is not null && e.scaleWithTransform) s *= t.localScale.X;
+            }
+            return s;
+        }
+    }
 
     public UIElement? ParentElement
     {
@@ -48,12 +72,14 @@ public sealed class UIElement : Component
         {
             var k = CanvasScale;
             var parent = ParentElement;
+            // Offsets are in the parent's units; only the size takes this element's own scale.
+            var kp = parent?.CanvasScale ?? ScreenScale;
             UIRect pr = parent?.ScreenRect ?? new UIRect(0, 0, Host.ScreenWidth, Host.ScreenHeight);
             UIRect r;
             var grid = parent?.gameObject.GetComponent<UIGridLayout>();
             if (grid is not null)
             {
-                r = grid.CellRect(pr, this, k);
+                r = grid.CellRect(pr, this, kp);
             }
             else if (stretch)
             {
@@ -64,12 +90,12 @@ public sealed class UIElement : Component
             {
                 var w = sizeDelta.X * k;
                 var h = sizeDelta.Y * k;
-                var ax = pr.x + anchor.X * pr.width + anchoredPosition.X * k;
-                var ay = pr.y + anchor.Y * pr.height + anchoredPosition.Y * k;
+                var ax = pr.x + anchor.X * pr.width + anchoredPosition.X * kp;
+                var ay = pr.y + anchor.Y * pr.height + anchoredPosition.Y * kp;
                 r = new UIRect(ax - pivot.X * w, ay - pivot.Y * h, w, h);
             }
             var scroll = parent?.gameObject.GetComponent<UIScrollView>();
-            if (scroll is not null) r = r with { y = r.y - scroll.Offset * k };
+            if (scroll is not null) r = r with { y = r.y - scroll.Offset * kp };
             if (scale != 1f)
             {
                 var w2 = r.width * scale; var h2 = r.height * scale;

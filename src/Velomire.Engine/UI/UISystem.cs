@@ -66,7 +66,10 @@ public sealed class UISystem
                 if (MathF.Abs(dy) > 8) _dragMoved = true;
                 if (_dragMoved)
                 {
-                    _dragScroll.Offset = Mathf.Clamp(_dragStartOffset - dy, 0, _dragScroll.MaxOffset);
+                    // The offset is in the scroll view's own units, so the content stays under the finger.
+                    var units = _dragScroll.gameObject.GetComponent<UIElement>()?.CanvasScale ?? k;
+                    var moved = (pointer.Y - _dragStartY) / MathF.Max(units, 1e-4f);
+                    _dragScroll.Offset = Mathf.Clamp(_dragStartOffset - moved, 0, _dragScroll.MaxOffset);
                     if (_pressed is not null) { _pressed.IsPressed = false; _pressed = null; }
                 }
             }

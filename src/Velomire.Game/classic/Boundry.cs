@@ -12,15 +12,8 @@ public sealed class Boundry : Component
     protected override void Start()
     {
         screenBounds = PaddleSteering.ScreenCorner(Scene);
-        var ext = GetComponent<SpriteRenderer>()?.BoundsExtents ?? Vector2.Zero;
+        var ext = WallPlacement.Place(this, screenBounds);
         objectWidth = ext.X;
         objectHeight = ext.Y;
-        var z = transform.position.Z;
-        switch (tag)
-        {
-            case "LeftBoundry": transform.position = new Vector3(-screenBounds.X - objectWidth, 0, z); break;
-            case "RightBoundry": transform.position = new Vector3(screenBounds.X + objectWidth, 0, z); break;
-            case "TopBoundry": transform.position = new Vector3(0, screenBounds.Y + objectHeight, z); break;
-        }
     }
 }

@@ -19,13 +19,6 @@ public sealed class Camera_Script : Component
 
     public void ChangeColor()
     {
-        var index = Host.Random.Range(0, 4);
-        if (!Color.TryParseHtml(colorList[index], out var parsed)) return;
-        newColor = parsed;
-        if (cam is null) return;
-        var c = cam.backgroundColor;
-        cam.backgroundColor = new Color(
-            c.r + (newColor.r - c.r) * 0.5f, c.g + (newColor.g - c.g) * 0.5f,
-            c.b + (newColor.b - c.b) * 0.5f, c.a + (newColor.a - c.a) * 0.5f);
+        if (BackgroundColour.Drift(this, cam, colorList) is { } c) newColor = c;
     }
 }

@@ -5,10 +5,16 @@ namespace Velomire.Game;
 /// <summary>The game's sound and haptic rules, shared by both modes.</summary>
 public static class Feedback
 {
+    /// <summary>The sound switch of the host's preferences.</summary>
+    public static bool SoundOn(GameHost host) => PreferenceRules.IsSoundOn(host.Service<PreferenceStore>());
+
+    /// <summary>The haptic switch of the host's preferences.</summary>
+    public static bool HapticOn(GameHost host) => PreferenceRules.IsHapticOn(host.Service<PreferenceStore>());
+
     /// <summary>Plays a clip on a new audio source of the object, unless the sound switch is off.</summary>
     public static void PlaySound(Component on, AudioClip? clip)
     {
-        if (!PreferenceRules.IsSoundOn(on.Host.Service<PreferenceStore>())) return;
+        if (!SoundOn(on.Host)) return;
         var src = on.gameObject.AddComponent<AudioSource>();
         src.clip = clip;
         src.Play();
@@ -17,7 +23,7 @@ public static class Feedback
     /// <summary>The classic game's vibrations.</summary>
     public static void ClassicHaptic(Component on, HAPPTIC_ENUM kind)
     {
-        if (!PreferenceRules.IsHapticOn(on.Host.Service<PreferenceStore>())) return;
+        if (!HapticOn(on.Host)) return;
         var h = on.Host.TryService<IHaptics>();
         if (h is null) return;
         switch (kind)
@@ -31,7 +37,7 @@ public static class Feedback
     /// <summary>The arcade game's haptic presets and constant haptics.</summary>
     public static void ArcadeHaptic(Component on, HAPPTIC_ENUM kind)
     {
-        if (!PreferenceRules.IsHapticOn(on.Host.Service<PreferenceStore>())) return;
+        if (!HapticOn(on.Host)) return;
         var h = on.Host.TryService<IHaptics>();
         if (h is null) return;
         switch (kind)

@@ -15,7 +15,12 @@ public static class MatchHud
     }
 
     /// <summary>The hidden revive panel: a dimmed screen, a card, a button and the countdown bar.</summary>
-    public static GameObject ReviveView(Scene scene, out Revive bar, out UIButton button, string? costLabel = null)
+    public static GameObject ReviveView(Scene scene, out Revive bar, out UIButton button, string? costLabel = null) =>
+        ReviveView<Revive>(scene, out bar, out button, costLabel);
+
+    /// <summary>The same panel with the countdown component of either mode.</summary>
+    public static GameObject ReviveView<TCountdown>(Scene scene, out TCountdown bar, out UIButton button, string? costLabel = null)
+        where TCountdown : Component, new()
     {
         var view = SceneKit.FullScreen(scene, "ReviveView", order: 50);
         SceneKit.Panel(view, Theme.Dim);
@@ -31,7 +36,7 @@ public static class MatchHud
         var slider = barObj.AddComponent<UISlider>();
         slider.fillColor = Theme.Accent;
         slider.backgroundColor = new Color(0.12f, 0.13f, 0.25f, 0.12f);
-        bar = barObj.AddComponent<Revive>();
+        bar = barObj.AddComponent<TCountdown>();
         view.SetActive(false);
         return view;
     }

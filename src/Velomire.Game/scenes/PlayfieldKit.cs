@@ -10,13 +10,13 @@ public static class PlayfieldKit
     public const float WallThickness = 1f;
 
     /// <summary>A picture behind the field, fitted to the view; a null path leaves the camera colour alone.</summary>
-    public static void Backdrop(Scene scene, string? spritePath)
+    public static GameObject Backdrop(Scene scene, string? spritePath)
     {
         var sprite = spritePath is null ? null : SceneKit.Sprite(spritePath);
-        Backdrop(scene, sprite, sprite is null ? new Vector2(540, 960) : new Vector2(sprite.width, sprite.height));
+        return Backdrop(scene, sprite, sprite is null ? new Vector2(540, 960) : new Vector2(sprite.width, sprite.height));
     }
 
-    public static void Backdrop(Scene scene, Sprite? sprite, Vector2 aspect, int order = -100)
+    public static GameObject Backdrop(Scene scene, Sprite? sprite, Vector2 aspect, int order = -100)
     {
         var o = scene.CreateObject("Backdrop");
         var sr = o.AddComponent<SpriteRenderer>();
@@ -27,20 +27,24 @@ public static class PlayfieldKit
         sr.sortingOrder = order;
         o.transform.localScale = new Vector3(aspect.X, aspect.Y, 1);
         o.AddComponent<FitToScreenManager>();
+        return o;
     }
 
     /// <summary>A soft light-to-shade wash over the drifting background colour, so the field has depth.</summary>
-    public static void ClassicWash(Scene scene) =>
-        Backdrop(scene, SceneKit.Gradient(new Color(1, 1, 1, 0.45f), new Color(0.12f, 0.13f, 0.3f, 0.16f)), new Vector2(540, 960));
+    public static GameObject ClassicWash(Scene scene, int order = -100) =>
+        Backdrop(scene, SceneKit.Gradient(new Color(1, 1, 1, 0.45f), new Color(0.12f, 0.13f, 0.3f, 0.16f)), new Vector2(540, 960), order);
 
-    public static void Walls(Scene scene)
+    public static void Walls(Scene scene) => Walls<Boundry>(scene);
+
+    /// <summary>The three walls, each with the given placement component.</summary>
+    public static void Walls<TWall>(Scene scene) where TWall : Component, new()
     {
-        Wall(scene, "LeftBoundry", new Vector2(WallThickness, 30));
-        Wall(scene, "RightBoundry", new Vector2(WallThickness, 30));
-        Wall(scene, "TopBoundry", new Vector2(30, WallThickness));
+        Wall<TWall>(scene, "LeftBoundry", new Vector2(WallThickness, 30));
+        Wall<TWall>(scene, "RightBoundry", new Vector2(WallThickness, 30));
+        Wall<TWall>(scene, "TopBoundry", new Vector2(30, WallThickness));
     }
 
-    private static void Wall(Scene scene, string tag, Vector2 size)
+    private static void Wall<TWall>(Scene scene, string tag, Vector2 size) where TWall : Component, new()
     {
         var o = scene.CreateObject(tag, tag: tag);
         var sr = o.AddComponent<SpriteRenderer>();
@@ -48,7 +52,7 @@ public static class PlayfieldKit
         sr.size = size;
         var box = o.AddComponent<BoxCollider2D>();
         box.size = size;
-        o.AddComponent<Boundry>();
+        o.AddComponent<TWall>();
     }
 
     public sealed record IslandParts(GameObject gameObject, Animator part1, Animator part2, GameObject container);
@@ -61,8 +65,12 @@ public static class PlayfieldKit
         var island = scene.CreateObject("Island", container.transform, tag: "Island");
         var col = island.AddComponent<CapsuleCollider2D>();
         col.size = new Vector2(1.5f, 0.42f);
-        // The island is drawn as its two animated parts: the grassy top over the rocky underside.
+        // The body carries the island's size; it is drawn as its two animated parts,
+        // the grassy top over the rocky underside.
         const float w = 1.6f, k = w / 1.8f;
+        var body = island.AddComponent<SpriteRenderer>();
+        body.drawMode = SpriteDrawMode.Sliced;
+        body.size = new Vector2(w, 0.56f * k);
         var a2 = Part(scene, island.transform, "IslandBottom", ArtPaths.IslandBottom, new Vector3(0, -0.10f * k, 0), new Vector2(w, 0.36f * k), 4, bounce: -0.10f);
         var a1 = Part(scene, island.transform, "IslandTop", ArtPaths.IslandTop, new Vector3(0, 0.14f * k, 0), new Vector2(w, 0.28f * k), 6, bounce: 0.16f);
         return new IslandParts(island, a1, a2, container);

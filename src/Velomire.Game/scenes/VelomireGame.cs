@@ -11,10 +11,13 @@ public static class VelomireGame
         // Pictures and sounds are made on first use, so registering them costs nothing.
         GameArt.RegisterAll();
         Register(host, SceneNames.Game, GameSceneBuilder.Build);
-        Register(host, SceneNames.GameOver, PlaceholderScreens.GameOver);
-        Register(host, SceneNames.Home, PlaceholderScreens.Home);
+        Register(host, SceneNames.ArcadeGame, ArcadeGameSceneBuilder.Build);
+        Register(host, SceneNames.GameOver, GameOverSceneBuilder.Build);
+        Register(host, SceneNames.Home, HomeSceneBuilder.Build);
         Register(host, SceneNames.Menu, MenuSceneBuilder.Build);
         Register(host, SceneNames.Settings, SettingsSceneBuilder.Build);
+        Register(host, SceneNames.Cart, CartSceneBuilder.Build);
+        Register(host, SceneNames.Prize, PrizeSceneBuilder.Build);
     }
 
     private static void Register(GameHost host, string name, Action<Scene> build) => host.RegisterScene(name, scene =>

@@ -46,6 +46,8 @@ public class IARManager : Component
             yield break;
         }
 
+        // The game-over screen and this object both start a flow on the same visit: only the first launches.
+        if (!PreferenceRules.isRatingDialogShow(store)) yield break;
         playReviewInfo = request.Info;
         PreferenceRules.SetRatingOpened(store, clock, 1);
         var launch = reviewManager.LaunchReviewFlow(playReviewInfo);

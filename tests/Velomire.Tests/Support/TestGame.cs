@@ -6,6 +6,9 @@ namespace Velomire.Tests;
 /// <summary>A headless game on a manual clock with its own data folder, deleted afterwards.</summary>
 public sealed class TestGame : IDisposable
 {
+    private const string EmptyScene = "__TestEnd";
+    private readonly Action<string> _sink;
+
     public TestGame(int width = 540, int height = 960, int seed = 1, string? configJson = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "velomire-test-" + Guid.NewGuid().ToString("N"));
@@ -21,7 +24,10 @@ public sealed class TestGame : IDisposable
         DataService.DefaultDataFolder = DataDir;
         using (var data = new DataService(DataDir, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
         VelomireGame.RegisterScenes(Host);
-        Log.AddSink(Lines.Add);
+        Host.RegisterScene(EmptyScene, _ => { });
+        // Advert answers may log from a worker thread.
+        _sink = line => { lock (Lines) Lines.Add(line); };
+        Log.AddSink(_sink);
     }
 
     public string DataDir { get; }
@@ -35,13 +41,33 @@ public sealed class TestGame : IDisposable
     public PreferenceStore Prefs => Host.Service<PreferenceStore>();
     public Scene Scene => Headless.Scene;
 
+    /// <summary>A connection of the test's own to the game's database; dispose it.</summary>
+    public DataService OpenData() => new(DataDir, DataService.DefaultAssetPath);
+
+    /// <summary>Every stored row of a table, read through a connection of the test's own.</summary>
+    public List<T> OpenDataRows<T>() where T : new()
+    {
+        using var data = OpenData();
+        return data.Connection.Table<T>().ToList();
+    }
+
     public void Load(string scene) => Headless.Load(scene);
     public void Step(int frames = 1) => Headless.Step(frames);
     public void StepSeconds(float s) => Headless.StepSeconds(s);
 
+    public int Count(string line)
+    {
+        lock (Lines) return Lines.Count(l => l == line);
+    }
+
+    /// <summary>A fresh connection to this game's database, for setting up or checking what the screens wrote.</summary>
+    public DataService Data() => new(DataDir, null);
+
     public void Dispose()
     {
-        Log.RemoveSink(Lines.Add);
+        // Closing the scene lets every screen withdraw its listeners and close its database connection.
+        if (Host.CurrentScene is not null) Host.LoadScene(EmptyScene);
+        Log.RemoveSink(_sink);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,0 +1,20 @@
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>The mystery box: a ball that enters it starts a random power-up.</summary>
+public sealed class MystryBox : Component
+{
+    public static MystryBox? instance;
+
+    protected override void Start() => instance = this;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.gameObject.name.Contains("ArcadeBall", StringComparison.Ordinal)) return;
+        var gm = ArcadeGameManager.instance;
+        if (gm is null) return;
+        Feedback.ArcadeHaptic(this, HAPPTIC_ENUM.GIFT_BOX);
+        gm.StartPowerUp();
+    }
+}

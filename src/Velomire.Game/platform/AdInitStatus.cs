@@ -1,0 +1,4 @@
+namespace Velomire.Game;
+
+/// <summary>Outcome of initialising the advertising service.</summary>
+public sealed record AdInitStatus(bool Ready, string Description);

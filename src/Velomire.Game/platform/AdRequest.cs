@@ -1,0 +1,7 @@
+namespace Velomire.Game;
+
+/// <summary>An advert request; the game sets nothing on it.</summary>
+public sealed class AdRequest
+{
+    public IReadOnlyList<string> Keywords { get; } = Array.Empty<string>();
+}

@@ -1,0 +1,4 @@
+namespace Velomire.Game;
+
+/// <summary>The reward an advert reports; the game grants its own and ignores these values.</summary>
+public sealed record AdReward(string Type, double Amount);

@@ -1,0 +1,8 @@
+namespace Velomire.Game;
+
+/// <summary>The application's state as the advertising service reports it.</summary>
+public enum AppState
+{
+    Background,
+    Foreground,
+}

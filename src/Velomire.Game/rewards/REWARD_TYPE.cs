@@ -1,0 +1,9 @@
+namespace Velomire.Game;
+
+/// <summary>What a rewarded advert pays out; stored as a 32-bit integer.</summary>
+public enum REWARD_TYPE
+{
+    REVIVE_ADS = 0,
+    STAR_REWARD = 1,
+    SPIN_REWARD = 2,
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// The result of the last match: score, best score and balance, a celebration for a new best,
+/// the review prompt routine and the 30-star video button.
+/// </summary>
+public sealed class GameOver : Component
+{
+    public UIText? gameOverScoreText;
+    public UIText? bestScoreText;
+    public UIText? lblNewScore;
+    public UIText? totalStarText;
+    public AudioClip? NewScoreSound;
+    public UIParticleBurst? confettiAnimation;
+    public GameObject? vieoImage;
+    public GameObject? simpleSpinner;
+    public GameObject? rewardBigImage;
+    public GameObject? rewardSmallImage;
+    public Sprite? blueImage;
+    public Sprite? grayImage;
+
+    public DataService? dataService;
+
+    private Action? onStartReward;
+    private Action? actionRewardAdNotLoad;
+
+    /// <summary>True when this visit celebrated a new best (confetti, and the sound if sound is on).</summary>
+    public bool Celebrated { get; private set; }
+
+    protected override void Awake()
+    {
+        onStartReward = OnStarRewardEarned;
+        actionRewardAdNotLoad = OnRewardAdLoadToFailed;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.StartListening(EventManager.OnStarRewardEarned, onStartReward!);
+        EventManager.StartListening(EventManager.OnRewardAdLoadToFailed, actionRewardAdNotLoad!);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.StopListening(EventManager.OnStarRewardEarned, onStartReward!);
+        EventManager.StopListening(EventManager.OnRewardAdLoadToFailed, actionRewardAdNotLoad!);
+    }
+
+    protected override void Start()
+    {
+        dataService = ScreenData.Open(this);
+        var prefs = Host.Service<PreferenceStore>();
+        var best = PreferenceRules.getBestScoreValue(prefs);
+        var score = PreferenceRules.getScoreValue(prefs);
+        if (PreferenceRules.IsNewScore(prefs))
+        {
+            if (lblNewScore is not null) lblNewScore.text = "new score";
+            if (best >= 1) Celebrate();
+        }
+        else if (lblNewScore is not null) lblNewScore.text = "score";
+
+        if (gameOverScoreText is not null) gameOverScoreText.text = Digits(score);
+        if (bestScoreText is not null) bestScoreText.text = "best " + Digits(best);
+
+        if (IARManager.instance is { IsAlive: true } review) StartCoroutine(review.RequestReviews());
+        SetTotalStars();
+    }
+
+    protected override void OnDestroy()
+    {
+        dataService?.Dispose();
+        dataService = null;
+    }
+
+    private void Celebrate()
+    {
+        Celebrated = true;
+        confettiAnimation?.Play();
+        // The fanfare obeys the sound switch like every other sound of the game.
+        if (!PreferenceRules.IsSoundOn(Host.Service<PreferenceStore>())) return;
+        var source = gameObject.AddComponent<AudioSource>();
+        source.clip = NewScoreSound;
+        source.Play();
+    }
+
+    public void OnVideoAdClick()
+    {
+        if (!RewardButtonViews.IsLoading(simpleSpinner))
+            GoogleAdMobScript.instance?.NewRequestAndLoadRewardedAd(REWARD_TYPE.STAR_REWARD, false);
+        isRewardDefaultView(false);
+    }
+
+    private void isRewardDefaultView(bool isDefault) =>
+        RewardButtonViews.Apply(isDefault, simpleSpinner, vieoImage, rewardBigImage, rewardSmallImage, blueImage, grayImage);
+
+    private void SetTotalStars()
+    {
+        if (totalStarText is not null && dataService is not null) totalStarText.text = Digits(dataService.GetTotalStars());
+    }
+
+    private void OnStarRewardEarned()
+    {
+        isRewardDefaultView(true);
+        dataService?.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS);
+        SetTotalStars();
+    }
+
+    private void OnRewardAdLoadToFailed() => isRewardDefaultView(true);
+
+    private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// The home screen's live parts: best score, star balance, the countdown of the wheel's wait after
+/// the fifth spin, the 30-star video button, and the spin-period check on every return to the
+/// foreground.
+/// </summary>
+public sealed class HomeScreen : Component
+{
+    public UIText? bestScoreText;
+    public UIText? totalStarText;
+    public GameObject? timerTextObj;
+    public UIText? timerText;
+    public GameObject? vieoImage;
+    public GameObject? simpleSpinner;
+    public GameObject? rewardBigImage;
+    public GameObject? rewardSmallImage;
+    public Sprite? blueImage;
+    public Sprite? grayImage;
+
+    public DataService? dataService;
+    public bool isTimerRun;
+    public double remainingSecond;
+
+    private Action? onStartReward;
+    private Action? actionRewardAdNotLoad;
+    private IAdNetwork? _appStates;
+
+    private static GameManager? Manager => GameManager.instance is { IsAlive: true } gm ? gm : null;
+
+    protected override void Awake()
+    {
+        Log.Info("Called OnAwake");
+        dataService = ScreenData.Open(this);
+        SetTotalStars();
+        if (bestScoreText is not null) bestScoreText.text = Digits(getBestScoreValue());
+        onStartReward = OnStarRewardEarned;
+        actionRewardAdNotLoad = OnRewardAdLoadToFailed;
+        _appStates = AdServices.Network(Host);
+        _appStates.AppStateChanged += OnAppStateChanged;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.StartListening(EventManager.OnStarRewardEarned, onStartReward!);
+        EventManager.StartListening(EventManager.OnRewardAdLoadToFailed, actionRewardAdNotLoad!);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.StopListening(EventManager.OnStarRewardEarned, onStartReward!);
+        EventManager.StopListening(EventManager.OnRewardAdLoadToFailed, actionRewardAdNotLoad!);
+    }
+
+    protected override void Start()
+    {
+        setTimerView();
+        if (!isTimerRun) return;
+        var gm = Manager;
+        if (gm?.GetMagicBoxTimerStartDate() is not { } start) return;
+        remainingSecond = gm.SecondsLeftFrom(start);
+    }
+
+    protected override void Update()
+    {
+        if (!isTimerRun || remainingSecond <= 0) return;
+        remainingSecond -= Time.deltaTime;
+        setSurprizeBoxTimer();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_appStates is not null) _appStates.AppStateChanged -= OnAppStateChanged;
+        dataService?.Dispose();
+        dataService = null;
+    }
+
+    public int getBestScoreValue() => PreferenceRules.getBestScoreValue(Host.Service<PreferenceStore>());
+
+    public void setSurprizeBoxTimer()
+    {
+        if (timerText is not null) timerText.text = DateConverter.CountdownText(remainingSecond);
+    }
+
+    private void SetTotalStars()
+    {
+        if (totalStarText is not null && dataService is not null) totalStarText.text = Digits(dataService.GetTotalStars());
+    }
+
+    private void setTimerView()
+    {
+        isTimerRun = Manager?.isMagicBoxTimerRun() ?? false;
+        timerTextObj?.SetActive(isTimerRun);
+    }
+
+    private void OnAppStateChanged(AppState state)
+    {
+        Log.Info("App State changed to : " + state);
+        if (state != AppState.Foreground) return;
+        var gm = Manager;
+        if (gm is not null && gm.IsSpinReset()) gm.SetSpinCount(0);
+        setTimerView();
+    }
+
+    public void OnVideoAdClick()
+    {
+        if (!RewardButtonViews.IsLoading(simpleSpinner))
+            GoogleAdMobScript.instance?.NewRequestAndLoadRewardedAd(REWARD_TYPE.STAR_REWARD, false);
+        isRewardDefaultView(false);
+    }
+
+    private void isRewardDefaultView(bool isDefault) =>
+        RewardButtonViews.Apply(isDefault, simpleSpinner, vieoImage, rewardBigImage, rewardSmallImage, blueImage, grayImage);
+
+    private void OnStarRewardEarned()
+    {
+        isRewardDefaultView(true);
+        dataService?.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS);
+        SetTotalStars();
+    }
+
+    private void OnRewardAdLoadToFailed() => isRewardDefaultView(true);
+
+    private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,156 @@
+using Velomire.Engine;
+using Velomire.Game;
+
+namespace Velomire.Tests.Arcade;
+
+public class ArcadeEndTests
+{
+    [Fact]
+    public void Losing_one_of_several_balls_goes_on_and_the_match_ends_half_a_second_after_the_last()
+    {
+        using var f = new ArcadeFixture();
+        var gm = f.Gm;
+        f.Launch();
+        gm.SpawnBall();
+        f.Lose(gm.allBalls[0]);
+        Assert.Single(gm.allBalls);
+        Assert.False(gm.reviveView!.activeSelf);
+        Assert.DoesNotContain("Show Game over", f.Game.Lines);
+
+        f.Lose(gm.allBalls[0], wait: 0.45f);
+        Assert.Single(gm.allBalls);
+        Assert.DoesNotContain("Show Game over", f.Game.Lines);
+        f.Game.StepSeconds(0.1f);
+        Assert.Empty(gm.allBalls);
+        Assert.Contains("Show Game over", f.Game.Lines);
+        f.Game.StepSeconds(0.4f);
+        Assert.Equal(SceneNames.GameOver, f.Game.Scene.name);
+    }
+
+    [Fact]
+    public void With_29_stars_the_match_ends_at_once()
+    {
+        using var f = new ArcadeFixture(starsBefore: 29);
+        var gm = f.Gm;
+        f.Launch();
+        f.Lose(gm.allBalls[0]);
+        Assert.False(gm.reviveView!.activeSelf);
+        Assert.Contains("Show Game over", f.Game.Lines);
+        Assert.Empty(f.StarRows(PlayingStarTypeEnum.REVIVE_STARS));
+    }
+
+    [Fact]
+    public void With_30_stars_the_revive_is_offered_and_paid_at_once_with_one_ledger_row()
+    {
+        using var f = new ArcadeFixture(starsBefore: 30);
+        var gm = f.Gm;
+        f.Launch();
+        f.Lose(gm.allBalls[0]);
+        Assert.True(gm.reviveView!.activeSelf);
+        Assert.True(gm.reviveProgress!.timerIsRunning);
+        Assert.DoesNotContain("Show Game over", f.Game.Lines);
+
+        gm.OnTapRevive();
+        var debit = Assert.Single(f.StarRows(PlayingStarTypeEnum.REVIVE_STARS));
+        Assert.Equal(-30, debit.stars);
+        Assert.Equal(0, f.LedgerTotal());
+        Assert.Equal(0, gm.count);
+        Assert.Equal("0", gm.totalStarText!.text);
+        Assert.False(gm.reviveView.activeSelf);
+        Assert.True(gm.isRevived);
+
+        // A new first ball waits a second at (0, 2), then plays on.
+        var ball = Assert.Single(gm.allBalls);
+        Assert.Equal(new System.Numerics.Vector2(0, 2), ball.rb!.position);
+        f.Game.StepSeconds(1.1f);
+        Assert.True(ball.rb.velocity.Y < 0);
+        Assert.Equal(SceneNames.ArcadeGame, f.Game.Scene.name);
+    }
+
+    [Fact]
+    public void A_second_loss_after_a_revive_ends_the_match_without_an_offer_whatever_the_stars()
+    {
+        using var f = new ArcadeFixture(starsBefore: 500);
+        var gm = f.Gm;
+        f.Launch();
+        f.Lose(gm.allBalls[0]);
+        gm.OnTapRevive();
+        f.Launch();
+        for (var i = 0; i < 3; i++) gm.ScoreUp();
+        f.Lose(gm.allBalls[0]);
+        Assert.False(gm.reviveView!.activeSelf);
+        Assert.Contains("Show Game over", f.Game.Lines);
+        Assert.Single(f.StarRows(PlayingStarTypeEnum.REVIVE_STARS));
+        // The match's six stars go in as one row at the end.
+        Assert.Equal(6, Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS), r => r.stars != 500).stars);
+        Assert.Equal(500 - 30 + 6, f.LedgerTotal());
+        Assert.Equal(3, f.Game.Prefs.GetInt(Utility.ScoreKey, -1));
+    }
+
+    [Fact]
+    public void When_the_countdown_runs_out_the_match_ends_once_and_a_late_tap_pays_nothing()
+    {
+        using var f = new ArcadeFixture(starsBefore: 40);
+        var gm = f.Gm;
+        f.Launch();
+        gm.ScoreUp();
+        f.Lose(gm.allBalls[0]);
+        Assert.True(gm.reviveView!.activeSelf);
+        // The offer has stood about 0.2 s by now.
+        f.Game.StepSeconds(4.6f);
+        Assert.DoesNotContain("Time has run out!", f.Game.Lines);
+        f.Game.StepSeconds(0.4f);
+        Assert.Single(f.Game.Lines, l => l == "Time has run out!");
+        Assert.Single(f.Game.Lines, l => l == "Show Game over");
+        gm.OnTapRevive();
+        Assert.Empty(f.StarRows(PlayingStarTypeEnum.REVIVE_STARS));
+        Assert.Equal(2, f.StarRows(PlayingStarTypeEnum.PLAYING_STARS).Single(r => r.stars != 40).stars);
+        f.Game.StepSeconds(0.4f);
+        Assert.Equal(SceneNames.GameOver, f.Game.Scene.name);
+    }
+
+    [Fact]
+    public void A_match_with_no_point_writes_no_star_row_but_stores_0_as_the_last_score()
+    {
+        using var f = new ArcadeFixture();
+        f.Game.Prefs.SetInt(Utility.ScoreKey, 12);
+        f.Game.Prefs.SetInt(Utility.BestScoreKey, 12);
+        f.Launch();
+        f.Lose(f.Gm.allBalls[0]);
+        Assert.Empty(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS));
+        Assert.Equal(0, f.Game.Prefs.GetInt(Utility.ScoreKey, -1));
+        Assert.Equal(12, f.Game.Prefs.GetInt(Utility.BestScoreKey, -1));
+    }
+
+    [Theory]
+    [InlineData(true, "Updated Leaderboard")]
+    [InlineData(false, null)]
+    public void The_score_goes_to_the_arcade_leaderboard_only_when_signed_in(bool signedIn, string? logged)
+    {
+        using var f = new ArcadeFixture();
+        var services = f.Game.Host.Service<IGameServices>();
+        if (signedIn) services.Authenticate(_ => { });
+        Assert.Equal(signedIn, services.IsAuthenticated);
+        f.Launch();
+        for (var i = 0; i < 4; i++) f.Gm.ScoreUp();
+        f.Lose(f.Gm.allBalls[0]);
+        var boards = f.Game.Host.Service<LocalLeaderboards>();
+        var arcade = boards.Top(Utility.ArcadeLeaderBoardId);
+        if (signedIn) Assert.Equal(4, Assert.Single(arcade).Score);
+        else Assert.Empty(arcade);
+        Assert.Empty(boards.Top(Utility.ClassicLeaderBoardId));
+        if (logged is not null) Assert.Contains(logged, f.Game.Lines);
+        Assert.DoesNotContain("Unable to undate leaderboard", f.Game.Lines);
+    }
+
+    [Fact]
+    public void The_back_key_is_ignored_during_the_match()
+    {
+        using var f = new ArcadeFixture();
+        f.Game.Headless.Next.KeysDown.Add(Key.Escape);
+        f.Game.Step();
+        f.Game.StepSeconds(0.5f);
+        Assert.False(f.Game.Host.QuitRequested);
+        Assert.Equal(SceneNames.ArcadeGame, f.Game.Scene.name);
+    }
+}
