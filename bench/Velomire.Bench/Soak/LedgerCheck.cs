@@ -18,6 +18,14 @@ public sealed class LedgerCheck : IDisposable
 
     public int StarRows => _data.Connection.Table<PlayingStars>().Count();
 
+    public string InUse(StoreCategoryEnum category) => _data.GetSelectedProductImage(category);
+
+    public long SpentOnDesigns => _data.Connection.Table<StoreProduct>().ToList().Sum(p => (long)p.usedStars);
+    public int DesignsBought => _data.Connection.Table<StoreProduct>().Count(p => p.usedStars > 0);
+    public long SpentOnPowerUps => _data.Connection.Table<OnDemandPowerUp>().ToList().Sum(p => (long)p.UserdStars);
+
+    public int Stock(OnDemandPowerUpType type) => _data.GetPowerUpQuantity(type);
+
     /// <summary>The balance as the game computes it.</summary>
     public int Balance => _data.GetTotalStars();
 

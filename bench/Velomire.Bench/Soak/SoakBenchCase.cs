@@ -24,6 +24,11 @@ public sealed class SoakBenchCase : IBenchCase
             return 2;
         }
 
+        // Tiered compilation goes on recompiling hot code for a hundred matches or more, which reads
+        // as working-set growth; the soak runs with every method compiled once, optimised.
+        if (Environment.GetEnvironmentVariable(TieringVariable) != "0") return RunWithoutTiering(args);
+        Console.WriteLine("(tiered compilation off, so the working set measures the game rather than the JIT)");
+
         var dataDir = Path.Combine(Path.GetTempPath(), "velomire-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var clock = Stopwatch.StartNew();
@@ -35,6 +40,24 @@ public sealed class SoakBenchCase : IBenchCase
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private const string TieringVariable = "DOTNET_TieredCompilation";
+
+    private int RunWithoutTiering(string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
+            dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var info = new ProcessStartInfo(dotnet) { UseShellExecute = false };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(typeof(SoakBenchCase).Assembly.Location);
+        info.ArgumentList.Add(Name);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment[TieringVariable] = "0";
+        using var child = Process.Start(info)!;
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -8,15 +8,16 @@ namespace Velomire.Bench.Soak;
 /// (fixed seed): menu, settings, leaderboard, share, and whatever else the home screen offers.
 /// Everything is done with taps and the back key, as a player would.
 /// </summary>
-public sealed class SoakPlayer
+public sealed partial class SoakPlayer
 {
     private readonly SoakSession _s;
     private readonly Random _rng;
     private readonly int _points;
 
-    public SoakPlayer(SoakSession session, int seed, int points)
+    public SoakPlayer(SoakSession session, LedgerCheck ledger, int seed, int points)
     {
         _s = session;
+        _ledger = ledger;
         _rng = new Random(seed);
         _points = points;
     }
@@ -59,64 +60,95 @@ public sealed class SoakPlayer
     private List<Action> HomeDetours()
     {
         var list = new List<Action> { VisitMenu, ShowLeaderboard, Share };
+        if (_s.Button("StoreButton") is not null) list.AddRange([VisitStore, VisitStore]);
+        if (_s.Button("PrizeBoxButton") is not null) list.AddRange([VisitWheel, VisitWheel]);
+        if (_s.Button("VideoReward") is not null) list.Add(() => WatchStarVideo("home"));
         return list;
     }
 
     /// <summary>Starts a match of the mode from the home screen and plays it to the game-over screen.</summary>
-    public bool PlayMatch(bool arcade, out int score)
+    public MatchReport PlayMatch(bool arcade)
     {
-        score = 0;
+        var report = new MatchReport(arcade);
         var scene = arcade ? SceneNames.ArcadeGame : SceneNames.Game;
         // A replay from the game-over screen has already started it.
         if (_s.Scene.name != scene) GoHome();
         if (_s.Scene.name != scene && (!TapFirst(arcade ? PlayArcadeNames : PlayClassicNames) || !_s.WaitForScene(scene)))
         {
             Problems.Add($"could not start a {(arcade ? "arcade" : "classic")} match from \"{_s.Scene.name}\"");
-            return false;
+            return report;
         }
         var bot = new AutoplayBot(_points, seed: _rng.Next());
         _s.BeforeFrame = bot.Fill;
         var reviveSeen = false;
-        var last = 0;
-        var ok = _s.StepUntil(() =>
+        var frame = 0;
+        var ended = _s.StepUntil(() =>
         {
             if (_s.Scene.name != scene) return true;
-            if (_s.Scene.FindComponent<IMatchInfo>() is { } info) last = info.MatchScore;
+            if (_s.Scene.FindComponent<IMatchInfo>() is { } info) report.Score = info.MatchScore;
+            if (arcade && ArcadeGameManager.instance is { } agm) report.Stars = agm.starCount;
             var revive = _s.Button("ReviveButton");
-            if (revive is null) { reviveSeen = false; return false; }
+            if (revive is null)
+            {
+                reviveSeen = false;
+                // Now and then the player spends an on-demand power-up from the inventory.
+                if (arcade && ++frame % 120 == 0 && _rng.Next(6) == 0) TapWithoutBot(bot, _rng.Next(2) == 0 ? "WidePaddlePowerUp" : "SlowBallPowerUp", report);
+                return false;
+            }
             if (reviveSeen) return false;
             reviveSeen = true;
             // Half the time the player takes the second chance; otherwise the countdown ends the match.
             if (_rng.Next(2) == 0)
             {
-                _s.BeforeFrame = null;
-                _s.Tap(revive);
-                _s.BeforeFrame = bot.Fill;
+                TapWithoutBot(bot, revive, null);
+                report.Revives++;
                 Revives++;
             }
             return false;
         }, maxSeconds: 20 * 60);
-        score = last;
         _s.BeforeFrame = null;
         _s.Next.MouseHeld = false;
-        if (!ok)
+        if (!ended)
         {
-            Problems.Add($"a {(arcade ? "arcade" : "classic")} match did not end within 20 minutes of play (score {score})");
-            return false;
+            var bodies = new List<Engine.Rigidbody2D>();
+            _s.Scene.FindComponents(bodies);
+            var balls = string.Join(", ", bodies.Where(b => b.gameObject.name.Contains("Ball") && b.isActiveAndEnabled)
+                .Select(b => $"{b.gameObject.name} at ({b.position.X:F2}, {b.position.Y:F2}) moving ({b.velocity.X:F2}, {b.velocity.Y:F2})"));
+            Problems.Add($"a {(arcade ? "arcade" : "classic")} match did not end within 20 minutes of play (score {report.Score}; {balls}; designs: " +
+                $"ball \"{_ledger.InUse(StoreCategoryEnum.BALLS)}\", paddle \"{_ledger.InUse(StoreCategoryEnum.PADDLES)}\"; time scale {_s.Host.Time.timeScale})");
+            return report;
         }
         if (!_s.WaitForScene(SceneNames.GameOver))
         {
             Problems.Add($"the match ended in \"{_s.Scene.name}\" instead of \"{SceneNames.GameOver}\"");
-            return false;
+            return report;
         }
         _s.StepSeconds(0.5f);
-        return true;
+        report.Ended = true;
+        return report;
+    }
+
+    private void TapWithoutBot(AutoplayBot bot, string name, MatchReport? report)
+    {
+        if (_s.Button(name) is not { } b) return;
+        if (report is not null) report.PowerUpTaps++;
+        TapWithoutBot(bot, b, report);
+    }
+
+    private void TapWithoutBot(AutoplayBot bot, UIButton button, MatchReport? report)
+    {
+        _s.BeforeFrame = null;
+        _s.Next.MouseHeld = false;
+        _s.Tap(button);
+        _s.BeforeFrame = bot.Fill;
     }
 
     /// <summary>On the game-over screen: sometimes the reward video, then replay or home.</summary>
     public void LeaveGameOver(bool replayAllowed)
     {
         if (_s.Scene.name != SceneNames.GameOver) return;
+        CheckShownBalance("the game-over screen", "TotalStars Value");
+        if (_rng.Next(3) == 0) WatchStarVideo("game over");
         // Replay plays the same mode again, so it is only taken while that mode has matches to go.
         if (replayAllowed && _rng.Next(2) == 0 && TapFirst(ReplayNames))
         {

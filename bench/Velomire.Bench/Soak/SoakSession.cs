@@ -22,14 +22,25 @@ public sealed class SoakSession : IDisposable
         Host = new GameHost(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, seed);
         Log.AddSink(Remember);
         Host.AddService<IClipboard>(new MemoryClipboard());
+        // The advertising network the game would make, but with seeded fills, so a run can be repeated.
+        // Loads answer sooner than on a real network (the soak steps the usual load time itself).
+        var ads = GameConfig.Load(GameConfig.DefaultPath).Section<AdsSettings>("ads");
+        ads.loadDelaySeconds = Math.Min(ads.loadDelaySeconds, 0.3);
+        Ads = new SimulatedAdNetwork(Host, ads, seed);
+        Host.AddService<IAdNetwork>(Ads);
+        Host.AddService(Ads);
         GameBootstrap.Configure(Host, new LaunchOptions { DataDir = dataDir, Seed = seed, Mute = true });
         // Web pages stay closed: a soak must not start a browser.
         Host.AddService<IUrlOpener>(new SoakUrlOpener());
+        // The calendar moves with the frames (and jumps when the player comes back later).
+        Host.AddService<IClock>(Clock);
         Host.Audio = null;
         Host.SceneLoaded += name => ScenesLoaded++;
     }
 
     public string DataDir { get; }
+    public SimulatedAdNetwork Ads { get; }
+    public ManualClock Clock { get; } = new(new DateTime(2026, 12, 23, 9, 0, 0));
     public GameHost Host { get; }
     public Scene Scene => Host.CurrentScene ?? throw new InvalidOperationException("no scene");
     public long Frames { get; private set; }
@@ -60,6 +71,7 @@ public sealed class SoakSession : IDisposable
                 if (Exceptions.Count < 10) Exceptions.Add($"frame {Frames} in \"{Host.CurrentScene?.name}\": {e}\n  last log lines:\n    " + string.Join("\n    ", RecentLog()));
             }
             _input.Reset();
+            Clock.AdvanceSeconds(FrameTime);
             Frames++;
         }
     }
@@ -86,6 +98,14 @@ public sealed class SoakSession : IDisposable
     {
         var b = Scene.Find(name)?.GetComponent<UIButton>();
         return b is not null && b.isActiveAndEnabled && b.interactable ? b : null;
+    }
+
+    /// <summary>Active, interactable buttons of the current scene (a dialog may still cover some of them).</summary>
+    public List<UIButton> VisibleButtons()
+    {
+        var all = new List<UIButton>();
+        Scene.FindComponents(all);
+        return all.Where(b => b.isActiveAndEnabled && b.interactable && b.gameObject.GetComponent<UIElement>() is not null).ToList();
     }
 
     /// <summary>A player's tap on the button: press over its middle, hold a few frames, release there.</summary>
