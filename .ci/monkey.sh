@@ -166,6 +166,6 @@ PY
 )
 [ "$integrity" = "ok" ] || fail "the database failed its integrity check: $integrity"
 
-visited=$(grep -o 'scene "[A-Za-z]*" loaded' "$data/velomire.log" | cut -d'"' -f2 | sort | uniq -c | awk '{printf "%s%s x%s", sep, $2, $1; sep=", "}')
+visited=$(grep -o 'Scene loaded: [A-Za-z]*' "$data/velomire.log" | cut -d' ' -f3 | sort | uniq -c | awk '{printf "%s%s x%s", sep, $2, $1; sep=", "}')
 echo "monkey: screens visited: $visited"
 echo "monkey: ok ($seconds s, seed $seed: $actions actions = $clicks taps, $drags drags, $presses keys; $quits clean quits by the back key, restarted; closed with exit 0; database integrity ok)"

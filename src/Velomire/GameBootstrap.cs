@@ -26,7 +26,10 @@ public static partial class GameBootstrap
         // Progress must be ready before any screen reads it; a file we cannot open stops the start.
         DataService.DefaultDataFolder = options.DataDir;
         using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
-        host.MasterVolume = options.Mute ? 0 : 1;
+        // The stored sound level and reduced motion count from the first frame.
+        var comfort = host.Service<ComfortSettings>();
+        comfort.Muted = options.Mute;
+        comfort.Apply();
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
     }

@@ -36,6 +36,8 @@ public sealed class GameHost
     public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
     public bool IsApplicationPaused => _paused;
+    /// <summary>The game asks for the pointer to be hidden over the playfield (a running match); every scene starts with it shown.</summary>
+    public bool CursorHidden { get; set; }
 
     /// <summary>Raised after a scene has been built (name of the scene).</summary>
     public event Action<string>? SceneLoaded;
@@ -127,6 +129,7 @@ public sealed class GameHost
         CurrentScene?.Unload();
         var scene = new Scene(this, name);
         CurrentScene = scene;
+        CursorHidden = false;
         _accumulator = 0;
         scene.BeginBuild();
         _builders[name](scene);

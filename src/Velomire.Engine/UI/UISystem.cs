@@ -6,7 +6,7 @@ namespace Velomire.Engine;
 /// Routes the pointer to buttons, sliders and scroll views (topmost first) and keeps the keyboard
 /// focus. Runs before Update each frame.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     private readonly Scene _scene;
     private readonly List<Component> _hits = new();

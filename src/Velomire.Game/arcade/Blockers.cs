@@ -36,7 +36,7 @@ public sealed class Blockers : Component
     {
         if (!collision.gameObject.name.Contains("ArcadeBall", StringComparison.Ordinal)) return;
         ArcadeGameManager.instance?.RemainingBlockersCount();
-        Feedback.ArcadeHaptic(this, HAPPTIC_ENUM.WALL_HAPPTIC);
+        ArcadeBall.Happtic(this, HAPPTIC_ENUM.WALL_HAPPTIC);
         explosionAnimation?.Play();
         PlaySound();
         if (spriteRenderer is not null) spriteRenderer.color = spriteRenderer.color.WithAlpha(0);

@@ -14,7 +14,7 @@ public sealed class MystryBox : Component
         if (!other.gameObject.name.Contains("ArcadeBall", StringComparison.Ordinal)) return;
         var gm = ArcadeGameManager.instance;
         if (gm is null) return;
-        Feedback.ArcadeHaptic(this, HAPPTIC_ENUM.GIFT_BOX);
+        ArcadeBall.Happtic(this, HAPPTIC_ENUM.GIFT_BOX);
         gm.StartPowerUp();
     }
 }

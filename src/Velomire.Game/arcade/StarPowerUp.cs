@@ -17,6 +17,10 @@ public sealed class StarPowerUp : Component
     public Vector3 destination;
     /// <summary>Collected and flying.</summary>
     public bool isUpdate;
+    /// <summary>Marks a pickup still waiting; it goes when the pickup takes off.</summary>
+    public GameObject? halo;
+    /// <summary>A streak behind a flying pickup.</summary>
+    public TrailRenderer? flightTrail;
 
     protected override void Awake() => instance = this;
 
@@ -24,13 +28,20 @@ public sealed class StarPowerUp : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.gameObject.name.Contains("ArcadeBall", StringComparison.Ordinal)) return;
+        if (other.gameObject.name.Contains("ArcadeBall", StringComparison.Ordinal)) Collect();
+    }
+
+    /// <summary>A ball passed through: one star, and off to the counter.</summary>
+    public void Collect()
+    {
         var gm = ArcadeGameManager.instance;
         if (gm is null) return;
         gm.starPowerUpList.Remove(gameObject);
-        Feedback.ArcadeHaptic(this, HAPPTIC_ENUM.STAR);
+        ArcadeBall.Happtic(this, HAPPTIC_ENUM.STAR);
         gm.DecreamentStarCount();
         isUpdate = true;
+        halo?.SetActive(false);
+        if (flightTrail is not null) flightTrail.emitting = true;
     }
 
     protected override void Update()

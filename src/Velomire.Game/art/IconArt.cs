@@ -32,11 +32,14 @@ internal static class IconArt
         switch (path)
         {
             case ArtPaths.UiStar: return Finish(StarGlyph(), false).ToSprite(path);
-            case ArtPaths.UiWidePaddle: return Badge(C("#FF8A2A"), WidePaddle).ToSprite(path);
-            case ArtPaths.UiSlowBall: return Badge(C("#2E8CFF"), Hourglass).ToSprite(path);
-            case ArtPaths.UiBlockers: return Badge(C("#E53950"), Bricks).ToSprite(path);
-            case ArtPaths.UiWideIsland: return Badge(C("#22B573"), WideIsland).ToSprite(path);
-            case ArtPaths.UiMoreBalls: return Badge(C("#9A5CFF"), MoreBalls).ToSprite(path);
+            // Each badge has its own outline as well as its colour and glyph: a wide pill for the
+            // wide paddle, a disc for the slow ball, a square tile for the blockers, a shield like the
+            // island's own outline for the wide island and a clover of three balls for more balls.
+            case ArtPaths.UiWidePaddle: return Badge(C("#FF8A2A"), new CapsuleShape(36, 64, 92, 64, 34), WidePaddle).ToSprite(path);
+            case ArtPaths.UiSlowBall: return Badge(C("#2E8CFF"), new CircleShape(64, 64, 54), Hourglass).ToSprite(path);
+            case ArtPaths.UiBlockers: return Badge(C("#E53950"), new BoxShape(10, 10, 108, 108, 12), Bricks).ToSprite(path);
+            case ArtPaths.UiWideIsland: return Badge(C("#22B573"), Offset(IslandShield, 0, -8), WideIsland).ToSprite(path);
+            case ArtPaths.UiMoreBalls: return Badge(C("#9A5CFF"), Clover(), MoreBalls).ToSprite(path);
             case ArtPaths.UiButtonBlue: return Button(C("#3FA2FF"), C("#1F5FD6"), C("#16409A")).ToSprite(path);
             case ArtPaths.UiButtonGray: return Button(C("#B8BCC8"), C("#8A90A0"), C("#5E6474")).ToSprite(path);
         }
@@ -284,19 +287,34 @@ internal static class IconArt
         c.Fill(new CapsuleShape(46, 62, 82, 62, 5), W, BlendMode.Erase);
     }
 
-    /// <summary>A round coloured badge with a white glyph: colour and outline both tell power-ups apart.</summary>
-    private static Canvas Badge(Color color, Action<Canvas> glyph)
+    /// <summary>A coloured badge of the given outline with a white glyph: outline, colour and glyph all tell power-ups apart.</summary>
+    private static Canvas Badge<TS>(Color color, TS outline, Action<Canvas> glyph) where TS : struct, IShape
     {
         var c = Glyph();
-        c.Fill(new CircleShape(64, 68, 58), new Color(0.05f, 0.03f, 0.15f, 0.35f), BlendMode.Normal, 4);
-        c.Fill(new CircleShape(64, 64, 58), new LinearPaint(0, 6, 0, 122, new Gradient(Ink.Lighter(color, 0.25f), Ink.Darker(color, 0.2f))));
-        c.Fill(new StrokeShape<CircleShape>(new CircleShape(64, 64, 56), 4), new Color(1, 1, 1, 0.35f));
+        c.Fill(Offset(outline, 4, 0), new Color(0.05f, 0.03f, 0.15f, 0.35f), BlendMode.Normal, 4);
+        c.Fill(outline, new LinearPaint(0, 6, 0, 122, new Gradient(Ink.Lighter(color, 0.25f), Ink.Darker(color, 0.2f))));
+        c.Fill(new StrokeShape<FuncShape>(Offset(outline, 0, 2), 4), new Color(1, 1, 1, 0.35f));
         c.Fill(new EllipseShape(64, 34, 40, 20), new Color(1, 1, 1, 0.18f), BlendMode.Atop, 4);
         var g = Glyph();
         glyph(g);
         c.Composite(g);
         return c.Downsample(Super);
     }
+
+    /// <summary>The outline moved down by <paramref name="dy"/> and shrunk by <paramref name="inset"/> (shadow, inner rim).</summary>
+    private static FuncShape Offset<TS>(TS shape, float dy, float inset) where TS : struct, IShape
+    {
+        var b = shape.Bounds;
+        return new FuncShape((x, y) => shape.Distance(x, y - dy) + inset, new ShapeBounds(b.X0, b.Y0 + dy, b.X1, b.Y1 + dy));
+    }
+
+    /// <summary>Flat on top and pointed below like the island; rounded by growing it 8 pixels.</summary>
+    private static readonly PolygonShape IslandShield =
+        new(new Vector2(14, 26), new Vector2(114, 26), new Vector2(114, 72), new Vector2(64, 110), new Vector2(14, 72));
+
+    /// <summary>Three overlapping discs around the glyph's three balls.</summary>
+    private static UnionShape<CircleShape, UnionShape<CircleShape, UnionShape<CircleShape, CircleShape>>> Clover() =>
+        new(new CircleShape(64, 42, 36), new(new CircleShape(40, 82, 36), new(new CircleShape(88, 82, 36), new CircleShape(64, 68, 30))));
 
     private static void WidePaddle(Canvas c)
     {

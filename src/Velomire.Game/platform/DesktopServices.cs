@@ -10,7 +10,7 @@ public static class DesktopServices
     /// <see cref="LocalLeaderboards"/>, <see cref="IGameServices"/> and <see cref="LocalGameServices"/>,
     /// <see cref="IClipboard"/>, <see cref="IShareSheet"/> and <see cref="ClipboardShareSheet"/>,
     /// <see cref="IUrlOpener"/>, <see cref="IReviewService"/> and <see cref="DialogReviewService"/>,
-    /// <see cref="IHaptics"/> and <see cref="RecordingHaptics"/>, all kept in <paramref name="dataFolder"/>.
+    /// <see cref="IHaptics"/> and <see cref="RecordingHaptics"/>, <see cref="ComfortSettings"/> (applied at once), all kept in <paramref name="dataFolder"/>.
     /// </summary>
     public static void Register(GameHost host, string dataFolder, PlayServicesSettings? settings = null,
         IClock? clock = null, IClipboard? clipboard = null, IUrlOpener? urlOpener = null)
@@ -45,5 +45,9 @@ public static class DesktopServices
         var haptics = new RecordingHaptics();
         host.AddService<IHaptics>(haptics);
         host.AddService(haptics);
+
+        var comfort = new ComfortSettings(host);
+        host.AddService(comfort);
+        comfort.Apply();
     }
 }

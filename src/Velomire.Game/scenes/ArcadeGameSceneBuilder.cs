@@ -60,6 +60,8 @@ public static class ArcadeGameSceneBuilder
             $"Spend {ArcadeGameManager.ReviveCost} stars and play on");
         gm.reviveProgress = countdown;
         reviveButton.AddListener(gm.OnTapRevive);
+        // P stops the power-up countdown with game time, as the window losing focus does.
+        MatchHud.Pause(scene, ArcadeGameManager.PausePowerUpCountdown, ArcadeGameManager.ResumePowerUpCountdown);
         gm.sceneAnimator = SceneKit.Transition(scene);
         scene.CreateObject("CommonManager").AddComponent<CommonManagerScript>().isPlayerScreen = true;
     }

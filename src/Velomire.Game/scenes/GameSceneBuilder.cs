@@ -40,6 +40,7 @@ public static class GameSceneBuilder
 
         var hud = MatchHud.Build(scene);
         var revive = MatchHud.ReviveView(scene, out var reviveBar, out var reviveButton);
+        MatchHud.Pause(scene);
 
         var gmObj = scene.CreateObject("GameManager");
         var gm = gmObj.AddComponent<GameManager>();

@@ -40,4 +40,19 @@ public static class MatchHud
         view.SetActive(false);
         return view;
     }
+
+    /// <summary>The keyboard pause of a match and its small "Paused" label (hidden while the match runs).</summary>
+    public static MatchPause Pause(Scene scene, Action? onPause = null, Action? onResume = null)
+    {
+        var label = SceneKit.Element(scene, "PausedLabel", null, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(220, 72));
+        SceneKit.Panel(label, Theme.Ink.WithAlpha(0.82f), 36, shadow: 6);
+        SceneKit.Text(scene, "PausedText", label.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 72), "Paused", 34, Color.White);
+        label.GetComponent<UIElement>()!.order = 60;
+        label.SetActive(false);
+        var pause = scene.CreateObject("MatchPause").AddComponent<MatchPause>();
+        pause.pausedView = label;
+        pause.onPause = onPause;
+        pause.onResume = onResume;
+        return pause;
+    }
 }

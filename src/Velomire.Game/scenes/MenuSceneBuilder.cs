@@ -11,6 +11,7 @@ public static class MenuSceneBuilder
     {
         SceneKit.Camera(scene, Theme.ScreenBottom, 5);
         SceneKit.Backdrop(scene, Theme.ScreenTop, Theme.ScreenBottom);
+        ScreenParts.Bubbles(scene, seed: 5);
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("Menu").AddComponent<MenuScript>();
         ScreenKit.Header(scene, "Menu", gm.OnMenuBackClick);

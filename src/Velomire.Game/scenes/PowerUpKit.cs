@@ -34,6 +34,14 @@ public static class PowerUpKit
         gm.mystryBox = MysteryBox(scene);
         gm.blocker = BlockerTemplate(scene);
         gm.starPowerUp = StarTemplate(scene);
+
+        // A developer aid for looking at the pieces: the list is taken once, as a scene value.
+        var forced = Environment.GetEnvironmentVariable(ForcedPowerUps.EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(forced))
+        {
+            scene.Values[ForcedPowerUps.SceneValue] = forced;
+            scene.CreateObject("ForcedPowerUps").AddComponent<ForcedPowerUps>();
+        }
         return new Parts(manager, view, row, wide, slow);
     }
 
@@ -148,7 +156,14 @@ public static class PowerUpKit
         var trigger = o.AddComponent<CircleCollider2D>();
         trigger.radius = StarSize * 0.6f;
         trigger.isTrigger = true;
-        Halo(scene, o.transform, StarSize * 2f);
+        var halo = Halo(scene, o.transform, StarSize * 2f);
+        var trail = o.AddComponent<TrailRenderer>();
+        trail.time = 0.12f;
+        trail.startWidth = StarSize * 0.7f;
+        trail.startColor = Theme.Gold.WithAlpha(0.8f);
+        trail.endColor = Theme.Gold.WithAlpha(0);
+        trail.sortingOrder = 7;
+        trail.emitting = false;
         var art = Art(scene, o.transform, "StarPowerUp Art", ArtPaths.Star, new Vector2(StarSize, StarSize), 8);
         // A twinkle: a small sway and pulse.
         art.AddComponent<Animator>().idle = new AnimationClip("idle", 1.2f, (go, t) =>
@@ -157,7 +172,10 @@ public static class PowerUpKit
             go.transform.rotation = 8 * w;
             go.transform.localScale = new Vector3(1 + 0.08f * w, 1 + 0.08f * w, 1);
         }, loop: true);
-        return o.AddComponent<StarPowerUp>();
+        var star = o.AddComponent<StarPowerUp>();
+        star.halo = halo;
+        star.flightTrail = trail;
+        return star;
     }
 
     private static GameObject Art(Scene scene, Transform parent, string name, string path, Vector2 size, int order)
@@ -171,7 +189,7 @@ public static class PowerUpKit
         return o;
     }
 
-    private static void Halo(Scene scene, Transform parent, float diameter) =>
+    private static GameObject Halo(Scene scene, Transform parent, float diameter) =>
         Art(scene, parent, parent.gameObject.name + " Halo", HaloPath, new Vector2(diameter, diameter), 6);
 
     // ---- the halo picture ----

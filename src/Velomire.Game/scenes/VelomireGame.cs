@@ -26,5 +26,15 @@ public static class VelomireGame
         LeaderboardOverlay.Build(scene);
         ReviewDialogView.Build(scene);
         NoticeToast.Build(scene);
+        FocusRing(scene);
     });
+
+    /// <summary>Keyboard and pad focus on every screen; in a match left and right steer the paddle instead.</summary>
+    private static void FocusRing(Scene scene)
+    {
+        var o = SceneKit.FullScreen(scene, "FocusRing", order: 950);
+        var nav = o.AddComponent<UIFocusNavigator>();
+        nav.sidewaysMovesFocus = scene.name is not (SceneNames.Game or SceneNames.ArcadeGame);
+        nav.ringColor = Theme.Gold;
+    }
 }

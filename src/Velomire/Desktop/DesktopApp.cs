@@ -17,6 +17,12 @@ public sealed class DesktopApp
     private readonly InputFrame _input = new();
     private readonly RaylibInput _reader = new();
     private bool _exitSceneShown;
+    private bool _cursorHidden;
+    // The windowed size the player last settled on, and whether this run changed the window at all.
+    private (int W, int H) _windowedSize;
+    private bool _placementChanged;
+    private float _resizeSettle = -1;
+    private const int SettleFrames = 30;
     private bool _vsync;
     private int _targetFps = int.MinValue;
 
@@ -26,7 +32,7 @@ public sealed class DesktopApp
         _options = options;
         _host.SceneLoaded += name =>
         {
-            Log.Info($"scene \"{name}\" loaded");
+            Log.Info($"Scene loaded: {name}");
             if (name == _options.ExitOnScene) _exitSceneShown = true;
         };
     }
@@ -42,7 +48,12 @@ public sealed class DesktopApp
             Log.Info($"the window could not be opened: {noDisplay}");
             return 1;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Raylib's high-DPI mode is only sound where window points and pixels differ (macOS). On X11
+        // and Windows it keeps a 2× drawing scale after the first resize while the screen size has
+        // become pixels, so the picture is drawn twice too big; there the window is in pixels anyway
+        // and is sized by the display scale below, and the canvas is drawn at those pixels.
+        if (RaylibHighDpi) flags |= ConfigFlags.HighDpiWindow;
         _vsync = _host.VSync;
         if (_vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -61,6 +72,7 @@ public sealed class DesktopApp
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             FitWindowToMonitor();
+            RestorePlacement();
             renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample);
             if (!_options.Mute)
             {
@@ -68,7 +80,7 @@ public sealed class DesktopApp
                 _host.Audio = audio;
             }
             else _host.Audio = null;
-            Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, canvas x{renderer.Supersample}, audio {(audio?.IsReady == true ? "on" : "off")}");
+            Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
 
             _host.LoadScene(firstScene);
             Loop(renderer, audio);
@@ -84,6 +96,7 @@ public sealed class DesktopApp
                 Log.Info("no frame was drawn; no screenshot written");
                 exitCode = 1;
             }
+            SavePlacement();
             if (_host.Audio == audio) _host.Audio = null;
             audio?.Dispose();
             renderer?.Dispose();
@@ -109,7 +122,10 @@ public sealed class DesktopApp
             _host.Frame(dt, _input);
             audio?.Flush();
             clipboard?.Flush();
+            UpdateCursor(box);
+            TrackWindowSize(dt);
 
+            renderer.FitTo(CanvasSize.For(box, PixelsPerWindowUnit(), _options.Supersample));
             renderer.BeginFrame();
             _host.Draw(renderer, _options.Shake?.Invoke() ?? Vector2.Zero);
             renderer.EndFrame();
@@ -150,15 +166,98 @@ public sealed class DesktopApp
         }
     }
 
-    /// <summary>F11 or Alt+Enter switches between a window and borderless full screen.</summary>
+    /// <summary>
+    /// F11 or Alt+Enter switches between a window and borderless full screen. The window owns both
+    /// keys: they are taken out of the frame so no screen acts on them as well.
+    /// </summary>
     private void HandleWindowKeys()
     {
         var alt = _input.KeysHeld.Contains(Key.LeftAlt) || _input.KeysHeld.Contains(Key.RightAlt);
         var altEnter = alt && _input.KeysDown.Contains(Key.Enter);
-        if (!altEnter && !_input.KeysDown.Contains(Key.F11)) return;
-        Raylib.ToggleBorderlessWindowed();
+        var f11 = _input.KeysDown.Remove(Key.F11);
+        if (!altEnter && !f11) return;
         // The Enter of Alt+Enter belongs to the window, not to a focused button.
         if (altEnter) _input.KeysDown.Remove(Key.Enter);
+        ToggleFullscreen();
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _placementChanged = true;
+        Log.Info(IsFullscreen ? "full screen" : "windowed");
+        SavePlacement();
+    }
+
+    private static bool RaylibHighDpi => OperatingSystem.IsMacOS();
+
+    /// <summary>The display's scale (1.25 at 125 %, 2 at 200 %), from the monitor's content scale.</summary>
+    private static float ContentScale()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        return float.IsFinite(dpi.Y) && dpi.Y > 0 ? dpi.Y : 1f;
+    }
+
+    /// <summary>Framebuffer pixels per window unit: the display scale on macOS, 1 where windows are sized in pixels.</summary>
+    private static float PixelsPerWindowUnit() => RaylibHighDpi ? ContentScale() : 1f;
+
+    /// <summary>Window units per logical pixel at start, so the game has the same size on the glass at any display scale.</summary>
+    private static float WindowUnitsPerLogicalPixel() => RaylibHighDpi ? 1f : ContentScale();
+
+    /// <summary>The game may ask for the pointer to be hidden; only over the picture, not over the bars.</summary>
+    private void UpdateCursor(Letterbox box)
+    {
+        var hide = _host.CursorHidden && Raylib.IsWindowFocused() && box.Contains(Raylib.GetMousePosition());
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
+    }
+
+    /// <summary>A stored size and full-screen state from an earlier run, applied once the window is open.</summary>
+    private void RestorePlacement()
+    {
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_host.TryService<PreferenceStore>() is not { } prefs) return;
+        if (WindowPlacement.StoredSize(prefs) is { } stored)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var mw = Raylib.GetMonitorWidth(monitor);
+            var mh = Raylib.GetMonitorHeight(monitor);
+            var k = WindowUnitsPerLogicalPixel();
+            var (w, h) = WindowPlacement.Fit(stored.Width, stored.Height, mw, mh,
+                Math.Max(1, (int)(_host.ScreenWidth * k / 4)), Math.Max(1, (int)(_host.ScreenHeight * k / 4)));
+            Raylib.SetWindowSize(w, h);
+            if (mw > 0 && mh > 0) CentreOnMonitor(monitor, w, h);
+            _windowedSize = (w, h);
+        }
+        if (WindowPlacement.StoredFullscreen(prefs) && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>A resized window is remembered once the size has held still for half a second.</summary>
+    private void TrackWindowSize(float dt)
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (now != _windowedSize)
+        {
+            _windowedSize = now;
+            // The first frames may still see the size asked for at start arrive; that is no choice of the player's.
+            if (FramesDrawn < SettleFrames) return;
+            _placementChanged = true;
+            _resizeSettle = 0.5f;
+        }
+        if (_resizeSettle >= 0 && (_resizeSettle -= dt) < 0) SavePlacement();
+    }
+
+    private void SavePlacement()
+    {
+        _resizeSettle = -1;
+        // A run that never touched the window leaves the preferences as they were.
+        if (!_placementChanged || _host.TryService<PreferenceStore>() is not { } prefs) return;
+        WindowPlacement.Save(prefs, _windowedSize.W, _windowedSize.H, IsFullscreen);
     }
 
     /// <summary>Starts at the logical size, shrunk to fit the monitor's height with room for the title bar.</summary>
@@ -167,14 +266,21 @@ public sealed class DesktopApp
         var monitor = Raylib.GetCurrentMonitor();
         var mw = Raylib.GetMonitorWidth(monitor);
         var mh = Raylib.GetMonitorHeight(monitor);
-        Raylib.SetWindowMinSize(Math.Max(1, _host.ScreenWidth / 4), Math.Max(1, _host.ScreenHeight / 4));
-        if (mw <= 0 || mh <= 0) return;
-        var scale = MathF.Min(1f, MathF.Min(mw * 0.9f / _host.ScreenWidth, mh * 0.9f / _host.ScreenHeight));
-        if (scale >= 1f) return;
-        var w = (int)(_host.ScreenWidth * scale);
-        var h = (int)(_host.ScreenHeight * scale);
-        Raylib.SetWindowSize(w, h);
+        var k = WindowUnitsPerLogicalPixel();
+        Raylib.SetWindowMinSize(Math.Max(1, (int)(_host.ScreenWidth * k / 4)), Math.Max(1, (int)(_host.ScreenHeight * k / 4)));
+        var w = _host.ScreenWidth * k;
+        var h = _host.ScreenHeight * k;
+        if (mw > 0 && mh > 0) { var fit = MathF.Min(1f, MathF.Min(mw * 0.9f / w, mh * 0.9f / h)); w *= fit; h *= fit; }
+        if ((int)w == Raylib.GetScreenWidth() && (int)h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize((int)w, (int)h);
+        if (mw > 0 && mh > 0) CentreOnMonitor(monitor, (int)w, (int)h);
+    }
+
+    private static void CentreOnMonitor(int monitor, int w, int h)
+    {
         var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        var x = Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2);
+        var y = Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2);
+        Raylib.SetWindowPosition((int)origin.X + x, (int)origin.Y + y);
     }
 }

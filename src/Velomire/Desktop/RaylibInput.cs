@@ -7,12 +7,12 @@ namespace Velomire.Desktop;
 /// <summary>Reads mouse, keyboard, pad 0, touches and window focus into the engine's input frame.</summary>
 public sealed class RaylibInput
 {
-    private const int Pad = 0;
+    private const int MaxPads = 4;
     private const float StickDeadZone = 0.15f;
     private const int MaxTouches = 10;
     private readonly TouchTracker _touches = new();
     private readonly FocusTracker _focus = new();
-    private bool _padWasAvailable;
+    private int _pad = -1;
 
     /// <summary>Fills <paramref name="frame"/> for this frame; positions go through the letterbox.</summary>
     public void Read(InputFrame frame, Letterbox box)
@@ -32,6 +32,13 @@ public sealed class RaylibInput
             if (Raylib.IsKeyDown(device)) frame.KeysHeld.Add(key);
             if (Raylib.IsKeyPressed(device)) frame.KeysDown.Add(key);
         }
+        // A key pressed and released between two frames never shows as pressed above; the
+        // window's queue of presses still has it, so a quick tap is not lost.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.ToKey((KeyboardKey)k);
+            if (key != Key.None) frame.KeysDown.Add(key);
+        }
 
         ReadPad(frame);
         ReadTouches(frame, box);
@@ -45,21 +52,28 @@ public sealed class RaylibInput
 
     private void ReadPad(InputFrame frame)
     {
-        // Polled every frame, so a pad plugged in mid-game is picked up at once.
-        var available = Raylib.IsGamepadAvailable(Pad);
-        if (available != _padWasAvailable)
+        // Polled every frame, so a pad plugged in mid-game is picked up at once, in whichever slot
+        // the system gave it (a pad is not always the first joystick).
+        var pad = FirstPad();
+        if (pad != _pad)
         {
-            Log.Info(available ? $"gamepad connected: {Raylib.GetGamepadName_(Pad)}" : "gamepad disconnected");
-            _padWasAvailable = available;
+            Log.Info(pad >= 0 ? $"gamepad connected: {Raylib.GetGamepadName_(pad)}" : "gamepad disconnected");
+            _pad = pad;
         }
-        if (!available) return;
-        var x = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+        if (pad < 0) return;
+        var x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         frame.StickX = MathF.Abs(x) < StickDeadZone ? 0 : Math.Clamp(x, -1f, 1f);
         foreach (var (device, key) in KeyMap.Pad)
         {
-            if (Raylib.IsGamepadButtonDown(Pad, device)) frame.KeysHeld.Add(key);
-            if (Raylib.IsGamepadButtonPressed(Pad, device)) frame.KeysDown.Add(key);
+            if (Raylib.IsGamepadButtonDown(pad, device)) frame.KeysHeld.Add(key);
+            if (Raylib.IsGamepadButtonPressed(pad, device)) frame.KeysDown.Add(key);
         }
+    }
+
+    private static int FirstPad()
+    {
+        for (var i = 0; i < MaxPads; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
     }
 
     private void ReadTouches(InputFrame frame, Letterbox box)

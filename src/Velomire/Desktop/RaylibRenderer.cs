@@ -23,7 +23,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<int> _evict = new();
     private readonly List<(int X, int Y, int W, int H)> _clips = new();
     private readonly Utf8Cache _utf8 = new();
-    private readonly float _ss;
+    private float _ss;
+    private int _fontPixels;
     private RenderTexture2D _canvas;
     private Font _regular, _bold;
     private bool _ownRegular, _ownBold;
@@ -38,12 +39,51 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         while (ss > 1 && Math.Max(logicalWidth, logicalHeight) * ss > MaxCanvasSide) ss--;
         Supersample = ss;
         _ss = ss;
-        _canvas = Raylib.LoadRenderTexture(logicalWidth * ss, logicalHeight * ss);
-        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_canvas.Texture, TextureWrap.Clamp);
-        _regular = LoadFont(FontFiles.Regular, fontPixels, out _ownRegular);
-        _bold = LoadFont(FontFiles.Bold, fontPixels, out _ownBold);
+        _canvas = LoadCanvas(logicalWidth * ss, logicalHeight * ss);
+        LoadFonts(fontPixels);
+    }
+
+    /// <summary>
+    /// Resizes the canvas to the real pixels the picture covers (see <see cref="CanvasSize"/>); the
+    /// fonts are baked again when the new size calls for a different atlas. Call outside a frame.
+    /// </summary>
+    public void FitTo(CanvasSize size)
+    {
+        if (_inFrame || (size.Width == _canvas.Texture.Width && size.Height == _canvas.Texture.Height)) return;
+        Raylib.UnloadRenderTexture(_canvas);
+        _canvas = LoadCanvas(size.Width, size.Height);
+        _ss = size.Scale;
+        if (size.FontPixels != _fontPixels)
+        {
+            UnloadFonts();
+            LoadFonts(size.FontPixels);
+        }
+    }
+
+    /// <summary>Canvas pixels per logical pixel.</summary>
+    public float Scale => _ss;
+
+    private static RenderTexture2D LoadCanvas(int w, int h)
+    {
+        var canvas = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(canvas.Texture, TextureWrap.Clamp);
+        return canvas;
+    }
+
+    private void LoadFonts(int pixels)
+    {
+        _fontPixels = pixels;
+        _regular = LoadFont(FontFiles.Regular, pixels, out _ownRegular);
+        _bold = LoadFont(FontFiles.Bold, pixels, out _ownBold);
         if (!_ownBold) { _bold = _regular; }
+    }
+
+    private void UnloadFonts()
+    {
+        if (_ownBold && _bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
+        if (_ownRegular) Raylib.UnloadFont(_regular);
+        _ownBold = _ownRegular = false;
     }
 
     public int LogicalWidth { get; }
@@ -251,8 +291,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var (_, e) in _textures) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();
-        if (_ownBold && _bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
-        if (_ownRegular) Raylib.UnloadFont(_regular);
+        UnloadFonts();
         Raylib.UnloadRenderTexture(_canvas);
     }
 }

@@ -33,6 +33,10 @@ public class ShapeLegibilityTests
         AssertDistinct([ArtPaths.UiWidePaddle, ArtPaths.UiSlowBall, ArtPaths.UiBlockers, ArtPaths.UiWideIsland, ArtPaths.UiMoreBalls, ArtPaths.UiStar], White, 0.6);
 
     [Fact]
+    public void Power_up_badges_have_distinct_outlines() =>
+        AssertDistinct([ArtPaths.UiWidePaddle, ArtPaths.UiSlowBall, ArtPaths.UiBlockers, ArtPaths.UiWideIsland, ArtPaths.UiMoreBalls], Opaque, 0.85);
+
+    [Fact]
     public void Switch_icons_differ_between_on_and_off() =>
         AssertDistinct([ArtPaths.UiSound, ArtPaths.UiSoundOff, ArtPaths.UiHaptic, ArtPaths.UiHapticOff], Opaque, 0.9);
 }
