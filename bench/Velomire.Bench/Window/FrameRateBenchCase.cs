@@ -17,6 +17,7 @@ public sealed class FrameRateBenchCase : IBenchCase
 {
     private const double Goal = 0.8;
     private const int LevelBalls = 6;
+    private const int Rounds = 3;
 
     public string Name => "framerate";
 
@@ -32,17 +33,30 @@ public sealed class FrameRateBenchCase : IBenchCase
         Directory.CreateDirectory(folder);
         try
         {
-            var (fps, tally, balls) = Game(folder, seconds, supersample);
-            var (code, output) = ChildProgram.Run(ChildProgram.Dll("BareWindow"),
-                "--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
-                "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture),
-                "--seconds", seconds.ToString(CultureInfo.InvariantCulture));
-            if (code != 0) throw new InvalidOperationException("the bare loop failed:\n" + output);
-            var bare = ChildProgram.FramesPerSecond(output, "the bare loop");
-            var ratio = fps / bare;
-            Console.WriteLine($"frame rate, vsync off, 540x960 window, {seconds:F0} s each");
+            // Game and bare loop take turns, so a busy machine slows both alike; medians of the rounds.
+            var games = new List<double>();
+            var bares = new List<double>();
+            DrawTally tally = new();
+            var balls = 0;
+            for (var round = 0; round < Rounds; round++)
+            {
+                var (fps, t, n) = Game(Path.Combine(folder, "round" + round), seconds, supersample);
+                games.Add(fps);
+                tally = t;
+                balls = n;
+                var (code, output) = ChildProgram.Run(ChildProgram.Dll("BareWindow"),
+                    "--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
+                    "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture),
+                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture));
+                if (code != 0) throw new InvalidOperationException("the bare loop failed:\n" + output);
+                bares.Add(ChildProgram.FramesPerSecond(output, "the bare loop"));
+            }
+            var game = ChildProgram.Median(games);
+            var bare = ChildProgram.Median(bares);
+            var ratio = game / bare;
+            Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {Rounds} rounds of {seconds:F0} s each");
             Console.WriteLine($"  arcade at its busiest ({balls} energy balls, blockers, star pickups): {tally.Sprites} sprites + {tally.Shapes} shapes a frame");
-            Console.WriteLine($"  game (canvas drawn at x{supersample}): {fps:F0} fps; bare raylib loop with {tally.Sprites} textured quads + {tally.Shapes} circles: {bare:F0} fps");
+            Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps; bare raylib loop with {tally.Sprites} textured quads + {tally.Shapes} circles: {bare:F0} fps");
             Console.WriteLine($"  ratio {ratio:F2} (goal >= {Goal:F2}) {(ratio >= Goal ? "ok" : "MISSED")}");
             return 0;
         }
@@ -54,6 +68,7 @@ public sealed class FrameRateBenchCase : IBenchCase
 
     private static (double fps, DrawTally tally, int balls) Game(string folder, double seconds, int supersample)
     {
+        Directory.CreateDirectory(folder);
         var host = new GameHost(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, 3);
         host.AddService<IClipboard>(new MemoryClipboard());
         GameBootstrap.Configure(host, new LaunchOptions { DataDir = folder, Mute = true });
