@@ -3,8 +3,10 @@
 # under Xvfb for a while, with a fixed seed. The game must be running at the end; it is then closed
 # as a window manager would close it and must exit 0, and its database must pass an integrity check.
 #   .ci/monkey.sh                MONKEY_SECONDS=120 MONKEY_SEED=1 by default
-# Escape on the home or game-over screen quits the game, as the back key does; such a clean quit
-# (exit 0) starts the game again on the same data folder. Any other exit fails the test.
+# The run is split into one stretch per screen: each starts the game on that screen (--scene), and
+# the game is closed at the end of its stretch and must exit 0. Escape on the home or game-over
+# screen quits the game, as the back key does; such a clean quit (exit 0) starts it again on the
+# same data folder. Any other exit fails the test.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -40,9 +42,10 @@ fail() {
 }
 
 starts=0
+scene=Home
 start_game() {
   starts=$((starts + 1))
-  dotnet exec "$dll" --data-dir "$data" --mute --seed "$seed" >>"$work/game.log" 2>&1 &
+  dotnet exec "$dll" --data-dir "$data" --mute --seed "$seed" --scene "$scene" >>"$work/game.log" 2>&1 &
   game_pid=$!
   win=""
   for _ in $(seq 1 100); do
@@ -107,11 +110,35 @@ RANDOM=$seed
 pick() { echo $((RANDOM % $1)); }
 point() { px=$(( $(pick $((win_w - 8))) + 4 )); py=$(( $(pick $((win_h - 8))) + 4 )); }
 
+# Closes the running game as a window manager would; it must exit 0.
+close_game() {
+  kill -0 "$game_pid" 2>/dev/null || fail "the game is not running at the end of the $scene stretch"
+  close_window "$win"
+  local code=0
+  for _ in $(seq 1 100); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.1; done
+  if kill -0 "$game_pid" 2>/dev/null; then fail "the game did not close when asked"; fi
+  wait "$game_pid" || code=$?
+  game_pid=""
+  [ "$code" -eq 0 ] || fail "the game exited with $code when closed"
+}
+
 keys=(Escape Escape Return Tab space Left Right Up Down F11)
-actions=0 clicks=0 drags=0 presses=0 quits=0
+scenes=(Home Game ArcadeGame GameOver Menu Settings Cart Prize)
+stretch=$(( seconds / ${#scenes[@]} ))
+[ "$stretch" -ge 1 ] || stretch=1
+actions=0 clicks=0 drags=0 presses=0 quits=0 stretches=0
 start_game
 end=$((SECONDS + seconds))
+next=$((SECONDS + stretch))
 while [ "$SECONDS" -lt "$end" ]; do
+  if [ "$SECONDS" -ge "$next" ] && [ $((stretches + 1)) -lt ${#scenes[@]} ]; then
+    check_alive
+    close_game
+    stretches=$((stretches + 1))
+    scene=${scenes[$stretches]}
+    start_game
+    next=$((SECONDS + stretch))
+  fi
   check_alive
   kind=$(pick 10)
   if [ "$kind" -lt 6 ]; then
@@ -148,15 +175,10 @@ while [ "$SECONDS" -lt "$end" ]; do
   sleep 0.$(( $(pick 3) + 1 ))
 done
 
+# The game must still be running at the very end (a clean quit in the last instant is restarted
+# by check_alive, so this is the last instance): then it is closed.
 check_alive
-kill -0 "$game_pid" 2>/dev/null || fail "the game is not running at the end"
-close_window "$win"
-code=0
-for _ in $(seq 1 100); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.1; done
-if kill -0 "$game_pid" 2>/dev/null; then fail "the game did not close when asked"; fi
-wait "$game_pid" || code=$?
-game_pid=""
-[ "$code" -eq 0 ] || fail "the game exited with $code when closed"
+close_game
 
 integrity=$(python3 - "$data/Velomire.db" <<'PY'
 import sqlite3, sys
@@ -168,4 +190,4 @@ PY
 
 visited=$(grep -o 'Scene loaded: [A-Za-z]*' "$data/velomire.log" | cut -d' ' -f3 | sort | uniq -c | awk '{printf "%s%s x%s", sep, $2, $1; sep=", "}')
 echo "monkey: screens visited: $visited"
-echo "monkey: ok ($seconds s, seed $seed: $actions actions = $clicks taps, $drags drags, $presses keys; $quits clean quits by the back key, restarted; closed with exit 0; database integrity ok)"
+echo "monkey: ok ($seconds s, seed $seed: $actions actions = $clicks taps, $drags drags, $presses keys; $((stretches + 1)) screens started and closed with exit 0; $quits clean quits by the back key, restarted; database integrity ok)"
