@@ -21,7 +21,7 @@ Log.Info($"Velomire starting; data folder {options.DataDir}");
 
 try
 {
-    var host = new GameHost(options.Width, options.Height, options.Seed);
+    var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
     GameBootstrap.Configure(host, options);

@@ -105,7 +105,8 @@ public sealed class CoroutineScheduler
             d.Remaining -= dt;
             if (d.Remaining > 0) continue;
             d.Cancelled = true;
-            d.Operation();
+            try { d.Operation(); }
+            catch (Exception e) when (_scene.Host.Contain(e, d.Owner, "delayed call")) { }
         }
         _delayed.RemoveAll(static d => d.Cancelled);
     }
@@ -117,7 +118,12 @@ public sealed class CoroutineScheduler
         {
             var current = c.Nested.Count > 0 ? c.Nested.Peek() : c.Routine;
             bool moved;
-            moved = current.MoveNext();
+            try { moved = current.MoveNext(); }
+            catch (Exception e) when (_scene.Host.Contain(e, c.Owner, "timed routine"))
+            {
+                c.IsDone = true;
+                return;
+            }
             if (c.IsDone) return;
             if (!moved)
             {

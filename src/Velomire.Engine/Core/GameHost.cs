@@ -71,6 +71,24 @@ public sealed class GameHost
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// When true, an exception thrown by one component's hook is logged and that hook alone is
+    /// skipped, so one fault never stops the game. Tests leave it off so failures surface.
+    /// </summary>
+    public bool ContainFaults { get; set; }
+
+    /// <summary>Number of faults contained so far.</summary>
+    public int FaultCount { get; private set; }
+
+    internal bool Contain(Exception e, object where, string hook)
+    {
+        if (!ContainFaults) return false;
+        FaultCount++;
+        var owner = where is Component c ? $"{c.GetType().Name} on \"{c.gameObject.name}\"" : where.GetType().Name;
+        Log.Info($"Error in {owner} {hook}: {e}");
+        return true;
+    }
+
     public void SetScreenSize(int w, int h) { ScreenWidth = w; ScreenHeight = h; }
 
     private bool _inFrame;

@@ -103,7 +103,7 @@ public sealed partial class Scene
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.gameObject.activeInHierarchy || !c.IsAwake) return;
-        if (c.enabled && !c.IsEnabledCalled) { c.IsEnabledCalled = true; c.OnEnable(); QueueStart(c); }
+        if (c.enabled && !c.IsEnabledCalled) { c.IsEnabledCalled = true; Hook(c, HookKind.OnEnable); QueueStart(c); }
         else if (!c.enabled && c.IsEnabledCalled) { c.IsEnabledCalled = false; c.OnDisable(); }
     }
 
@@ -142,11 +142,11 @@ public sealed partial class Scene
     private void Activate(Component c)
     {
         if (c.IsDestroyed) return;
-        if (!c.IsAwake) { c.IsAwake = true; c.Awake(); }
+        if (!c.IsAwake) { c.IsAwake = true; Hook(c, HookKind.Awake); }
         if (c.enabled && !c.IsEnabledCalled && c.gameObject.activeInHierarchy)
         {
             c.IsEnabledCalled = true;
-            c.OnEnable();
+            Hook(c, HookKind.OnEnable);
             QueueStart(c);
         }
     }
@@ -169,7 +169,7 @@ public sealed partial class Scene
             {
                 if (c.IsStarted || !c.isActiveAndEnabled) { if (!c.IsStarted && !c.IsDestroyed) _pendingStartDeferred.Add(c); continue; }
                 c.IsStarted = true;
-                c.Start();
+                Hook(c, HookKind.Start);
             }
             MergeAdded();
         }
@@ -187,6 +187,25 @@ public sealed partial class Scene
         _added.Clear();
     }
 
+    private enum HookKind { Awake, OnEnable, Start, FixedUpdate, Update }
+
+    /// <summary>Calls one lifecycle hook; a fault in it is contained when the host says so.</summary>
+    private void Hook(Component c, HookKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case HookKind.Awake: c.Awake(); break;
+                case HookKind.OnEnable: c.OnEnable(); break;
+                case HookKind.Start: c.Start(); break;
+                case HookKind.FixedUpdate: c.FixedUpdate(); break;
+                default: c.Update(); break;
+            }
+        }
+        catch (Exception e) when (Host.Contain(e, c, kind.ToString())) { }
+    }
+
     // ---- per-frame passes ----
 
     internal void RunFixedUpdate()
@@ -200,7 +219,7 @@ public sealed partial class Scene
             for (var j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
-                if (c.IsStarted && c.enabled && !c.IsDestroyed) c.FixedUpdate();
+                if (c.IsStarted && c.enabled && !c.IsDestroyed) Hook(c, HookKind.FixedUpdate);
             }
         }
     }
@@ -217,7 +236,7 @@ public sealed partial class Scene
             for (var j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
-                if (c.IsStarted && c.enabled && !c.IsDestroyed && o.activeInHierarchy) c.Update();
+                if (c.IsStarted && c.enabled && !c.IsDestroyed && o.activeInHierarchy) Hook(c, HookKind.Update);
             }
         }
     }
@@ -230,7 +249,9 @@ public sealed partial class Scene
             if (!o.IsAlive || !o.activeInHierarchy) continue;
             foreach (var c in o.Components.ToArray())
             {
-                if (c.isActiveAndEnabled) c.OnApplicationPause(paused);
+                if (!c.isActiveAndEnabled) continue;
+                try { c.OnApplicationPause(paused); }
+                catch (Exception e) when (Host.Contain(e, c, "OnApplicationPause")) { }
             }
         }
     }

@@ -76,8 +76,12 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var c in _receivers)
         {
             if (!c.isActiveAndEnabled) continue;
-            if (trigger) c.OnTriggerEnter2D(other);
-            else c.OnCollisionEnter2D(new Collision2D(other, self));
+            try
+            {
+                if (trigger) c.OnTriggerEnter2D(other);
+                else c.OnCollisionEnter2D(new Collision2D(other, self));
+            }
+            catch (Exception e) when (_scene.Host.Contain(e, c, trigger ? "OnTriggerEnter2D" : "OnCollisionEnter2D")) { }
         }
     }
 

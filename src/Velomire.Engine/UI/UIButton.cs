@@ -23,7 +23,11 @@ public sealed class UIButton : Component
     {
         if (!interactable || !isActiveAndEnabled) return;
         ClickCount++;
-        foreach (var a in _onClick.ToArray()) a();
+        foreach (var a in _onClick.ToArray())
+        {
+            try { a(); }
+            catch (Exception e) when (Host.Contain(e, this, "click")) { }
+        }
     }
 
     protected internal override void Update()

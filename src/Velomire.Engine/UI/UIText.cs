@@ -3,7 +3,21 @@ namespace Velomire.Engine;
 /// <summary>Screen-space text, vertically centred in its rectangle.</summary>
 public sealed class UIText : Component, IUIDrawable
 {
-    public string text { get; set; } = "";
+    private string _text = "";
+    private string[] _lines = { "" };
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            // Split once per change, not once per drawn frame.
+            _lines = value.Split('\n');
+        }
+    }
     /// <summary>Font size in reference pixels.</summary>
     public float fontSize { get; set; } = 28;
     public Color color { get; set; } = Color.White;
@@ -17,7 +31,7 @@ public sealed class UIText : Component, IUIDrawable
         if (e is null || string.IsNullOrEmpty(text) || color.a <= 0) return;
         var r = e.ScreenRect;
         var size = fontSize * e.CanvasScale * e.scale;
-        var lines = text.Split('\n');
+        var lines = _lines;
         var lineH = size * 1.15f;
         var y = r.centerY - lineH * lines.Length / 2 + (lineH - size) / 2;
         foreach (var line in lines)

@@ -89,6 +89,8 @@ public sealed partial class ArcadeBall : Component
     /// <summary>Brings an axis slower than its minimum up to the common speed, keeping its sign (zero counts as positive).</summary>
     public void FixBallDirection()
     {
+        // A lost ball stays still until it leaves; a speed change must not send it off unseen.
+        if (_lost) return;
         var v = rb!.velocity;
         var s = Match.ballCurrentVelocity;
         if (MathF.Abs(v.Y) < yVelocity) rb.velocity = new Vector2(rb.velocity.X, v.Y < 0 ? -s : s);
@@ -126,6 +128,9 @@ public sealed partial class ArcadeBall : Component
     }
 
     private bool _lost;
+
+    /// <summary>Touched the catch zone: invisible and still until it leaves the match.</summary>
+    public bool IsLost => _lost;
 
     private void Lose()
     {

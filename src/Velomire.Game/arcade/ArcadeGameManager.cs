@@ -162,6 +162,8 @@ public partial class ArcadeGameManager : Component, IMatchInfo
             var vy = b.rb!.velocity.Y;
             if (vy < 0) ballSpeed.Y = -ballSpeedIncreaseFactor;
             else if (vy > 0) ballSpeed.Y = ballSpeedIncreaseFactor;
+            // A lost ball waits out its half second at rest.
+            if (b.IsLost) continue;
             b.rb.AddForce(new Vector2(ballSpeed.X, ballSpeed.Y));
         }
         ballCurrentVelocity += ballSpeedIncreaseFactor;

@@ -210,8 +210,17 @@ public sealed class PowerUpManager : Component
     }
 
     /// <summary>Whole seconds, halves to the even neighbour, then "s".</summary>
-    public static string Seconds(float value) =>
-        ((int)MathF.Round(value, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "s";
+    public static string Seconds(float value)
+    {
+        var whole = (int)MathF.Round(value, MidpointRounding.ToEven);
+        // The label is set every frame: the usual values come ready-made rather than as new text.
+        return whole >= 0 && whole < SecondsTexts.Length
+            ? SecondsTexts[whole]
+            : whole.ToString(CultureInfo.InvariantCulture) + "s";
+    }
+
+    private static readonly string[] SecondsTexts =
+        Enumerable.Range(0, 301).Select(i => i.ToString(CultureInfo.InvariantCulture) + "s").ToArray();
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

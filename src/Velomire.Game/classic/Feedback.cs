@@ -11,11 +11,13 @@ public static class Feedback
     /// <summary>The haptic switch of the host's preferences.</summary>
     public static bool HapticOn(GameHost host) => PreferenceRules.IsHapticOn(host.Service<PreferenceStore>());
 
-    /// <summary>Plays a clip on a new audio source of the object, unless the sound switch is off.</summary>
+    /// <summary>Plays a clip on the object's audio source, unless the sound switch is off.</summary>
     public static void PlaySound(Component on, AudioClip? clip)
     {
         if (!SoundOn(on.Host)) return;
-        var src = on.gameObject.AddComponent<AudioSource>();
+        // The audio device gives every play its own voice, so overlapping sounds still play side by
+        // side; one source per object keeps a ball that lives for minutes from gathering hundreds.
+        var src = on.gameObject.GetComponent<AudioSource>() ?? on.gameObject.AddComponent<AudioSource>();
         src.clip = clip;
         src.Play();
     }

@@ -16,7 +16,7 @@ public static class ArcadeHud
 
     public static Views Build(Scene scene)
     {
-        var bottom = Pinned(scene, "bottomView", new Vector2(560, 118), order: -5);
+        var bottom = Pinned(scene, "bottomView", BottomBarSize(scene), order: -5);
         SceneKit.Panel(bottom, Theme.Ink.WithAlpha(0.72f), 0);
 
         var scoreView = Pinned(scene, "ScroreView", new Vector2(150, 84));
@@ -47,6 +47,20 @@ public static class ArcadeHud
             bottomView = bottom, ScroreView = scoreView, StarView = starView, StarImage = star,
             scoreText = scoreText, totalStarText = total, starAnimator = animator,
         };
+    }
+
+    /// <summary>
+    /// The bar sits centred 0.6 units above the bottom edge, so 1.2 units tall reaches that edge; it
+    /// spans the whole width. Both in reference pixels, which do not follow the screen's shape.
+    /// </summary>
+    private static Vector2 BottomBarSize(Scene scene)
+    {
+        var host = scene.Host;
+        var k = MathF.Min(host.ScreenWidth / UIElement.ReferenceWidth, host.ScreenHeight / UIElement.ReferenceHeight);
+        var t = scene.MainCamera?.ScreenBounds.Y ?? 5;
+        if (k <= 0 || t <= 0) return new Vector2(560, 118);
+        var unit = host.ScreenHeight / (2 * t);
+        return new Vector2(host.ScreenWidth / k + 20, 1.23f * unit / k);
     }
 
     private static GameObject Pinned(Scene scene, string name, Vector2 size, int order = 0)

@@ -31,8 +31,10 @@ public static class PlayfieldKit
     }
 
     /// <summary>A soft light-to-shade wash over the drifting background colour, so the field has depth.</summary>
+    /// <remarks>It takes the screen's own shape, so the fit covers the whole view on any screen.</remarks>
     public static GameObject ClassicWash(Scene scene, int order = -100) =>
-        Backdrop(scene, SceneKit.Gradient(new Color(1, 1, 1, 0.45f), new Color(0.12f, 0.13f, 0.3f, 0.16f)), new Vector2(540, 960), order);
+        Backdrop(scene, SceneKit.Gradient(new Color(1, 1, 1, 0.45f), new Color(0.12f, 0.13f, 0.3f, 0.16f)),
+            new Vector2(scene.Host.ScreenWidth, scene.Host.ScreenHeight), order);
 
     public static void Walls(Scene scene) => Walls<Boundry>(scene);
 

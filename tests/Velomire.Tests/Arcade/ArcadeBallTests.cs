@@ -148,4 +148,22 @@ public class ArcadeBallTests
             Assert.InRange(b.rb.velocity.Y, -6, -1);
         }
     }
+    [Fact]
+    public void A_long_lived_ball_sounds_at_every_contact_but_keeps_one_audio_source()
+    {
+        using var f = new ArcadeFixture();
+        var bot = new AutoplayBot(null);
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            bot.Fill(f.Game.Host, f.Game.Headless.Next);
+            f.Game.Step();
+        }
+        var first = f.Gm.allBalls[0];
+        Assert.True(first.IsAlive);
+        var clips = new[] { first.wallSoundClip!.name, first.islandSoundClip!.name, first.paddleSoundClip!.name };
+        Assert.True(f.Game.Headless.Audio.Played.Count(clips.Contains) > 40);
+        var sources = new List<AudioSource>();
+        first.gameObject.GetComponents(sources);
+        Assert.Single(sources);
+    }
 }

@@ -28,6 +28,26 @@ public class ArcadeEndTests
     }
 
     [Fact]
+    public void A_lost_ball_stays_still_through_its_half_second_whatever_the_speed_changes()
+    {
+        using var f = new ArcadeFixture();
+        var gm = f.Gm;
+        f.Launch();
+        gm.SpawnBall();
+        var lost = gm.allBalls[0];
+        f.Lose(lost, wait: 0.1f);
+        Assert.Contains(lost, gm.allBalls);
+        var at = lost.rb!.position;
+        // A slow-ball start or end and a speed-up level all reach every listed ball.
+        gm.SetBallVeloctity(gm.initialBallSpeed + 1);
+        gm.ballSpeed = new System.Numerics.Vector2(0, 0.4f);
+        gm.IncreaseBallSpeed();
+        f.Game.StepSeconds(0.2f);
+        Assert.Equal(System.Numerics.Vector2.Zero, lost.rb.velocity);
+        Assert.True(System.Numerics.Vector2.Distance(at, lost.rb.position) < 0.01f, $"moved from {at} to {lost.rb.position}");
+    }
+
+    [Fact]
     public void With_29_stars_the_match_ends_at_once()
     {
         using var f = new ArcadeFixture(starsBefore: 29);
@@ -107,6 +127,23 @@ public class ArcadeEndTests
         Assert.Equal(2, f.StarRows(PlayingStarTypeEnum.PLAYING_STARS).Single(r => r.stars != 40).stars);
         f.Game.StepSeconds(0.4f);
         Assert.Equal(SceneNames.GameOver, f.Game.Scene.name);
+    }
+
+    [Fact]
+    public void An_on_demand_tap_after_the_match_has_ended_spends_nothing()
+    {
+        using var f = new ArcadeFixture();
+        f.Launch();
+        f.Lose(f.Gm.allBalls[0], 0.55f);
+        Assert.Contains("Show Game over", f.Game.Lines);
+        Assert.Equal(SceneNames.ArcadeGame, f.Game.Scene.name);
+        // A real tap on the button while the scene fades out.
+        var r = f.Game.Scene.Find("WidePaddlePowerUp")!.GetComponent<UIElement>()!.ScreenRect;
+        f.Game.Headless.ClickAt(r.centerX, r.centerY);
+        f.Game.Step();
+        Assert.Null(PowerUpManager.instance!.activePowerUpList.FirstOrDefault());
+        using var data = f.Game.OpenData();
+        Assert.Equal(3, data.GetPowerUpQuantity(OnDemandPowerUpType.onDemandWidePaddle));
     }
 
     [Fact]

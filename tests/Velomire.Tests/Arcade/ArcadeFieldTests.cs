@@ -163,4 +163,20 @@ public class ArcadeFieldTests
         Assert.Equal(screen.X, score.centerX, 1);
         Assert.Equal(g.Host.ScreenHeight - screen.Y, score.centerY, 1);
     }
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(900, 1000)]
+    [InlineData(440, 1000)]
+    [InlineData(1080, 2340)]
+    public void The_bottom_bar_runs_edge_to_edge_along_the_bottom_on_any_screen(int width, int height)
+    {
+        using var f = new ArcadeFixture(width, height);
+        f.Game.Step();
+        var bar = f.Game.Scene.Find("bottomView")!.GetComponent<UIElement>()!.ScreenRect;
+        var unit = height / (2 * f.Game.Scene.MainCamera!.ScreenBounds.Y);
+        Assert.True(bar.x <= 0 && bar.xMax >= width, $"bar spans {bar.x}..{bar.xMax} of {width}");
+        Assert.True(bar.yMax >= height, $"bar ends at {bar.yMax} of {height}");
+        // Its top stays just above the views laid out 0.6 units up from the bottom edge.
+        Assert.InRange(height - bar.y, 1.2f * unit, 1.3f * unit);
+    }
 }

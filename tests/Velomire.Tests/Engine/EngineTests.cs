@@ -31,6 +31,44 @@ public class EngineTests
         }
     }
 
+    private sealed class Faulty : Component
+    {
+        public int Updates;
+        protected override void Update() { Updates++; throw new InvalidOperationException("broken"); }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_contained_fault_is_logged_and_skips_only_that_hook()
+    {
+        Faulty? faulty = null;
+        Counter? counter = null;
+        var lines = new List<string>();
+        Log.AddSink(lines.Add);
+        try
+        {
+            var h = Host(s =>
+            {
+                faulty = s.CreateObject("bad").AddComponent<Faulty>();
+                counter = s.CreateObject("good").AddComponent<Counter>();
+            });
+            h.Host.ContainFaults = true;
+            h.Step(3);
+            Assert.Equal(3, faulty!.Updates);
+            Assert.Equal(3, counter!.Updates);
+            Assert.Equal(3, h.Host.FaultCount);
+            Assert.Contains(lines, l => l.StartsWith("Error in Faulty on \"bad\" Update: System.InvalidOperationException: broken"));
+            h.Host.ContainFaults = false;
+            Assert.Throws<InvalidOperationException>(() => h.Step());
+        }
+        finally { Log.RemoveSink(lines.Add); }
+    }
+
     private static HeadlessHost Host(Action<Scene> build)
     {
         Recorder.Calls.Clear();

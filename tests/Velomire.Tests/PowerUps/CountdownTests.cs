@@ -16,6 +16,11 @@ public class CountdownTests
         Assert.Equal("15s", f.Pm.timerText!.text);
         f.StepSeconds(3);
         Assert.Equal("12s", f.Pm.timerText.text);
+        // Within one shown second the label is not rebuilt frame after frame.
+        f.Game.Headless.StepUntil(() => f.Pm.timerText.text == "11s", 120);
+        var shown = f.Pm.timerText.text;
+        f.Step(5);
+        Assert.Same(shown, f.Pm.timerText.text);
     }
 
     [Fact]
