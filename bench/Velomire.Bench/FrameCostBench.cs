@@ -22,8 +22,22 @@ public static class FrameCostBench
 
     private static double MeasureClassic(int balls)
     {
+        var folder = Path.Combine(Path.GetTempPath(), "velomire-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try { return MeasureClassic(balls, folder); }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static double MeasureClassic(int balls, string folder)
+    {
         var headless = new HeadlessHost(540, 960, seed: 3) { FrameTime = 1f / 300f };
         headless.Host.AddService(GameConfig.Load(GameConfig.DefaultPath));
+        // The match reads the sound and haptic switches from the preferences.
+        headless.Host.AddService(new DataFolder(folder));
+        DesktopServices.Register(headless.Host, folder);
         VelomireGame.RegisterScenes(headless.Host);
         headless.Load(SceneNames.Game);
         headless.Step();

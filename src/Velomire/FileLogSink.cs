@@ -6,6 +6,8 @@ namespace Velomire;
 /// <summary>
 /// Appends log lines to velomire.log in the data folder. A log over 1 MB at start is moved to
 /// velomire.log.1 so the file never grows without bound. Lines may come from worker threads.
+/// A log that cannot be written (a full disk) is given up for the rest of the run, with one line on
+/// standard error: losing log lines must never stop the game or its exit.
 /// </summary>
 public sealed class FileLogSink : IDisposable
 {
@@ -34,16 +36,35 @@ public sealed class FileLogSink : IDisposable
     {
         lock (_gate)
         {
-            _writer?.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line);
+            if (_writer is null) return;
+            try
+            {
+                _writer.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line);
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"cannot write the log {Path} ({e.Message}); log lines are dropped from now on");
+                Close();
+            }
         }
     }
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (_gate) Close();
+    }
+
+    private void Close()
+    {
+        var writer = _writer;
+        _writer = null;
+        try
         {
-            _writer?.Dispose();
-            _writer = null;
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The unwritten tail is lost; closing the file must still succeed.
         }
     }
 }

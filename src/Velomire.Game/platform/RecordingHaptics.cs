@@ -17,6 +17,9 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
     private const float MinShakeSeconds = 0.08f;
     private const float FullShakeSeconds = 0.5f;
 
+    /// <summary>Only the newest requests are kept: a long session must not grow the record without end.</summary>
+    public const int MaxRecords = 1024;
+
     private readonly List<HapticRecord> _records = new();
     private readonly List<(float Strength, float Remaining, float Total)> _shakes = new();
     private float _phase;
@@ -41,6 +44,12 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
         _shakes.Clear();
     }
 
+    private void Record(HapticRecord record)
+    {
+        if (_records.Count >= MaxRecords) _records.RemoveAt(0);
+        _records.Add(record);
+    }
+
     public void Initialize()
     {
         IsInitialized = true;
@@ -50,7 +59,7 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
     public void Vibrate(long milliseconds)
     {
         milliseconds = Math.Max(0, milliseconds);
-        _records.Add(new HapticRecord(HapticKind.Vibration, Milliseconds: milliseconds));
+        Record(new HapticRecord(HapticKind.Vibration, Milliseconds: milliseconds));
         Log.Info($"Haptics: vibrate {milliseconds} ms");
         AddShake(VibrationAmplitude, milliseconds / 1000f);
     }
@@ -60,7 +69,7 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
         ArgumentNullException.ThrowIfNull(pattern);
         var copy = pattern.Select(v => Math.Max(0, v)).ToArray();
         var total = copy.Sum();
-        _records.Add(new HapticRecord(HapticKind.Pattern, Milliseconds: total, Pattern: copy));
+        Record(new HapticRecord(HapticKind.Pattern, Milliseconds: total, Pattern: copy));
         // The game plays its patterns once; a repeating one is shown as one pass.
         Log.Info($"Haptics: pattern of {copy.Length} steps, {total} ms" + (repeat >= 0 ? $", repeat from {repeat}" : ""));
         AddShake(VibrationAmplitude, total / 1000f);
@@ -68,7 +77,7 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
 
     public void PlayPreset(HapticPreset preset)
     {
-        _records.Add(new HapticRecord(HapticKind.Preset, Preset: preset));
+        Record(new HapticRecord(HapticKind.Preset, Preset: preset));
         Log.Info($"Haptics: preset {preset}");
         var (amplitude, seconds) = preset switch
         {
@@ -86,7 +95,7 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
         amplitude = Clamp01(amplitude);
         frequency = Clamp01(frequency);
         duration = float.IsFinite(duration) ? MathF.Max(0, duration) : 0;
-        _records.Add(new HapticRecord(HapticKind.Constant, Amplitude: amplitude, Frequency: frequency, Seconds: duration));
+        Record(new HapticRecord(HapticKind.Constant, Amplitude: amplitude, Frequency: frequency, Seconds: duration));
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Haptics: constant amplitude {amplitude} frequency {frequency} for {duration} s"));
         AddShake(amplitude, duration);

@@ -135,6 +135,7 @@ public sealed class DesktopApp
             renderer.Blit(box);
             Raylib.EndDrawing();
             FramesDrawn++;
+            if (FramesDrawn == 1) Log.Info($"first frame drawn {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
 
             fpsFrames++;
             if (_options.Verbose && (fpsClock += dt) >= 5f)

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+// Bare raylib, as the yardstick for the game's window figures.
+//   BareWindow [--size 540x960]                   opens the window, draws one frame, reports when
+//   BareWindow --sprites N --circles M --seconds S  draws N textured quads and M circles a frame, vsync off; reports fps
+var width = 540;
+var height = 960;
+int? sprites = null;
+var circles = 0;
+var seconds = 5.0;
+for (var i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--size":
+            var parts = args[i + 1].Split('x');
+            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            break;
+        case "--sprites": sprites = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--circles": circles = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--seconds": seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+    }
+}
+
+// The same window the game opens.
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+if (sprites is null) flags |= ConfigFlags.VSyncHint;
+Raylib.SetConfigFlags(flags);
+Raylib.InitWindow(width, height, "BareWindow");
+if (!Raylib.IsWindowReady()) return 1;
+
+if (sprites is not { } n)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(40, 30, 90, 255));
+    Raylib.DrawCircle(width / 2, height / 2, 60, Color.White);
+    Raylib.EndDrawing();
+    using var self = Process.GetCurrentProcess();
+    Console.WriteLine($"first frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started");
+    Raylib.CloseWindow();
+    return 0;
+}
+
+Raylib.SetTargetFPS(0);
+var texture = BareSprites.Ball(64);
+var rng = new Random(1);
+var pos = new Vector2[n + circles];
+var vel = new Vector2[n + circles];
+for (var i = 0; i < pos.Length; i++)
+{
+    pos[i] = new Vector2(rng.Next(width), rng.Next(height));
+    vel[i] = new Vector2(rng.Next(-200, 200), rng.Next(-200, 200));
+}
+var clock = Stopwatch.StartNew();
+var frames = 0;
+var warm = 1.0;
+var counted = 0;
+double countStart = 0;
+while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + warm)
+{
+    var dt = Raylib.GetFrameTime();
+    for (var i = 0; i < pos.Length; i++)
+    {
+        pos[i] += vel[i] * dt;
+        if (pos[i].X < 0 || pos[i].X > width) vel[i].X = -vel[i].X;
+        if (pos[i].Y < 0 || pos[i].Y > height) vel[i].Y = -vel[i].Y;
+    }
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(40, 30, 90, 255));
+    var src = new Rectangle(0, 0, texture.Width, texture.Height);
+    for (var i = 0; i < n; i++)
+        Raylib.DrawTexturePro(texture, src, new Rectangle(pos[i].X, pos[i].Y, 36, 36), new Vector2(18, 18), frames % 360, Color.White);
+    for (var i = n; i < pos.Length; i++)
+        Raylib.DrawCircleV(pos[i], 4, new Color(255, 180, 60, 160));
+    Raylib.EndDrawing();
+    frames++;
+    if (clock.Elapsed.TotalSeconds >= warm)
+    {
+        if (counted == 0) countStart = clock.Elapsed.TotalSeconds;
+        counted++;
+    }
+}
+var fps = counted / Math.Max(1e-6, clock.Elapsed.TotalSeconds - countStart);
+Console.WriteLine($"fps {fps:F0} with {n} sprites and {circles} circles");
+Raylib.UnloadTexture(texture);
+Raylib.CloseWindow();
+return 0;

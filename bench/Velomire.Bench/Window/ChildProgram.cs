@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Velomire.Bench.Window;
+
+/// <summary>Runs a built program of the repository (the game, the bare window) as a child process on the current display.</summary>
+public static partial class ChildProgram
+{
+    [GeneratedRegex(@"first frame drawn (\d+) ms after the process started")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"fps (\d+)")]
+    private static partial Regex Fps();
+
+    /// <summary>Both programs sit beside the bench, copied there as project references.</summary>
+    public static string Dll(string name) => Path.Combine(AppContext.BaseDirectory, name + ".dll");
+
+    public static bool HasDisplay(out string why)
+    {
+        why = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        why = "needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1024x24\" (or on a desktop)";
+        return false;
+    }
+
+    public static (int code, string output) Run(string dll, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
+            dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(true); throw new TimeoutException(dll + " did not stop"); }
+        return (p.ExitCode, output + err.Result);
+    }
+
+    /// <summary>The last first-frame figure in a text (stdout or a log file).</summary>
+    public static double FirstFrameMs(string text, string what)
+    {
+        var m = FirstFrame().Matches(text);
+        if (m.Count == 0) throw new InvalidOperationException($"{what} reported no first frame:\n{text}");
+        return double.Parse(m[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    public static double FramesPerSecond(string text, string what)
+    {
+        var m = Fps().Matches(text);
+        if (m.Count == 0) throw new InvalidOperationException($"{what} reported no frame rate:\n{text}");
+        return double.Parse(m[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    public static double Median(List<double> xs)
+    {
+        var s = xs.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velomire.Bench.Window;
+using Velomire.Desktop;
+using Velomire.Engine;
+using Velomire.Game;
+
+namespace Velomire.Bench;
+
+/// <summary>
+/// `framerate [--seconds S]` (needs a display): an arcade match at its busiest in a real window —
+/// energy ball design, balls from the levels and the more-balls power-up, blockers and star pickups
+/// — with vsync off, beside a bare raylib loop drawing as many textured quads and circles in a
+/// window of the same size. Goal: the game keeps at least 80 % of the bare loop's frame rate.
+/// </summary>
+public sealed class FrameRateBenchCase : IBenchCase
+{
+    private const double Goal = 0.8;
+    private const int LevelBalls = 6;
+    private const int Rounds = 3;
+
+    public string Name => "framerate";
+
+    public int Run(string[] args)
+    {
+        if (!ChildProgram.HasDisplay(out var why)) { Console.Error.WriteLine("framerate: " + why); return 2; }
+        var i = Array.IndexOf(args, "--seconds");
+        var seconds = i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], CultureInfo.InvariantCulture) : 6;
+        var s = Array.IndexOf(args, "--supersample");
+        var supersample = s >= 0 && s + 1 < args.Length ? int.Parse(args[s + 1], CultureInfo.InvariantCulture) : new DesktopOptions().Supersample;
+
+        var folder = Path.Combine(Path.GetTempPath(), "velomire-fps-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Game and bare loop take turns, so a busy machine slows both alike; medians of the rounds.
+            var games = new List<double>();
+            var bares = new List<double>();
+            DrawTally tally = new();
+            var balls = 0;
+            for (var round = 0; round < Rounds; round++)
+            {
+                var (fps, t, n) = Game(Path.Combine(folder, "round" + round), seconds, supersample);
+                games.Add(fps);
+                tally = t;
+                balls = n;
+                var (code, output) = ChildProgram.Run(ChildProgram.Dll("BareWindow"),
+                    "--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
+                    "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture),
+                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture));
+                if (code != 0) throw new InvalidOperationException("the bare loop failed:\n" + output);
+                bares.Add(ChildProgram.FramesPerSecond(output, "the bare loop"));
+            }
+            var game = ChildProgram.Median(games);
+            var bare = ChildProgram.Median(bares);
+            var ratio = game / bare;
+            Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {Rounds} rounds of {seconds:F0} s each");
+            Console.WriteLine($"  arcade at its busiest ({balls} energy balls, blockers, star pickups): {tally.Sprites} sprites + {tally.Shapes} shapes a frame");
+            Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps; bare raylib loop with {tally.Sprites} textured quads + {tally.Shapes} circles: {bare:F0} fps");
+            Console.WriteLine($"  ratio {ratio:F2} (goal >= {Goal:F2}) {(ratio >= Goal ? "ok" : "MISSED")}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static (double fps, DrawTally tally, int balls) Game(string folder, double seconds, int supersample)
+    {
+        Directory.CreateDirectory(folder);
+        var host = new GameHost(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, 3);
+        host.AddService<IClipboard>(new MemoryClipboard());
+        GameBootstrap.Configure(host, new LaunchOptions { DataDir = folder, Mute = true });
+        using (var data = new DataService(folder, null)) SelectEnergyBall(data);
+
+        var clock = new Stopwatch();
+        var frames = 0;
+        var stage = 0;
+        double fps = 0;
+        var tally = new DrawTally();
+        var balls = 0;
+        var app = new DesktopApp(host, new DesktopOptions
+        {
+            Mute = true,
+            Supersample = supersample,
+            BeforeFrame = _ =>
+            {
+                // Uncapped, whatever the ball asked for.
+                host.VSync = false;
+                host.TargetFrameRate = 0;
+                var gm = ArcadeGameManager.instance;
+                if (host.CurrentScene?.name != SceneNames.ArcadeGame || gm is null) return;
+                switch (stage)
+                {
+                    case 0 when host.Time.time > 1.2:
+                        // The floor bounces instead of catching, so the field stays full.
+                        host.CurrentScene.FindWithTag("FallCheck")!.tag = "Untagged";
+                        while (gm.allBalls.Count < LevelBalls) gm.SpawnBall();
+                        gm.AddMoreBalls();
+                        gm.AddBlocker();
+                        gm.AddStarPowertUp();
+                        stage = 1;
+                        clock.Restart();
+                        break;
+                    case 1 when clock.Elapsed.TotalSeconds > 1.5:
+                        stage = 2;
+                        frames = 0;
+                        clock.Restart();
+                        break;
+                    case 2:
+                        frames++;
+                        if (clock.Elapsed.TotalSeconds < seconds) break;
+                        fps = frames / clock.Elapsed.TotalSeconds;
+                        balls = gm.allBalls.Count;
+                        host.Draw(tally);
+                        host.Quit();
+                        stage = 3;
+                        break;
+                }
+            },
+        });
+        var code = app.Run(SceneNames.ArcadeGame);
+        if (code != 0 || fps <= 0) throw new InvalidOperationException($"the game's window run failed (exit {code}, stage {stage})");
+        return (fps, tally, balls);
+    }
+
+    private static void SelectEnergyBall(DataService data)
+    {
+        var previous = data.GetSelectedProduct(StoreCategoryEnum.BALLS)!;
+        var energy = data.FetchProductListByType(StoreCategoryEnum.BALLS).First(p => p.imageName == "energyBall1_svg");
+        previous.isSelected = 0;
+        energy.isSelected = 1;
+        data.UpadateStoreData(previous, energy);
+    }
+}
