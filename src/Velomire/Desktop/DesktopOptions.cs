@@ -15,8 +15,11 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool Verbose { get; init; }
     public bool Mute { get; init; }
-    /// <summary>The canvas is drawn this many times larger than the logical screen and scaled down (smooth edges).</summary>
-    public int Supersample { get; init; } = 2;
+    /// <summary>
+    /// The canvas is drawn this many times larger than the window's pixels and scaled down. Shapes
+    /// are smooth at 1 already (they come from anti-aliased corner textures), so 1 is the default.
+    /// </summary>
+    public int Supersample { get; init; } = 1;
     /// <summary>Camera shake in logical pixels, read each frame before drawing.</summary>
     public Func<Vector2>? Shake { get; init; }
     /// <summary>Called with the input read from the devices, before the host runs the frame (autoplay, scripted input).</summary>

@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<int> _evict = new();
     private readonly List<(int X, int Y, int W, int H)> _clips = new();
     private readonly Utf8Cache _utf8 = new();
+    private readonly CornerAtlas _shapes = new();
     private float _ss;
     private int _fontPixels;
     private RenderTexture2D _canvas;
@@ -171,29 +172,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillRoundedRect(float x, float y, float w, float h, float radius, EColor color)
     {
         if (w <= 0 || h <= 0 || color.a <= 0) return;
-        var r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
-        if (r * _ss < 0.5f) { FillRect(x, y, w, h, color); return; }
-        var rect = new Rectangle(x * _ss, y * _ss, w * _ss, h * _ss);
-        Raylib.DrawRectangleRounded(rect, 2 * r / MathF.Min(w, h), CornerSegments(r * _ss), ToRaylib(color));
+        _shapes.Fill(x * _ss, y * _ss, w * _ss, h * _ss, radius * _ss, ToRaylib(color));
     }
 
     public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, EColor color)
     {
         if (w <= 0 || h <= 0 || thickness <= 0 || color.a <= 0) return;
-        // Raylib strokes outside the rectangle; inset by half the width so the line sits on the edge.
-        var t = MathF.Min(thickness, MathF.Min(w, h) / 2);
-        var ix = x + t / 2; var iy = y + t / 2; var iw = w - t; var ih = h - t;
-        var r = Math.Clamp(radius - t / 2, 0, MathF.Max(0, MathF.Min(iw, ih) / 2));
-        var rect = new Rectangle(ix * _ss, iy * _ss, MathF.Max(iw, 0) * _ss, MathF.Max(ih, 0) * _ss);
-        var roundness = MathF.Min(iw, ih) > 0 ? 2 * r / MathF.Min(iw, ih) : 0;
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegments(r * _ss), t * _ss, ToRaylib(color));
+        _shapes.Stroke(x * _ss, y * _ss, w * _ss, h * _ss, radius * _ss, thickness * _ss, ToRaylib(color));
     }
 
     public void FillCircle(float cx, float cy, float radius, EColor color)
     {
         if (radius <= 0 || color.a <= 0) return;
         var r = radius * _ss;
-        Raylib.DrawCircleSector(new Vector2(cx * _ss, cy * _ss), r, 0, 360, CornerSegments(r) * 4, ToRaylib(color));
+        _shapes.Fill(cx * _ss - r, cy * _ss - r, 2 * r, 2 * r, r, ToRaylib(color));
     }
 
     public void DrawLine(float x1, float y1, float x2, float y2, float thickness, EColor color)
@@ -276,19 +268,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Segments per quarter circle so the polygon stays within a quarter pixel of the arc.</summary>
-    private static int CornerSegments(float radiusPixels)
-    {
-        if (radiusPixels <= 1) return 2;
-        var step = MathF.Acos(MathF.Max(-1, 2 * MathF.Pow(1 - 0.25f / radiusPixels, 2) - 1));
-        var segments = (int)MathF.Ceiling(MathF.PI / 2 / MathF.Max(step, 0.01f));
-        return Math.Clamp(segments, 2, 64);
-    }
-
     private static RColor ToRaylib(EColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {
+        _shapes.Dispose();
         foreach (var (_, e) in _textures) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();
         UnloadFonts();
