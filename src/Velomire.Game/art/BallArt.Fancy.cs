@@ -50,10 +50,10 @@ internal static partial class BallArt
             var f = facets[best];
             var world = f;
             var lit = 0.35f + 0.75f * MathF.Max(0, Vector3.Dot(world, l));
-            var spec = MathF.Pow(MathF.Max(0, Vector3.Dot(world, h)), 40) * 1.2f;
+            var shine = MathF.Pow(MathF.Max(0, Vector3.Dot(world, h)), 40) * 1.2f;
             var tone = Noise.Rand(best, 0, 0, 3);
             var baseCol = Ink.Mix(C("#0A7A4A"), C("#35D38A"), tone);
-            var col = new Color(baseCol.r * lit + spec, baseCol.g * lit + spec, baseCol.b * lit + spec);
+            var col = new Color(baseCol.r * lit + shine, baseCol.g * lit + shine, baseCol.b * lit + shine);
             return Ink.Mix(col, C("#C8FFE6"), BallKit.Edge(b1 - b2 - 0.006f, 0.008f) * 0.7f);
         }, new SphereLight(1, 0, 0.25f, 80, 0.2f), BallKit.Tilt(15, 12, 0));
     }

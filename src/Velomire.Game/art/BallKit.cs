@@ -50,12 +50,12 @@ internal static class BallKit
     {
         var diff = MathF.Max(0, Vector3.Dot(nrm, LightDir));
         var lit = light.Ambient + light.Diffuse * diff;
-        var spec = light.Specular * MathF.Pow(MathF.Max(0, Vector3.Dot(nrm, half)), light.Shininess);
+        var shine = light.Specular * MathF.Pow(MathF.Max(0, Vector3.Dot(nrm, half)), light.Shininess);
         var rim = light.Rim * MathF.Pow(1 - nrm.Z, 3) * MathF.Max(0, 0.4f - nrm.Y * 0.6f + 0.3f);
         return new Color(
-            MathF.Min(1, baseCol.r * lit + spec + rim * 0.8f),
-            MathF.Min(1, baseCol.g * lit + spec + rim * 0.85f),
-            MathF.Min(1, baseCol.b * lit + spec + rim),
+            MathF.Min(1, baseCol.r * lit + shine + rim * 0.8f),
+            MathF.Min(1, baseCol.g * lit + shine + rim * 0.85f),
+            MathF.Min(1, baseCol.b * lit + shine + rim),
             baseCol.a);
     }
 

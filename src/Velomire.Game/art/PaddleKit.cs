@@ -33,8 +33,8 @@ internal static class PaddleKit
             var n = new Vector3(nx, ny, MathF.Sqrt(1 - d2));
             var diff = MathF.Max(0, Vector3.Dot(n, LightDir));
             var lit = light.Ambient + light.Diffuse * diff;
-            var spec = light.Specular * MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), light.Shininess);
-            return new Color(MathF.Min(1, baseCol.r * lit + spec), MathF.Min(1, baseCol.g * lit + spec), MathF.Min(1, baseCol.b * lit + spec), baseCol.a);
+            var shine = light.Specular * MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), light.Shininess);
+            return new Color(MathF.Min(1, baseCol.r * lit + shine), MathF.Min(1, baseCol.g * lit + shine), MathF.Min(1, baseCol.b * lit + shine), baseCol.a);
         }));
         // Glassy top edge and a dark rim: the paddle stays readable on light and dark backgrounds.
         c.Fill(new BoxShape(bx + r * 0.6f, by + bh * 0.12f, bw - r * 1.2f, bh * 0.2f, bh * 0.1f), new Color(1, 1, 1, 0.22f), BlendMode.Atop, 2 * Super);
