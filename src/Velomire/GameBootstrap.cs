@@ -32,5 +32,20 @@ public static partial class GameBootstrap
         comfort.Apply();
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
+        WarmUpArt();
+    }
+
+    /// <summary>
+    /// The icons and field pieces every screen starts with are made on spare cores while the
+    /// window opens, instead of one by one when the first screen asks for them.
+    /// </summary>
+    private static void WarmUpArt()
+    {
+        var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
+        _ = Task.Run(() =>
+        {
+            try { Parallel.ForEach(paths, p => Resources.LoadSprite(p)); }
+            catch (Exception e) { Log.Info("art warm-up failed: " + e.Message); }
+        });
     }
 }
