@@ -24,6 +24,7 @@ public sealed class DesktopApp
     private float _resizeSettle = -1;
     private const int SettleFrames = 30;
     private bool _vsync;
+    private bool _canvasHoldsLastFrame;
     private int _targetFps = int.MinValue;
 
     public DesktopApp(GameHost host, DesktopOptions options)
@@ -48,7 +49,9 @@ public sealed class DesktopApp
             Log.Info($"the window could not be opened: {noDisplay}");
             return 1;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: everything is drawn at whole pixels or with anti-aliased textures, and a
+        // multisampled window only costs fill rate (four samples a pixel in software renderers).
+        var flags = ConfigFlags.ResizableWindow;
         // Raylib's high-DPI mode is only sound where window points and pixels differ (macOS). On X11
         // and Windows it keeps a 2× drawing scale after the first resize while the screen size has
         // become pixels, so the picture is drawn twice too big; there the window is in pixels anyway
@@ -89,6 +92,13 @@ public sealed class DesktopApp
         {
             if (renderer is not null && FramesDrawn > 0 && _options.Screenshot is { } shot)
             {
+                // Closed from outside after a frame drawn in the window: draw that frame again off-screen.
+                if (!_canvasHoldsLastFrame)
+                {
+                    renderer.BeginFrame();
+                    _host.Draw(renderer, Vector2.Zero);
+                    renderer.EndFrame();
+                }
                 if (!Screenshot.Write(renderer.Canvas, _host.ScreenWidth, _host.ScreenHeight, shot)) exitCode = 1;
             }
             else if (_options.Screenshot is not null)
@@ -126,14 +136,31 @@ public sealed class DesktopApp
             TrackWindowSize(dt);
 
             renderer.FitTo(CanvasSize.For(box, PixelsPerWindowUnit(), _options.Supersample));
-            renderer.BeginFrame();
-            _host.Draw(renderer, _options.Shake?.Invoke() ?? Vector2.Zero);
-            renderer.EndFrame();
+            var shake = _options.Shake?.Invoke() ?? Vector2.Zero;
+            // The screenshot is read from the canvas, so a frame known to be the last goes there.
+            var last = _host.QuitRequested || _exitSceneShown || (_options.Frames is { } limit && FramesDrawn + 1 >= limit);
+            var direct = renderer.FitsWindowExactly(box) && !(last && _options.Screenshot is not null);
+            if (direct)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(BarColor);
+                renderer.BeginFrame(box);
+                _host.Draw(renderer, shake);
+                renderer.EndFrame();
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                renderer.BeginFrame();
+                _host.Draw(renderer, shake);
+                renderer.EndFrame();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            renderer.Blit(box);
-            Raylib.EndDrawing();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(BarColor);
+                renderer.Blit(box);
+                Raylib.EndDrawing();
+            }
+            _canvasHoldsLastFrame = !direct;
             FramesDrawn++;
             if (FramesDrawn == 1) Log.Info($"first frame drawn {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
 

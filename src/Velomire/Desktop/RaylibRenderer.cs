@@ -9,7 +9,10 @@ namespace Velomire.Desktop;
 /// <summary>
 /// Draws the engine's frame into an off-screen canvas of the game's logical size (times the
 /// supersampling factor, which smooths shape edges when the canvas is scaled down), then puts
-/// the canvas letterboxed into the window. Needs an open window.
+/// the canvas letterboxed into the window. When the canvas would land on the window pixel for
+/// pixel, the frame can instead be drawn straight into the window at the letterbox: the same
+/// picture without a second full-screen pass, which software renderers pay for in fill rate.
+/// Needs an open window.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -31,6 +34,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _ownRegular, _ownBold;
     private long _frame;
     private bool _inFrame;
+    // Straight into the window: canvas pixels shifted by the letterbox's offset, clipped to it.
+    private bool _direct;
+    private int _ox, _oy;
+    private int _baseClips;
 
     public RaylibRenderer(int logicalWidth, int logicalHeight, int supersample = 2, int fontPixels = 80)
     {
@@ -128,18 +135,54 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _frame++;
         Raylib.BeginTextureMode(_canvas);
+        BeginBlend();
+        _direct = false;
+        _baseClips = 0;
+        _inFrame = true;
+    }
+
+    /// <summary>Whether the canvas, as sized now, would cover the letterbox pixel for pixel.</summary>
+    public bool FitsWindowExactly(Letterbox box) =>
+        MathF.Abs(_canvas.Texture.Width - box.Width) < 1f && MathF.Abs(_canvas.Texture.Height - box.Height) < 1f
+        && box.OffsetX == MathF.Floor(box.OffsetX) && box.OffsetY == MathF.Floor(box.OffsetY);
+
+    /// <summary>
+    /// Starts drawing straight into the window (call between BeginDrawing and EndDrawing, only when
+    /// <see cref="FitsWindowExactly"/>); nothing lands outside the letterbox.
+    /// </summary>
+    public void BeginFrame(Letterbox box)
+    {
+        _frame++;
+        _direct = true;
+        _ox = (int)box.OffsetX;
+        _oy = (int)box.OffsetY;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(_ox, _oy, 0);
+        BeginBlend();
+        _inFrame = true;
+        // The letterbox is the outermost clip, so a clear or a stray shape leaves the bars alone.
+        PushClip(0, 0, _canvas.Texture.Width / _ss, _canvas.Texture.Height / _ss);
+        _baseClips = 1;
+    }
+
+    private static void BeginBlend()
+    {
+        // Colour blends as usual; alpha accumulates towards opaque, so the picture stays opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _inFrame = true;
     }
 
     public void EndFrame()
     {
         if (!_inFrame) return;
         if (_clips.Count > 0) { _clips.Clear(); Raylib.EndScissorMode(); }
+        _baseClips = 0;
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        if (_direct) Rlgl.PopMatrix();
+        else Raylib.EndTextureMode();
         _inFrame = false;
+        _direct = false;
         if (_frame % SweepEveryFrames == 0) SweepTextures();
     }
 
@@ -151,7 +194,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(_canvas.Texture, src, dst, Vector2.Zero, 0, RColor.White);
     }
 
-    public void Clear(EColor color) => Raylib.ClearBackground(ToRaylib(color with { a = 1 }));
+    public void Clear(EColor color)
+    {
+        // A clear is no batched draw: what is queued goes first. Within the scissor in the window.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToRaylib(color with { a = 1 }));
+    }
 
     public void DrawSprite(Sprite sprite, float centreX, float centreY, float width, float height, float rotationDegrees, EColor tint)
     {
@@ -222,16 +270,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _clips.Add(clip);
-        Raylib.BeginScissorMode(clip.x0, clip.y0, clip.Item3, clip.Item4);
+        Scissor(clip);
     }
 
     public void PopClip()
     {
-        if (_clips.Count == 0) return;
+        if (_clips.Count <= _baseClips) return;
         _clips.RemoveAt(_clips.Count - 1);
         if (_clips.Count == 0) Raylib.EndScissorMode();
-        else { var c = _clips[^1]; Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H); }
+        else Scissor(_clips[^1]);
     }
+
+    // Clips are kept in canvas pixels; in the window they sit at the letterbox's offset.
+    private void Scissor((int X, int Y, int W, int H) c) =>
+        Raylib.BeginScissorMode(c.X + (_direct ? _ox : 0), c.Y + (_direct ? _oy : 0), c.W, c.H);
 
     private Font FontFor(float size) => size >= BoldFromSize ? _bold : _regular;
 
