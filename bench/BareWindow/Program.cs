@@ -26,9 +26,9 @@ for (var i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
-// The same window the game opens.
+// The same window the game opens (not multisampled, like the game's).
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
 if (sprites is null) flags |= ConfigFlags.VSyncHint;
 Raylib.SetConfigFlags(flags);
 Raylib.InitWindow(width, height, "BareWindow");
