@@ -22,7 +22,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int SweepEveryFrames = 600;
     private const int EvictAfterFrames = 1800;
 
-    private readonly Dictionary<int, (Texture2D Texture, long LastUsed)> _textures = new();
+    // Per sprite: its texture and the part of it that is not fully transparent (plus a texel of margin).
+    private readonly Dictionary<int, (Texture2D Texture, Rectangle Visible, long LastUsed)> _textures = new();
     private readonly List<int> _evict = new();
     private readonly List<(int X, int Y, int W, int H)> _clips = new();
     private readonly Utf8Cache _utf8 = new();
@@ -204,11 +205,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawSprite(Sprite sprite, float centreX, float centreY, float width, float height, float rotationDegrees, EColor tint)
     {
         if (width == 0 || height == 0 || tint.a <= 0) return;
-        var tex = TextureOf(sprite);
-        var src = new Rectangle(0, 0, width < 0 ? -tex.Width : tex.Width, height < 0 ? -tex.Height : tex.Height);
+        var (tex, vis) = TextureOf(sprite);
+        if (vis.Width <= 0 || vis.Height <= 0) return;
         var w = MathF.Abs(width) * _ss; var h = MathF.Abs(height) * _ss;
-        var dst = new Rectangle(centreX * _ss, centreY * _ss, w, h);
-        Raylib.DrawTexturePro(tex, src, dst, new Vector2(w / 2, h / 2), rotationDegrees, ToRaylib(tint));
+        // Only the visible part of the quad is drawn: software renderers pay for every pixel a
+        // quad covers, and soft sprites are mostly transparent corners. A flipped sprite shows its
+        // visible part mirrored, so its place in the quad is mirrored too.
+        var kx = w / tex.Width; var ky = h / tex.Height;
+        var left = width < 0 ? tex.Width - vis.X - vis.Width : vis.X;
+        var top = height < 0 ? tex.Height - vis.Y - vis.Height : vis.Y;
+        var src = new Rectangle(vis.X, vis.Y, width < 0 ? -vis.Width : vis.Width, height < 0 ? -vis.Height : vis.Height);
+        var dst = new Rectangle(centreX * _ss, centreY * _ss, vis.Width * kx, vis.Height * ky);
+        Raylib.DrawTexturePro(tex, src, dst, new Vector2(w / 2 - left * kx, h / 2 - top * ky), rotationDegrees, ToRaylib(tint));
     }
 
     public void FillRect(float x, float y, float w, float h, EColor color)
@@ -287,12 +295,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private Font FontFor(float size) => size >= BoldFromSize ? _bold : _regular;
 
-    private Texture2D TextureOf(Sprite sprite)
+    private (Texture2D Texture, Rectangle Visible) TextureOf(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite.Id, out var entry))
         {
-            _textures[sprite.Id] = (entry.Texture, _frame);
-            return entry.Texture;
+            _textures[sprite.Id] = (entry.Texture, entry.Visible, _frame);
+            return (entry.Texture, entry.Visible);
         }
         var pixels = TexturePixels.BleedEdges(sprite.Pixels, sprite.width, sprite.height);
         Texture2D tex;
@@ -303,8 +311,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _textures[sprite.Id] = (tex, _frame);
-        return tex;
+        var (x, y, vw, vh) = TexturePixels.VisibleBounds(sprite.Pixels, sprite.width, sprite.height, margin: 1);
+        var visible = new Rectangle(x, y, vw, vh);
+        _textures[sprite.Id] = (tex, visible, _frame);
+        return (tex, visible);
     }
 
     /// <summary>Frees textures of sprites not drawn for a while; they are uploaded again if they come back.</summary>

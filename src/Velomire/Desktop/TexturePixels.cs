@@ -41,4 +41,27 @@ public static class TexturePixels
         }
         return px;
     }
+
+    /// <summary>
+    /// The smallest rectangle holding every pixel that is not fully transparent, grown by
+    /// <paramref name="margin"/> pixels within the picture (a bilinear sample there still reads
+    /// only transparent texels outside it). Empty (0 × 0) for a wholly transparent picture.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) VisibleBounds(byte[] rgba, int width, int height, int margin = 1)
+    {
+        int x0 = width, y0 = height, x1 = -1, y1 = -1;
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            if (rgba[(y * width + x) * 4 + 3] == 0) continue;
+            if (x < x0) x0 = x;
+            if (x > x1) x1 = x;
+            if (y < y0) y0 = y;
+            if (y > y1) y1 = y;
+        }
+        if (x1 < 0) return (0, 0, 0, 0);
+        x0 = Math.Max(0, x0 - margin); y0 = Math.Max(0, y0 - margin);
+        x1 = Math.Min(width - 1, x1 + margin); y1 = Math.Min(height - 1, y1 + margin);
+        return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
 }

@@ -27,4 +27,22 @@ public sealed class TexturePixelsTests
         var bled = TexturePixels.BleedEdges(px, 3, 1, passes: 1);
         Assert.Equal(new byte[] { 100, 0, 50, 0 }, bled[4..8]);
     }
+
+    // 6 × 5 pictures: alpha of 1 at the listed pixels, everything else fully transparent.
+    [Theory]
+    [InlineData(new[] { 2, 2 }, 1, 1, 1, 3, 3)]
+    [InlineData(new[] { 0, 0, 5, 4 }, 1, 0, 0, 6, 5)]
+    [InlineData(new[] { 1, 1, 3, 2 }, 0, 1, 1, 3, 2)]
+    [InlineData(new[] { 5, 4 }, 2, 3, 2, 3, 3)]
+    [InlineData(new int[0], 1, 0, 0, 0, 0)]
+    public void Visible_bounds_hold_every_pixel_with_any_alpha_plus_the_margin_inside_the_picture(
+        int[] visible, int margin, int x, int y, int w, int h)
+    {
+        var px = new byte[6 * 5 * 4];
+        // Colour alone does not count: bled edges are coloured but clear.
+        for (var p = 0; p < 6 * 5; p++) px[p * 4] = 255;
+        for (var k = 0; k < visible.Length; k += 2) px[(visible[k + 1] * 6 + visible[k]) * 4 + 3] = 1;
+
+        Assert.Equal((x, y, w, h), TexturePixels.VisibleBounds(px, 6, 5, margin));
+    }
 }
