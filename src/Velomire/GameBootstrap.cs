@@ -18,18 +18,22 @@ public static partial class GameBootstrap
     {
         var config = GameConfig.Load(GameConfig.DefaultPath);
         host.AddService(config);
+        StartupProfile.Mark("config");
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
         // The simulated advertising network and its main-thread dispatcher, made on this, the main, thread.
         AdServices.Network(host);
+        StartupProfile.Mark("services");
         // Progress must be ready before any screen reads it; a file we cannot open stops the start.
         DataService.DefaultDataFolder = options.DataDir;
         using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
+        StartupProfile.Mark("database");
         // The stored sound level and reduced motion count from the first frame.
         var comfort = host.Service<ComfortSettings>();
         comfort.Muted = options.Mute;
         comfort.Apply();
+        StartupProfile.Mark("comfort");
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
         WarmUpArt();

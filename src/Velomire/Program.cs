@@ -5,8 +5,10 @@ using Velomire.Engine;
 using Velomire.Demo;
 using Velomire.Game;
 
+StartupProfile.Mark("main");
 var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
 if (parse.Options is not { } options) return parse.ExitCode;
+StartupProfile.Mark("options");
 
 if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
 {
@@ -18,6 +20,7 @@ using var logFile = TryOpenLog(options.DataDir);
 if (logFile is not null) Log.AddSink(logFile.Write);
 if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
 Log.Info($"Velomire starting; data folder {options.DataDir}");
+StartupProfile.Mark("log");
 
 try
 {
@@ -25,6 +28,7 @@ try
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
     GameBootstrap.Configure(host, options);
+    StartupProfile.Mark("configured");
 
     var first = options.Scene ?? GameBootstrap.DefaultScene;
     if (!host.HasScene(first))

@@ -58,7 +58,9 @@ public sealed class DesktopApp
         if (_vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        StartupProfile.Mark("run");
         Raylib.InitWindow(_host.ScreenWidth, _host.ScreenHeight, _options.Title);
+        StartupProfile.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Log.Info("the window could not be opened");
@@ -73,6 +75,7 @@ public sealed class DesktopApp
             Raylib.SetExitKey(KeyboardKey.Null);
             FitWindowToMonitor();
             RestorePlacement();
+            StartupProfile.Mark("placed");
             renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample);
             if (!_options.Mute)
             {
@@ -80,9 +83,11 @@ public sealed class DesktopApp
                 _host.Audio = audio;
             }
             else _host.Audio = null;
+            StartupProfile.Mark("renderer");
             Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
 
             _host.LoadScene(firstScene);
+            StartupProfile.Mark("scene");
             Loop(renderer, audio);
         }
         finally
@@ -125,17 +130,25 @@ public sealed class DesktopApp
             UpdateCursor(box);
             TrackWindowSize(dt);
 
+            if (FramesDrawn == 0) StartupProfile.Mark("frame");
             renderer.FitTo(CanvasSize.For(box, PixelsPerWindowUnit(), _options.Supersample));
+            if (FramesDrawn == 0) StartupProfile.Mark("fit");
             renderer.BeginFrame();
             _host.Draw(renderer, _options.Shake?.Invoke() ?? Vector2.Zero);
             renderer.EndFrame();
+            if (FramesDrawn == 0) StartupProfile.Mark("drawn");
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             renderer.Blit(box);
             Raylib.EndDrawing();
             FramesDrawn++;
-            if (FramesDrawn == 1) Log.Info($"first frame drawn {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
+            if (FramesDrawn == 1)
+            {
+                Log.Info($"first frame drawn {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
+                StartupProfile.Mark("presented");
+                Log.Info(StartupProfile.Summary());
+            }
 
             fpsFrames++;
             if (_options.Verbose && (fpsClock += dt) >= 5f)
