@@ -22,7 +22,8 @@ public static partial class GameBootstrap
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
-        // The simulated advertising network and its main-thread dispatcher, made on this, the main, thread.
+        // The simulated advertising network; its main-thread dispatcher is made on the main thread
+        // (here, or earlier by ConfigureAsync when this runs on a worker).
         AdServices.Network(host);
         StartupProfile.Mark("services");
         // Progress must be ready before any screen reads it; a file we cannot open stops the start.
@@ -37,6 +38,22 @@ public static partial class GameBootstrap
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
         WarmUpArt();
+    }
+
+    /// <summary>
+    /// <see cref="Configure"/> on a worker, so the window can open meanwhile; then
+    /// <paramref name="firstScene"/> picks the scene to start with (null stops the start). The
+    /// advertising dispatcher is made here first, as it must be on the calling, the main, thread.
+    /// </summary>
+    public static Task<string?> ConfigureAsync(GameHost host, LaunchOptions options, Func<string?> firstScene)
+    {
+        MainThreadDispatcher.Initialize(host);
+        return Task.Run(() =>
+        {
+            Configure(host, options);
+            StartupProfile.Mark("configured");
+            return firstScene();
+        });
     }
 
     /// <summary>

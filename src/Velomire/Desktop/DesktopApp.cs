@@ -41,13 +41,27 @@ public sealed class DesktopApp
     public int FramesDrawn { get; private set; }
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until done; returns the process exit code.</summary>
-    public int Run(string firstScene)
+    public int Run(string firstScene) => Run(Task.FromResult<string?>(firstScene));
+
+    /// <summary>
+    /// Opens the window while <paramref name="preparing"/> (the host's set-up, on a worker) runs, then
+    /// loads the scene it names and runs until done. A set-up that fails throws here, with the window
+    /// closed again; one that names no scene ends the run before the first frame (exit code 0, the
+    /// caller has its own). Returns the process exit code.
+    /// </summary>
+    public int Run(Task<string?> preparing)
     {
         if (!DisplayCheck.CanTry(Environment.GetEnvironmentVariable, File.Exists, out var noDisplay))
         {
+            // The set-up's own fault (a database that cannot be used) is the one to report.
+            if (preparing.GetAwaiter().GetResult() is null) return 0;
             Log.Info($"the window could not be opened: {noDisplay}");
             return 1;
         }
+        // The glyphs are rasterised on a worker while the window opens, at the size the window is
+        // likely to need; the renderer bakes again if the opened window needs another.
+        var guess = CanvasSize.For(Letterbox.Fit(_host.ScreenWidth, _host.ScreenHeight, _host.ScreenWidth, _host.ScreenHeight), 1f, _options.Supersample).FontPixels;
+        Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, guess), FontAtlasBake.Bake(FontFiles.Bold, guess)));
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         // Raylib's high-DPI mode is only sound where window points and pixels differ (macOS). On X11
         // and Windows it keeps a 2× drawing scale after the first resize while the screen size has
@@ -63,6 +77,8 @@ public sealed class DesktopApp
         StartupProfile.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            DisposeFonts(fonts);
+            if (preparing.GetAwaiter().GetResult() is null) return 0;
             Log.Info("the window could not be opened");
             return 1;
         }
@@ -76,7 +92,10 @@ public sealed class DesktopApp
             FitWindowToMonitor();
             RestorePlacement();
             StartupProfile.Mark("placed");
-            renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample);
+            var canvas = CanvasSize.For(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.ScreenWidth, _host.ScreenHeight),
+                PixelsPerWindowUnit(), _options.Supersample);
+            renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample, canvas.FontPixels, fonts.GetAwaiter().GetResult());
+            fonts = null;
             if (!_options.Mute)
             {
                 audio = new RaylibAudioSink();
@@ -86,12 +105,17 @@ public sealed class DesktopApp
             StartupProfile.Mark("renderer");
             Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
 
+            if (preparing.GetAwaiter().GetResult() is not { } firstScene) return 0;
+            StartupProfile.Mark("prepared");
             _host.LoadScene(firstScene);
             StartupProfile.Mark("scene");
             Loop(renderer, audio);
         }
         finally
         {
+            DisposeFonts(fonts);
+            // Nothing of the set-up may still be running once the window is gone.
+            if (!preparing.IsCompleted) ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
             if (renderer is not null && FramesDrawn > 0 && _options.Screenshot is { } shot)
             {
                 if (!Screenshot.Write(renderer.Canvas, _host.ScreenWidth, _host.ScreenHeight, shot)) exitCode = 1;
@@ -108,6 +132,18 @@ public sealed class DesktopApp
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static void DisposeFonts(Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts)
+    {
+        if (fonts is null) return;
+        try
+        {
+            var (regular, bold) = fonts.GetAwaiter().GetResult();
+            regular.Dispose();
+            bold.Dispose();
+        }
+        catch (Exception e) { Log.Info("font bake failed: " + e.Message); }
     }
 
     private void Loop(RaylibRenderer renderer, RaylibAudioSink? audio)
