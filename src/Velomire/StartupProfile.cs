@@ -7,34 +7,28 @@ namespace Velomire;
 
 /// <summary>
 /// Milliseconds since the process started at each start-up stage, written to the log as one line
-/// with the first frame, so a slow start can be traced to the stage that grew.
+/// with the first frame, so a slow start can be traced to the stage that grew. A mark only reads
+/// the stopwatch; the process's start time is looked up once, when the line is written.
 /// </summary>
 public static class StartupProfile
 {
     private static readonly object Gate = new();
-    private static readonly List<(string Stage, double Ms)> Marks = new();
-    private static double _originMs = double.NaN;
-    private static long _originTicks;
+    private static readonly List<(string Stage, long Ticks)> Marks = new();
 
     public static void Mark(string stage)
     {
         var now = Stopwatch.GetTimestamp();
-        lock (Gate)
-        {
-            if (double.IsNaN(_originMs))
-            {
-                _originMs = StartupClock.SinceProcessStart().TotalMilliseconds;
-                _originTicks = now;
-            }
-            Marks.Add((stage, _originMs + Stopwatch.GetElapsedTime(_originTicks, now).TotalMilliseconds));
-        }
+        lock (Gate) Marks.Add((stage, now));
     }
 
     public static string Summary()
     {
+        var now = Stopwatch.GetTimestamp();
+        var sinceStart = StartupClock.SinceProcessStart().TotalMilliseconds;
         var sb = new StringBuilder("start-up stages (ms since the process started):");
         lock (Gate)
-            foreach (var (stage, ms) in Marks) sb.Append(CultureInfo.InvariantCulture, $" {stage} {ms:F0};");
+            foreach (var (stage, ticks) in Marks)
+                sb.Append(CultureInfo.InvariantCulture, $" {stage} {sinceStart - Stopwatch.GetElapsedTime(ticks, now).TotalMilliseconds:F0};");
         return sb.ToString();
     }
 }
