@@ -62,10 +62,12 @@ public static partial class GameBootstrap
     /// </summary>
     private static void WarmUpArt()
     {
+        // A few cores only: the window opening on the main thread needs the rest.
+        var spare = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
         var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
         _ = Task.Run(() =>
         {
-            try { Parallel.ForEach(paths, p => Resources.LoadSprite(p)); }
+            try { Parallel.ForEach(paths, spare, p => Resources.LoadSprite(p)); }
             catch (Exception e) { Log.Info("art warm-up failed: " + e.Message); }
         });
     }

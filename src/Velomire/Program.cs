@@ -6,7 +6,9 @@ using Velomire.Demo;
 using Velomire.Game;
 
 StartupProfile.Mark("main");
-var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
+StartupJit.Start();
+var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable,
+    new LazyConsoleWriter(() => Console.Out), new LazyConsoleWriter(() => Console.Error));
 if (parse.Options is not { } options) return parse.ExitCode;
 StartupProfile.Mark("options");
 
@@ -27,6 +29,7 @@ try
     var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
+    StartupProfile.Mark("host");
 
     AutoplayBot? bot = options.Autoplay ? new AutoplayBot(options.AutoplayPoints) : null;
     var app = new DesktopApp(host, new DesktopOptions
@@ -55,6 +58,7 @@ try
         Log.Info($"no scene named \"{first}\"; showing \"{DemoScene.Name}\"");
         return DemoScene.Name;
     });
+    StartupProfile.Mark("app");
     var code = app.Run(preparing);
     if (refused != 0) return refused;
     Log.Info($"Velomire stopped after {app.FramesDrawn} frames");

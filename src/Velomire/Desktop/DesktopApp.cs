@@ -61,6 +61,7 @@ public sealed class DesktopApp
         // The glyphs are rasterised on a worker while the window opens, at the size the window is
         // likely to need; the renderer bakes again if the opened window needs another.
         var guess = CanvasSize.For(Letterbox.Fit(_host.ScreenWidth, _host.ScreenHeight, _host.ScreenWidth, _host.ScreenHeight), 1f, _options.Supersample).FontPixels;
+        StartupProfile.Mark("guess");
         Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, guess), FontAtlasBake.Bake(FontFiles.Bold, guess)));
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         // Raylib's high-DPI mode is only sound where window points and pixels differ (macOS). On X11
