@@ -48,6 +48,8 @@ public static partial class GameBootstrap
     public static Task<string?> ConfigureAsync(GameHost host, LaunchOptions options, Func<string?> firstScene)
     {
         MainThreadDispatcher.Initialize(host);
+        // The pictures need nothing of the set-up, so they start first.
+        WarmUpArt();
         return Task.Run(() =>
         {
             Configure(host, options);
@@ -62,13 +64,21 @@ public static partial class GameBootstrap
     /// </summary>
     private static void WarmUpArt()
     {
+        if (Interlocked.Exchange(ref _artWarming, 1) == 1) return;
         // A few cores only: the window opening on the main thread needs the rest.
         var spare = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
-        var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
         _ = Task.Run(() =>
         {
-            try { Parallel.ForEach(paths, spare, p => Resources.LoadSprite(p)); }
+            try
+            {
+                // Registering twice is harmless: the scenes register the same makers again.
+                Velomire.Game.Art.GameArt.RegisterAll();
+                var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
+                Parallel.ForEach(paths, spare, p => Resources.LoadSprite(p));
+            }
             catch (Exception e) { Log.Info("art warm-up failed: " + e.Message); }
         });
     }
+
+    private static int _artWarming;
 }
