@@ -18,21 +18,44 @@ public static partial class GameBootstrap
     {
         var config = GameConfig.Load(GameConfig.DefaultPath);
         host.AddService(config);
+        StartupProfile.Mark("config");
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
-        // The simulated advertising network and its main-thread dispatcher, made on this, the main, thread.
+        // The simulated advertising network; its main-thread dispatcher is made on the main thread
+        // (here, or earlier by ConfigureAsync when this runs on a worker).
         AdServices.Network(host);
+        StartupProfile.Mark("services");
         // Progress must be ready before any screen reads it; a file we cannot open stops the start.
         DataService.DefaultDataFolder = options.DataDir;
         using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
+        StartupProfile.Mark("database");
         // The stored sound level and reduced motion count from the first frame.
         var comfort = host.Service<ComfortSettings>();
         comfort.Muted = options.Mute;
         comfort.Apply();
+        StartupProfile.Mark("comfort");
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
         WarmUpArt();
+    }
+
+    /// <summary>
+    /// <see cref="Configure"/> on a worker, so the window can open meanwhile; then
+    /// <paramref name="firstScene"/> picks the scene to start with (null stops the start). The
+    /// advertising dispatcher is made here first, as it must be on the calling, the main, thread.
+    /// </summary>
+    public static Task<string?> ConfigureAsync(GameHost host, LaunchOptions options, Func<string?> firstScene)
+    {
+        MainThreadDispatcher.Initialize(host);
+        // The pictures need nothing of the set-up, so they start first.
+        WarmUpArt();
+        return Task.Run(() =>
+        {
+            Configure(host, options);
+            StartupProfile.Mark("configured");
+            return firstScene();
+        });
     }
 
     /// <summary>
@@ -41,11 +64,21 @@ public static partial class GameBootstrap
     /// </summary>
     private static void WarmUpArt()
     {
-        var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
+        if (Interlocked.Exchange(ref _artWarming, 1) == 1) return;
+        // A few cores only: the window opening on the main thread needs the rest.
+        var spare = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
         _ = Task.Run(() =>
         {
-            try { Parallel.ForEach(paths, p => Resources.LoadSprite(p)); }
+            try
+            {
+                // Registering twice is harmless: the scenes register the same makers again.
+                Velomire.Game.Art.GameArt.RegisterAll();
+                var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
+                Parallel.ForEach(paths, spare, p => Resources.LoadSprite(p));
+            }
             catch (Exception e) { Log.Info("art warm-up failed: " + e.Message); }
         });
     }
+
+    private static int _artWarming;
 }

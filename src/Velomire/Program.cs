@@ -5,8 +5,12 @@ using Velomire.Engine;
 using Velomire.Demo;
 using Velomire.Game;
 
-var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
+StartupProfile.Mark("main");
+StartupJit.Start();
+var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable,
+    new LazyConsoleWriter(() => Console.Out), new LazyConsoleWriter(() => Console.Error));
 if (parse.Options is not { } options) return parse.ExitCode;
+StartupProfile.Mark("options");
 
 if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
 {
@@ -18,25 +22,14 @@ using var logFile = TryOpenLog(options.DataDir);
 if (logFile is not null) Log.AddSink(logFile.Write);
 if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
 Log.Info($"Velomire starting; data folder {options.DataDir}");
+StartupProfile.Mark("log");
 
 try
 {
     var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
-    GameBootstrap.Configure(host, options);
-
-    var first = options.Scene ?? GameBootstrap.DefaultScene;
-    if (!host.HasScene(first))
-    {
-        if (!host.HasScene(DemoScene.Name))
-        {
-            Console.Error.WriteLine($"no scene named \"{first}\"");
-            return LaunchOptionsParser.UsageError;
-        }
-        Log.Info($"no scene named \"{first}\"; showing \"{DemoScene.Name}\"");
-        first = DemoScene.Name;
-    }
+    StartupProfile.Mark("host");
 
     AutoplayBot? bot = options.Autoplay ? new AutoplayBot(options.AutoplayPoints) : null;
     var app = new DesktopApp(host, new DesktopOptions
@@ -49,7 +42,25 @@ try
         Shake = () => host.TryService<IScreenShake>()?.Offset ?? Vector2.Zero,
         BeforeFrame = bot is null ? null : frame => bot.Fill(host, frame),
     });
-    var code = app.Run(first);
+    // The host is set up on a worker while the window opens on this thread; nothing else touches
+    // the host until the window has joined it.
+    var refused = 0;
+    var preparing = GameBootstrap.ConfigureAsync(host, options, () =>
+    {
+        var first = options.Scene ?? GameBootstrap.DefaultScene;
+        if (host.HasScene(first)) return first;
+        if (!host.HasScene(DemoScene.Name))
+        {
+            Console.Error.WriteLine($"no scene named \"{first}\"");
+            refused = LaunchOptionsParser.UsageError;
+            return null;
+        }
+        Log.Info($"no scene named \"{first}\"; showing \"{DemoScene.Name}\"");
+        return DemoScene.Name;
+    });
+    StartupProfile.Mark("app");
+    var code = app.Run(preparing);
+    if (refused != 0) return refused;
     Log.Info($"Velomire stopped after {app.FramesDrawn} frames");
     if (code != 0 && !options.Verbose)
         Console.Error.WriteLine($"Velomire stopped with exit code {code}; the reason is in {Path.Combine(options.DataDir, FileLogSink.FileName)}");

@@ -42,13 +42,28 @@ public sealed class DesktopApp
     public int FramesDrawn { get; private set; }
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until done; returns the process exit code.</summary>
-    public int Run(string firstScene)
+    public int Run(string firstScene) => Run(Task.FromResult<string?>(firstScene));
+
+    /// <summary>
+    /// Opens the window while <paramref name="preparing"/> (the host's set-up, on a worker) runs, then
+    /// loads the scene it names and runs until done. A set-up that fails throws here, with the window
+    /// closed again; one that names no scene ends the run before the first frame (exit code 0, the
+    /// caller has its own). Returns the process exit code.
+    /// </summary>
+    public int Run(Task<string?> preparing)
     {
         if (!DisplayCheck.CanTry(Environment.GetEnvironmentVariable, File.Exists, out var noDisplay))
         {
+            // The set-up's own fault (a database that cannot be used) is the one to report.
+            if (preparing.GetAwaiter().GetResult() is null) return 0;
             Log.Info($"the window could not be opened: {noDisplay}");
             return 1;
         }
+        // The glyphs are rasterised on a worker while the window opens, at the size the window is
+        // likely to need; the renderer bakes again if the opened window needs another.
+        var guess = CanvasSize.For(Letterbox.Fit(_host.ScreenWidth, _host.ScreenHeight, _host.ScreenWidth, _host.ScreenHeight), 1f, _options.Supersample).FontPixels;
+        StartupProfile.Mark("guess");
+        Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, guess), FontAtlasBake.Bake(FontFiles.Bold, guess)));
         // No multisampling: everything is drawn at whole pixels or with anti-aliased textures, and a
         // multisampled window only costs fill rate (four samples a pixel in software renderers).
         var flags = ConfigFlags.ResizableWindow;
@@ -61,9 +76,13 @@ public sealed class DesktopApp
         if (_vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        StartupProfile.Mark("run");
         Raylib.InitWindow(_host.ScreenWidth, _host.ScreenHeight, _options.Title);
+        StartupProfile.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            DisposeFonts(fonts);
+            if (preparing.GetAwaiter().GetResult() is null) return 0;
             Log.Info("the window could not be opened");
             return 1;
         }
@@ -76,20 +95,31 @@ public sealed class DesktopApp
             Raylib.SetExitKey(KeyboardKey.Null);
             FitWindowToMonitor();
             RestorePlacement();
-            renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample);
+            StartupProfile.Mark("placed");
+            var canvas = CanvasSize.For(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.ScreenWidth, _host.ScreenHeight),
+                PixelsPerWindowUnit(), _options.Supersample);
+            renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample, canvas.FontPixels, fonts.GetAwaiter().GetResult());
+            fonts = null;
             if (!_options.Mute)
             {
                 audio = new RaylibAudioSink();
                 _host.Audio = audio;
             }
             else _host.Audio = null;
+            StartupProfile.Mark("renderer");
             Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
 
+            if (preparing.GetAwaiter().GetResult() is not { } firstScene) return 0;
+            StartupProfile.Mark("prepared");
             _host.LoadScene(firstScene);
+            StartupProfile.Mark("scene");
             Loop(renderer, audio);
         }
         finally
         {
+            DisposeFonts(fonts);
+            // Nothing of the set-up may still be running once the window is gone.
+            if (!preparing.IsCompleted) ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
             if (renderer is not null && FramesDrawn > 0 && _options.Screenshot is { } shot)
             {
                 // Closed from outside after a frame drawn in the window: draw that frame again off-screen.
@@ -115,6 +145,18 @@ public sealed class DesktopApp
         return exitCode;
     }
 
+    private static void DisposeFonts(Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts)
+    {
+        if (fonts is null) return;
+        try
+        {
+            var (regular, bold) = fonts.GetAwaiter().GetResult();
+            regular.Dispose();
+            bold.Dispose();
+        }
+        catch (Exception e) { Log.Info("font bake failed: " + e.Message); }
+    }
+
     private void Loop(RaylibRenderer renderer, RaylibAudioSink? audio)
     {
         var clipboard = _host.TryService<IClipboard>() as RaylibClipboard;
@@ -135,7 +177,9 @@ public sealed class DesktopApp
             UpdateCursor(box);
             TrackWindowSize(dt);
 
+            if (FramesDrawn == 0) StartupProfile.Mark("frame");
             renderer.FitTo(CanvasSize.For(box, PixelsPerWindowUnit(), _options.Supersample));
+            if (FramesDrawn == 0) StartupProfile.Mark("fit");
             var shake = _options.Shake?.Invoke() ?? Vector2.Zero;
             // The screenshot is read from the canvas, so a frame known to be the last goes there.
             var last = _host.QuitRequested || _exitSceneShown || (_options.Frames is { } limit && FramesDrawn + 1 >= limit);
@@ -160,9 +204,15 @@ public sealed class DesktopApp
                 renderer.Blit(box);
                 Raylib.EndDrawing();
             }
+            if (FramesDrawn == 0) StartupProfile.Mark("drawn");
             _canvasHoldsLastFrame = !direct;
             FramesDrawn++;
-            if (FramesDrawn == 1) Log.Info($"first frame drawn {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
+            if (FramesDrawn == 1)
+            {
+                Log.Info($"first frame drawn {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
+                StartupProfile.Mark("presented");
+                Log.Info(StartupProfile.Summary());
+            }
 
             fpsFrames++;
             if (_options.Verbose && (fpsClock += dt) >= 5f)

@@ -40,7 +40,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _ox, _oy;
     private int _baseClips;
 
-    public RaylibRenderer(int logicalWidth, int logicalHeight, int supersample = 2, int fontPixels = 80)
+    /// <param name="baked">Font atlases made ahead on a worker; used when baked at <paramref name="fontPixels"/>.</param>
+    public RaylibRenderer(int logicalWidth, int logicalHeight, int supersample = 2, int fontPixels = 80,
+        (FontAtlasBake Regular, FontAtlasBake Bold)? baked = null)
     {
         LogicalWidth = logicalWidth;
         LogicalHeight = logicalHeight;
@@ -49,7 +51,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Supersample = ss;
         _ss = ss;
         _canvas = LoadCanvas(logicalWidth * ss, logicalHeight * ss);
-        LoadFonts(fontPixels);
+        if (baked is { } b && b.Regular.Pixels == fontPixels && b.Bold.Pixels == fontPixels) LoadFonts(b.Regular, b.Bold);
+        else
+        {
+            baked?.Regular.Dispose();
+            baked?.Bold.Dispose();
+            LoadFonts(fontPixels);
+        }
     }
 
     /// <summary>
@@ -82,9 +90,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void LoadFonts(int pixels)
     {
-        _fontPixels = pixels;
-        _regular = LoadFont(FontFiles.Regular, pixels, out _ownRegular);
-        _bold = LoadFont(FontFiles.Bold, pixels, out _ownBold);
+        using var regular = FontAtlasBake.Bake(FontFiles.Regular, pixels);
+        using var bold = FontAtlasBake.Bake(FontFiles.Bold, pixels);
+        LoadFonts(regular, bold);
+    }
+
+    private void LoadFonts(FontAtlasBake regular, FontAtlasBake bold)
+    {
+        _fontPixels = regular.Pixels;
+        _regular = regular.Upload(out _ownRegular);
+        _bold = bold.Upload(out _ownBold);
         if (!_ownBold) { _bold = _regular; }
     }
 
@@ -102,34 +117,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public float BoldFromSize { get; set; } = 34f;
     public int UploadedTextures => _textures.Count;
     public RenderTexture2D Canvas => _canvas;
-
-    private static Font LoadFont(string file, int pixels, out bool owned)
-    {
-        owned = false;
-        var path = FontFiles.Find(file);
-        if (path is null)
-        {
-            Log.Info($"font {file} not found; using the built-in font");
-            return Raylib.GetFontDefault();
-        }
-        var codepoints = FontFiles.Codepoints();
-        Font font;
-        fixed (int* cp = codepoints)
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-            fixed (byte* p = bytes) font = Raylib.LoadFontEx((sbyte*)p, pixels, cp, codepoints.Length);
-        }
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            Log.Info($"font {path} could not be loaded; using the built-in font");
-            return Raylib.GetFontDefault();
-        }
-        // Mipmaps keep small text smooth: the atlas is drawn well below its baked size.
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        owned = true;
-        return font;
-    }
 
     /// <summary>Starts drawing into the canvas.</summary>
     public void BeginFrame()
