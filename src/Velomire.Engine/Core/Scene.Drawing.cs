@@ -52,7 +52,6 @@ public sealed partial class Scene
         if (_fallback is not null) return _fallback;
         var o = new GameObject(this, "FallbackCamera");
         _fallback = new Camera();
-        _fallback.GetType();
         o.AddComponentSilently(_fallback);
         return _fallback;
     }

@@ -19,8 +19,7 @@ public static class GameSceneBuilder
         PlayfieldKit.ClassicWash(scene);
         PlayfieldKit.Walls(scene);
         var island = PlayfieldKit.Island(scene, parentName: "Island_Container", withContainer: true);
-        island.gameObject.AddComponent<Island>().GetType();
-        var islandComp = island.gameObject.GetComponent<Island>()!;
+        var islandComp = island.gameObject.AddComponent<Island>();
         islandComp.islandAnimator1 = island.part1;
         islandComp.islandAnimator2 = island.part2;
         PlayfieldKit.CatchZone(scene, config.OrthographicSize);
