@@ -46,7 +46,7 @@ public partial class ArcadeGameManager : Component, IMatchInfo
     public int count;
     public bool isStarViewAnimate;
     public int currentLevel = 1;
-    public readonly Hardness[] levelHardness = BuildHardnessTable();
+    public readonly Hardness[] levelHardness = Hardness.LevelTable();
     public float ballCurrentVelocity;
     public Vector2 ballSpeed;
     public List<ArcadeBall> allBalls = new();
@@ -62,18 +62,6 @@ public partial class ArcadeGameManager : Component, IMatchInfo
         set => _ballHitOnIsland = value;
     }
 
-    private static Hardness[] BuildHardnessTable()
-    {
-        const LEVEL_HARDNESS S = LEVEL_HARDNESS.INCREASE_SPEED, P = LEVEL_HARDNESS.SHORT_PADDLE, B = LEVEL_HARDNESS.ADD_BALL;
-        return new[]
-        {
-            new Hardness(2, new[] { S }), new Hardness(3, new[] { S, P, B }), new Hardness(4, new[] { S }),
-            new Hardness(6, new[] { S }), new Hardness(5, new[] { S, P, B }), new Hardness(8, new[] { S }),
-            new Hardness(10, new[] { S }), new Hardness(7, new[] { S, P, B }), new Hardness(12, new[] { S }),
-            new Hardness(9, new[] { S }), new Hardness(11, new[] { S, P, B }), new Hardness(13, new[] { S }),
-            new Hardness(14, new[] { S }), new Hardness(15, new[] { S, P, B }),
-        };
-    }
 
     protected override void Awake() => instance = this;
 

@@ -36,7 +36,7 @@ public partial class GameManager : Component, IMatchInfo
     public List<Ball> allBalls = new();
     private Ball? _ballHitOnIsland;
     public bool isRevived;
-    public readonly Hardness[] levelHardness = BuildHardnessTable();
+    public readonly Hardness[] levelHardness = Hardness.LevelTable();
 
     /// <summary>The ball that last struck the island; absent once that ball is destroyed.</summary>
     public Ball? ballHitOnIsland
@@ -45,18 +45,6 @@ public partial class GameManager : Component, IMatchInfo
         set => _ballHitOnIsland = value;
     }
 
-    private static Hardness[] BuildHardnessTable()
-    {
-        const LEVEL_HARDNESS S = LEVEL_HARDNESS.INCREASE_SPEED, P = LEVEL_HARDNESS.SHORT_PADDLE, B = LEVEL_HARDNESS.ADD_BALL;
-        return new[]
-        {
-            new Hardness(2, new[] { S }), new Hardness(3, new[] { S, P, B }), new Hardness(4, new[] { S }),
-            new Hardness(6, new[] { S }), new Hardness(5, new[] { S, P, B }), new Hardness(8, new[] { S }),
-            new Hardness(10, new[] { S }), new Hardness(7, new[] { S, P, B }), new Hardness(12, new[] { S }),
-            new Hardness(9, new[] { S }), new Hardness(11, new[] { S, P, B }), new Hardness(13, new[] { S }),
-            new Hardness(14, new[] { S }), new Hardness(15, new[] { S, P, B }),
-        };
-    }
 
     protected override void Awake()
     {

@@ -15,14 +15,5 @@ public sealed class Island : Component
     }
 
     /// <summary>The 3D trigger path; no 3D contact exists in this game, but the rule stays reachable.</summary>
-    public void OnTriggerEnter3D()
-    {
-        if (myEvents is null)
-        {
-            Log.Info("myEventTriggerOnEnter was triggered but myEvents was null");
-            return;
-        }
-        Log.Info("myEventTriggerOnEnter Activated. Triggering" + myEvents);
-        foreach (var a in myEvents.ToArray()) a();
-    }
+    public void OnTriggerEnter3D() => IslandEvents.Trigger(myEvents);
 }
