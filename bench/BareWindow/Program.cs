@@ -6,10 +6,13 @@ using Raylib_cs;
 // Bare raylib, as the yardstick for the game's window figures.
 //   BareWindow [--size 540x960]                   opens the window, draws one frame, reports when
 //   BareWindow --sprites N --circles M --seconds S  draws N textured quads and M circles a frame, vsync off; reports fps
+//   BareWindow --quads FILE --seconds S            the same with the sizes listed in FILE ("q W H" a quad, "c R" a circle)
 var width = 540;
 var height = 960;
 int? sprites = null;
 var circles = 0;
+List<Vector2>? quadSizes = null;
+List<float>? circleRadii = null;
 var seconds = 5.0;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
@@ -22,6 +25,18 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             break;
         case "--sprites": sprites = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--circles": circles = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--quads":
+            quadSizes = new();
+            circleRadii = new();
+            foreach (var line in File.ReadLines(args[i + 1]))
+            {
+                var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (f.Length == 3 && f[0] == "q") quadSizes.Add(new Vector2(float.Parse(f[1], CultureInfo.InvariantCulture), float.Parse(f[2], CultureInfo.InvariantCulture)));
+                else if (f.Length == 2 && f[0] == "c") circleRadii.Add(float.Parse(f[1], CultureInfo.InvariantCulture));
+            }
+            sprites = quadSizes.Count;
+            circles = circleRadii.Count;
+            break;
         case "--seconds": seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
     }
 }
@@ -74,9 +89,12 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
     Raylib.ClearBackground(new Color(40, 30, 90, 255));
     var src = new Rectangle(0, 0, texture.Width, texture.Height);
     for (var i = 0; i < n; i++)
-        Raylib.DrawTexturePro(texture, src, new Rectangle(pos[i].X, pos[i].Y, 36, 36), new Vector2(18, 18), frames % 360, Color.White);
+    {
+        var size = quadSizes?[i] ?? new Vector2(36, 36);
+        Raylib.DrawTexturePro(texture, src, new Rectangle(pos[i].X, pos[i].Y, size.X, size.Y), size / 2, frames % 360, Color.White);
+    }
     for (var i = n; i < pos.Length; i++)
-        Raylib.DrawCircleV(pos[i], 4, new Color(255, 180, 60, 160));
+        Raylib.DrawCircleV(pos[i], circleRadii?[i - n] ?? 4, new Color(255, 180, 60, 160));
     Raylib.EndDrawing();
     frames++;
     if (clock.Elapsed.TotalSeconds >= warm)

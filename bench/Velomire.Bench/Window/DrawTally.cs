@@ -1,21 +1,49 @@
+using Velomire.Desktop;
 using Velomire.Engine;
 
 namespace Velomire.Bench.Window;
 
-/// <summary>Counts what one frame draws: textured quads apart from the shapes (circles, panels, lines, text).</summary>
+/// <summary>
+/// Records what one frame draws: each textured quad at the size the window renderer puts on the
+/// screen (trimmed to the picture's visible part, as it is drawn), apart from the shapes (circles,
+/// panels, lines, text), so a bare loop can draw the same quads over the same pixels.
+/// </summary>
 public sealed class DrawTally : IRenderer
 {
-    public int Sprites { get; private set; }
-    public int Shapes { get; private set; }
+    private readonly Dictionary<int, (float kx, float ky)> _visible = new();
 
-    public void Clear(Color color) { Sprites = 0; Shapes = 0; }
-    public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint) => Sprites++;
-    public void FillRect(float x, float y, float w, float h, Color color) => Shapes++;
-    public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) => Shapes++;
-    public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) => Shapes++;
-    public void FillCircle(float cx, float cy, float r, Color color) => Shapes++;
-    public void DrawLine(float x1, float y1, float x2, float y2, float t, Color color) => Shapes++;
-    public void DrawText(string text, float x, float y, float size, Color color) => Shapes++;
+    public List<(float W, float H)> Quads { get; } = new();
+    public List<float> ShapeAreas { get; } = new();
+    public Dictionary<string, (int Count, double Pixels)> ByPicture { get; } = new();
+
+    public int Sprites => Quads.Count;
+    public int Shapes => ShapeAreas.Count;
+    public double SpritePixels => Quads.Sum(q => (double)q.W * q.H);
+    public double ShapePixels => ShapeAreas.Sum(a => (double)a);
+
+    public void Clear(Color color) { Quads.Clear(); ShapeAreas.Clear(); ByPicture.Clear(); }
+
+    public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint)
+    {
+        if (w == 0 || h == 0 || tint.a <= 0) return;
+        if (!_visible.TryGetValue(sprite.Id, out var k))
+        {
+            var v = TexturePixels.VisibleBounds(sprite.Pixels, sprite.width, sprite.height);
+            _visible[sprite.Id] = k = ((float)v.Width / sprite.width, (float)v.Height / sprite.height);
+        }
+        var q = (MathF.Abs(w) * k.kx, MathF.Abs(h) * k.ky);
+        if (q.Item1 <= 0 || q.Item2 <= 0) return;
+        Quads.Add(q);
+        ByPicture.TryGetValue(sprite.name, out var seen);
+        ByPicture[sprite.name] = (seen.Count + 1, seen.Pixels + q.Item1 * q.Item2);
+    }
+
+    public void FillRect(float x, float y, float w, float h, Color color) => ShapeAreas.Add(MathF.Abs(w * h));
+    public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) => ShapeAreas.Add(MathF.Abs(w * h));
+    public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) => ShapeAreas.Add(2 * (MathF.Abs(w) + MathF.Abs(h)) * t);
+    public void FillCircle(float cx, float cy, float r, Color color) => ShapeAreas.Add(MathF.PI * r * r);
+    public void DrawLine(float x1, float y1, float x2, float y2, float t, Color color) => ShapeAreas.Add(MathF.Sqrt((x2 - x1) * (x2 - x1) + (y2 - y1) * (y2 - y1)) * t);
+    public void DrawText(string text, float x, float y, float size, Color color) => ShapeAreas.Add(text.Length * size * size * 0.3f);
     public float MeasureText(string text, float size) => text.Length * size * 0.55f;
     public void PushClip(float x, float y, float w, float h) { }
     public void PopClip() { }

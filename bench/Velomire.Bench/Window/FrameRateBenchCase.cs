@@ -8,10 +8,11 @@ using Velomire.Game;
 namespace Velomire.Bench;
 
 /// <summary>
-/// `framerate [--seconds S]` (needs a display): an arcade match at its busiest in a real window —
+/// `framerate [--seconds S] [--screenshot PNG]` (needs a display): an arcade match at its busiest in a real window —
 /// energy ball design, balls from the levels and the more-balls power-up, blockers and star pickups
-/// — with vsync off, beside a bare raylib loop drawing as many textured quads and circles in a
-/// window of the same size. Goal: the game keeps at least 80 % of the bare loop's frame rate.
+/// — with vsync off, beside a bare raylib loop drawing as many textured quads and circles, each the
+/// size the game drew it, in a window of the same size. Goal: the game keeps at least 80 % of the
+/// bare loop's frame rate. A loop of small fixed-size quads is run too, for reference.
 /// </summary>
 public sealed class FrameRateBenchCase : IBenchCase
 {
@@ -27,43 +28,61 @@ public sealed class FrameRateBenchCase : IBenchCase
         var i = Array.IndexOf(args, "--seconds");
         var seconds = i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], CultureInfo.InvariantCulture) : 6;
         var s = Array.IndexOf(args, "--supersample");
+        var shotAt = Array.IndexOf(args, "--screenshot");
+        _screenshot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         var supersample = s >= 0 && s + 1 < args.Length ? int.Parse(args[s + 1], CultureInfo.InvariantCulture) : new DesktopOptions().Supersample;
 
         var folder = Path.Combine(Path.GetTempPath(), "velomire-fps-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            // Game and bare loop take turns, so a busy machine slows both alike; medians of the rounds.
+            // Game and bare loops take turns, so a busy machine slows all alike; medians of the rounds.
             var games = new List<double>();
-            var bares = new List<double>();
+            var matched = new List<double>();
+            var fixedSize = new List<double>();
             DrawTally tally = new();
             var balls = 0;
+            var quads = Path.Combine(folder, "quads.txt");
             for (var round = 0; round < Rounds; round++)
             {
                 var (fps, t, n) = Game(Path.Combine(folder, "round" + round), seconds, supersample);
                 games.Add(fps);
                 tally = t;
                 balls = n;
-                var (code, output) = ChildProgram.Run(ChildProgram.Dll("BareWindow"),
-                    "--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
+                File.WriteAllLines(quads, tally.Quads.Select(q => FormattableString.Invariant($"q {q.W:F1} {q.H:F1}"))
+                    .Concat(tally.ShapeAreas.Select(a => FormattableString.Invariant($"c {MathF.Sqrt(a / MathF.PI):F1}"))));
+                matched.Add(Bare("--quads", quads, "--seconds", seconds.ToString(CultureInfo.InvariantCulture)));
+                fixedSize.Add(Bare("--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
                     "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture),
-                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture));
-                if (code != 0) throw new InvalidOperationException("the bare loop failed:\n" + output);
-                bares.Add(ChildProgram.FramesPerSecond(output, "the bare loop"));
+                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture)));
             }
             var game = ChildProgram.Median(games);
-            var bare = ChildProgram.Median(bares);
+            var bare = ChildProgram.Median(matched);
+            var small = ChildProgram.Median(fixedSize);
             var ratio = game / bare;
             Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {Rounds} rounds of {seconds:F0} s each");
-            Console.WriteLine($"  arcade at its busiest ({balls} energy balls, blockers, star pickups): {tally.Sprites} sprites + {tally.Shapes} shapes a frame");
-            Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps; bare raylib loop with {tally.Sprites} textured quads + {tally.Shapes} circles: {bare:F0} fps");
+            Console.WriteLine($"  arcade at its busiest ({balls} energy balls, blockers, star pickups): {tally.Sprites} sprites covering {tally.SpritePixels / 1000:F0}k pixels + {tally.Shapes} shapes covering {tally.ShapePixels / 1000:F0}k a frame");
+            foreach (var (name, (count, pixels)) in tally.ByPicture.OrderByDescending(k => k.Value.Pixels).Take(4))
+                Console.WriteLine($"    {name}: {count} quads, {pixels / 1000:F0}k pixels");
+            Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps");
+            Console.WriteLine($"  bare raylib loop, the same {tally.Sprites} quads and {tally.Shapes} circles at the game's sizes: {bare:F0} fps");
             Console.WriteLine($"  ratio {ratio:F2} (goal >= {Goal:F2}) {(ratio >= Goal ? "ok" : "MISSED")}");
+            Console.WriteLine($"  for reference, a bare loop of {tally.Sprites} 36-pixel quads and {tally.Shapes} small circles: {small:F0} fps (game at {game / small:F2} of it)");
             return 0;
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static string? _screenshot;
+
+    private static double Bare(params string[] args)
+    {
+        var (code, output) = ChildProgram.Run(ChildProgram.Dll("BareWindow"), args);
+        if (code != 0) throw new InvalidOperationException("the bare loop failed:\n" + output);
+        return ChildProgram.FramesPerSecond(output, "the bare loop");
     }
 
     private static (double fps, DrawTally tally, int balls) Game(string folder, double seconds, int supersample)
@@ -84,6 +103,8 @@ public sealed class FrameRateBenchCase : IBenchCase
         {
             Mute = true,
             Supersample = supersample,
+            // The busiest frame, to look at; the last round's wins.
+            Screenshot = _screenshot,
             BeforeFrame = _ =>
             {
                 // Uncapped, whatever the ball asked for.

@@ -18,7 +18,12 @@ public sealed partial class Scene
             renderer.Clear(Color.Black);
             cam = null;
         }
-        else if (cam.clearFlags == CameraClearFlags.SolidColor) renderer.Clear(cam.backgroundColor);
+        else if (cam.clearFlags == CameraClearFlags.SolidColor)
+        {
+            var bg = cam.backgroundColor;
+            if (cam.backgroundWash is { } wash) renderer.ClearGradient(Color.Over(bg, wash.top), Color.Over(bg, wash.bottom));
+            else renderer.Clear(bg);
+        }
         var ctx = new DrawContext
         {
             Renderer = renderer,

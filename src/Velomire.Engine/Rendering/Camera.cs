@@ -14,6 +14,13 @@ public sealed class Camera : Component
     public Color backgroundColor { get; set; } = Color.Black;
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
 
+    /// <summary>
+    /// A vertical wash (top and bottom colour, by their alpha) laid over <see cref="backgroundColor"/>
+    /// as part of the clear. It costs what the clear costs, where a full-screen picture over it
+    /// would cost a blended pass over every pixel.
+    /// </summary>
+    public (Color top, Color bottom)? backgroundWash { get; set; }
+
     public int pixelWidth => Host.ScreenWidth;
     public int pixelHeight => Host.ScreenHeight;
     public float aspect => pixelHeight == 0 ? 1 : (float)pixelWidth / pixelHeight;

@@ -9,6 +9,8 @@ public enum TextAlign { Left, Center, Right }
 public interface IRenderer
 {
     void Clear(Color color);
+    /// <summary>Clears to an opaque vertical gradient, <paramref name="top"/> at the top edge.</summary>
+    void ClearGradient(Color top, Color bottom) => Clear(Color.Lerp(top, bottom, 0.5f));
     void DrawSprite(Sprite sprite, float centreX, float centreY, float width, float height, float rotationDegrees, Color tint);
     void FillRect(float x, float y, float w, float h, Color color);
     void FillRoundedRect(float x, float y, float w, float h, float radius, Color color);

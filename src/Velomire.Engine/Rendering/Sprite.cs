@@ -21,6 +21,11 @@ public sealed class Sprite
     public int height { get; }
     public float pixelsPerUnit { get; }
     public byte[] Pixels { get; }
+    /// <summary>
+    /// Sampled nearest instead of smoothly. For soft pictures never drawn much larger than their
+    /// pixels (where the two look alike): a software renderer fills them faster.
+    /// </summary>
+    public bool pointSampled { get; init; }
     /// <summary>Unique per sprite: the backend keys its texture cache on it.</summary>
     public int Id { get; }
 

@@ -20,7 +20,7 @@ internal static class FieldArt
 
     private static Color C(string hex, float a = 1) => Ink.Hex(hex, a);
 
-    public static Sprite Make(string path) => (path switch
+    public static Sprite Make(string path) => path == ArtPaths.Fire ? FireSprite() : (path switch
     {
         ArtPaths.Island => Island(),
         ArtPaths.IslandTop => IslandTop(),
@@ -35,7 +35,6 @@ internal static class FieldArt
         ArtPaths.Blocker4 => Blocker(4),
         ArtPaths.Blocker5 => Blocker(5),
         ArtPaths.Spark => Spark(),
-        ArtPaths.Fire => Fire(),
         ArtPaths.Glow => SoftGlow(),
         ArtPaths.Confetti => Confetti(),
         _ => Smoke(),
@@ -239,13 +238,26 @@ internal static class FieldArt
         return c.Downsample(Super);
     }
 
+    /// <summary>
+    /// Flames are the most drawn picture of a busy match. Made as large as a flame is ever drawn, so
+    /// it can be sampled nearest, which looks the same on a soft picture and fills faster.
+    /// </summary>
+    private static Sprite FireSprite()
+    {
+        var c = Fire();
+        return new Sprite(ArtPaths.Fire, c.Width, c.Height, c.ToRgba()) { pointSampled = true };
+    }
+
+    private const int FireSize = 104;
+
     private static Canvas Fire()
     {
-        var c = Hi(48, 48);
+        var c = Hi(FireSize, FireSize);
+        const float k = FireSize / 48f;
         // A soft teardrop, brightest low down, fading to its tip.
         c.Fill(new FuncPaint([MethodImpl(Hot)] (x, y) =>
         {
-            float u = (x - 24) / 15, v = (y - 28) / 18;
+            float u = (x - 24 * k) / (15 * k), v = (y - 28 * k) / (18 * k);
             var widen = v < 0 ? 1 + v * 0.75f : 1;
             var d = MathF.Sqrt(u * u / MathF.Max(0.05f, widen * widen) + v * v);
             var a = Ink.SmoothStep(1, 0.1f, d) * Ink.SmoothStep(-1, -0.2f, v);

@@ -27,8 +27,8 @@ public static class ArcadeGameSceneBuilder
         gm.paddleScaleLimit = s.paddleScaleLimit;
         gm.paddleScaleDecreaseFactor = s.paddleScaleDecreaseFactor;
 
-        // Under the picture, so it shows only on the plain background.
-        PlayfieldKit.ClassicWash(scene, order: -101);
+        // Part of the clear, under the picture, so it shows only on the plain background.
+        PlayfieldKit.CameraWash(scene);
         gm.BackgroundImage = PlayfieldKit.Backdrop(scene, ArtPaths.Background("BG1")).GetComponent<SpriteRenderer>();
         PlayfieldKit.Walls<ArcadeBoundry>(scene);
         BuildIsland(scene, s, config.OrthographicSize);

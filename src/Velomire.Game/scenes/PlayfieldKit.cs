@@ -30,11 +30,25 @@ public static class PlayfieldKit
         return o;
     }
 
-    /// <summary>A soft light-to-shade wash over the drifting background colour, so the field has depth.</summary>
+    private static readonly Color WashTop = new(1, 1, 1, 0.45f), WashBottom = new(0.12f, 0.13f, 0.3f, 0.16f);
+
+    /// <summary>
+    /// A soft light-to-shade wash over the drifting background colour, so the field has depth: the
+    /// classic field's picture fitted to the view.
+    /// </summary>
     /// <remarks>It takes the screen's own shape, so the fit covers the whole view on any screen.</remarks>
     public static GameObject ClassicWash(Scene scene, int order = -100) =>
-        Backdrop(scene, SceneKit.Gradient(new Color(1, 1, 1, 0.45f), new Color(0.12f, 0.13f, 0.3f, 0.16f)),
-            new Vector2(scene.Host.ScreenWidth, scene.Host.ScreenHeight), order);
+        Backdrop(scene, SceneKit.Gradient(WashTop, WashBottom), new Vector2(scene.Host.ScreenWidth, scene.Host.ScreenHeight), order);
+
+    /// <summary>
+    /// The same wash drawn with the camera's clear, for a field whose fitted picture is its own: a busy
+    /// arcade field then pays no extra full-screen pass for it.
+    /// </summary>
+    public static void CameraWash(Scene scene)
+    {
+        var cam = scene.MainCamera ?? scene.FindComponent<Camera>();
+        if (cam is not null) cam.backgroundWash = (WashTop, WashBottom);
+    }
 
     public static void Walls(Scene scene) => Walls<Boundry>(scene);
 

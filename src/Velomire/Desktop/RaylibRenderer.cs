@@ -189,12 +189,43 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRaylib(color with { a = 1 }));
     }
 
+    public void ClearGradient(EColor top, EColor bottom)
+    {
+        // Opaque and untextured, so drawn unblended by a shader that reads no texture: a software
+        // renderer then only writes the pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var flat = FlatShader();
+        if (flat is { } shader) Raylib.BeginShaderMode(shader);
+        Raylib.DrawRectangleGradientV(0, 0, _canvas.Texture.Width, _canvas.Texture.Height,
+            ToRaylib(top with { a = 1 }), ToRaylib(bottom with { a = 1 }));
+        if (flat is not null) Raylib.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private const string FlatFragment = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
+    private Shader? _flat;
+    private bool _flatTried;
+
+    /// <summary>Vertex colour only; null where the driver will not build it (the default shader then draws).</summary>
+    private Shader? FlatShader()
+    {
+        if (_flatTried) return _flat;
+        _flatTried = true;
+        var shader = Raylib.LoadShaderFromMemory(null, FlatFragment);
+        if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) _flat = shader;
+        return _flat;
+    }
+
     public void DrawSprite(Sprite sprite, float centreX, float centreY, float width, float height, float rotationDegrees, EColor tint)
     {
         if (width == 0 || height == 0 || tint.a <= 0) return;
-        var (tex, vis) = TextureOf(sprite);
-        if (vis.Width <= 0 || vis.Height <= 0) return;
         var w = MathF.Abs(width) * _ss; var h = MathF.Abs(height) * _ss;
+        // A point-sampled picture drawn larger than its pixels would show them: that one is smooth.
+        var smooth = !TexturePixels.SamplesNearest(sprite.pointSampled, sprite.width, sprite.height, w, h);
+        var (tex, vis) = TextureOf(sprite, smooth);
+        if (vis.Width <= 0 || vis.Height <= 0) return;
         // Only the visible part of the quad is drawn: software renderers pay for every pixel a
         // quad covers, and soft sprites are mostly transparent corners. A flipped sprite shows its
         // visible part mirrored, so its place in the quad is mirrored too.
@@ -282,11 +313,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private Font FontFor(float size) => size >= BoldFromSize ? _bold : _regular;
 
-    private (Texture2D Texture, Rectangle Visible) TextureOf(Sprite sprite)
+    private (Texture2D Texture, Rectangle Visible) TextureOf(Sprite sprite, bool smooth)
     {
-        if (_textures.TryGetValue(sprite.Id, out var entry))
+        // A point-sampled picture's nearest texture is kept under the negated id, its smooth twin under the id.
+        var key = sprite.pointSampled && !smooth ? -sprite.Id : sprite.Id;
+        // Particles draw the same picture many times in a row: that one is already stamped this frame.
+        if (key == _lastKey && _lastFrame == _frame) return _lastTexture;
+        var found = LookUpTexture(sprite, key, smooth);
+        _lastKey = key;
+        _lastFrame = _frame;
+        _lastTexture = found;
+        return found;
+    }
+
+    private int _lastKey;
+    private long _lastFrame = -1;
+    private (Texture2D Texture, Rectangle Visible) _lastTexture;
+
+    private (Texture2D Texture, Rectangle Visible) LookUpTexture(Sprite sprite, int key, bool smooth)
+    {
+        if (_textures.TryGetValue(key, out var entry))
         {
-            _textures[sprite.Id] = (entry.Texture, entry.Visible, _frame);
+            _textures[key] = (entry.Texture, entry.Visible, _frame);
             return (entry.Texture, entry.Visible);
         }
         var pixels = TexturePixels.BleedEdges(sprite.Pixels, sprite.width, sprite.height);
@@ -296,11 +344,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var image = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var (x, y, vw, vh) = TexturePixels.VisibleBounds(sprite.Pixels, sprite.width, sprite.height, margin: 1);
         var visible = new Rectangle(x, y, vw, vh);
-        _textures[sprite.Id] = (tex, visible, _frame);
+        _textures[key] = (tex, visible, _frame);
         return (tex, visible);
     }
 
@@ -322,6 +370,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        if (_flat is { } flat) Raylib.UnloadShader(flat);
         _shapes.Dispose();
         foreach (var (_, e) in _textures) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();

@@ -64,4 +64,11 @@ public static class TexturePixels
         x1 = Math.Min(width - 1, x1 + margin); y1 = Math.Min(height - 1, y1 + margin);
         return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
+
+    /// <summary>
+    /// Whether a picture marked for nearest sampling is sampled so at this drawn size: drawn more
+    /// than a little larger than its pixels, they would show, so it is sampled smoothly.
+    /// </summary>
+    public static bool SamplesNearest(bool pointSampled, int width, int height, float drawnWidth, float drawnHeight, float maxMagnification = 1.1f) =>
+        pointSampled && MathF.Abs(drawnWidth) <= width * maxMagnification && MathF.Abs(drawnHeight) <= height * maxMagnification;
 }

@@ -45,4 +45,17 @@ public sealed class TexturePixelsTests
 
         Assert.Equal((x, y, w, h), TexturePixels.VisibleBounds(px, 6, 5, margin));
     }
+
+    [Theory]
+    [InlineData(false, 48f, 48f, false)]  // never, unless the picture asks for it
+    [InlineData(true, 30f, 40f, true)]    // shrunk: nearest looks the same
+    [InlineData(true, 104f, 104f, true)]  // at its own size
+    [InlineData(true, 114f, 60f, true)]   // a little larger still passes
+    [InlineData(true, 120f, 60f, false)]  // larger than that would show the pixels
+    [InlineData(true, -60f, 200f, false)] // either side too large; a flip is no size
+    [InlineData(true, -100f, 100f, true)]
+    public void A_nearest_sampled_picture_turns_smooth_when_drawn_larger_than_its_pixels(bool marked, float w, float h, bool nearest)
+    {
+        Assert.Equal(nearest, TexturePixels.SamplesNearest(marked, 104, 104, w, h));
+    }
 }

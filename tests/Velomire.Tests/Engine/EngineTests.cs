@@ -251,6 +251,46 @@ public class EngineTests
         Assert.Equal(drawn, h.Renderer.Texts);
     }
 
+    private sealed class ClearLog : IRenderer
+    {
+        public readonly List<string> Clears = new();
+        private static string F(Color c) => FormattableString.Invariant($"{c.r:F3} {c.g:F3} {c.b:F3} {c.a:F3}");
+        public void Clear(Color color) => Clears.Add($"clear {F(color)}");
+        public void ClearGradient(Color top, Color bottom) => Clears.Add($"gradient {F(top)} / {F(bottom)}");
+        public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint) { }
+        public void FillRect(float x, float y, float w, float h, Color color) { }
+        public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) { }
+        public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) { }
+        public void FillCircle(float cx, float cy, float r, Color color) { }
+        public void DrawLine(float x1, float y1, float x2, float y2, float t, Color color) { }
+        public void DrawText(string text, float x, float y, float size, Color color) { }
+        public float MeasureText(string text, float size) => 0;
+        public void PushClip(float x, float y, float w, float h) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
+    public void A_camera_wash_is_laid_over_the_background_colour_in_the_clear_itself()
+    {
+        Camera? cam = null;
+        var h = Host(s => cam = s.CreateObject("cam", tag: "MainCamera").AddComponent<Camera>());
+        cam!.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 1);
+        var log = new ClearLog();
+
+        h.Host.Draw(log);
+        // Half-transparent white over the top, clear black (no change) at the bottom; both opaque.
+        cam.backgroundWash = (new Color(1, 1, 1, 0.5f), new Color(0, 0, 0, 0));
+        h.Host.Draw(log);
+        cam.clearFlags = CameraClearFlags.Nothing;
+        h.Host.Draw(log);
+
+        Assert.Equal(new[]
+        {
+            "clear 0.200 0.400 0.600 1.000",
+            "gradient 0.600 0.700 0.800 1.000 / 0.200 0.400 0.600 1.000",
+        }, log.Clears);
+    }
+
     [Fact]
     public void Both_objects_of_a_contact_hear_it_and_a_trigger_entry_is_not_a_solid_contact()
     {
