@@ -74,7 +74,13 @@ public static partial class GameBootstrap
                 // Registering twice is harmless: the scenes register the same makers again.
                 Velomire.Game.Art.GameArt.RegisterAll();
                 var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
-                Parallel.ForEach(paths, spare, p => Resources.LoadSprite(p));
+                var sprites = new Sprite?[paths.Length];
+                // Home's own pictures on one core, the shared ones on the others; then the upload
+                // pixels of all, once they exist.
+                var home = Task.Run(() => HomeSceneBuilder.MakePictures().ToList());
+                Parallel.For(0, paths.Length, spare, i => sprites[i] = Resources.LoadSprite(paths[i]));
+                var all = home.GetAwaiter().GetResult().Concat(sprites.OfType<Sprite>()).ToArray();
+                Parallel.ForEach(all, spare, Velomire.Desktop.PreparedTextures.Prepare);
             }
             catch (Exception e) { Log.Info("art warm-up failed: " + e.Message); }
         });

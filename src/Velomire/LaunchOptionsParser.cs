@@ -12,6 +12,129 @@ public static class LaunchOptionsParser
 
     public static LaunchParse Parse(IReadOnlyList<string> args, Func<string, string?> env, TextWriter output, TextWriter error)
     {
+        // The usual command lines are read by a small scanner, which starts in no time; everything
+        // else (help, mistakes, other spellings) goes to the full parser and its messages.
+        var given = Scan(args);
+        if (given is null)
+        {
+            var full = ParseInFull(args, output, error, out var stop);
+            if (full is null) return stop;
+            given = full;
+        }
+
+        var problems = new List<string>();
+        var width = LaunchOptions.DefaultWidth;
+        var height = LaunchOptions.DefaultHeight;
+        if (given.Size is { } sizeText && !TryParseSize(sizeText, out width, out height))
+            problems.Add($"--size must look like 540x960 with both sides from 1 to {MaxSide}, not \"{sizeText}\"");
+        if (given.Frames is <= 0) problems.Add($"--frames must be a positive number, not {given.Frames}");
+        if (given.Points is < 0) problems.Add($"--autoplay POINTS must be 0 or more, not {given.Points}");
+        if (given.SceneGiven && string.IsNullOrWhiteSpace(given.Scene)) problems.Add("--scene needs a scene name");
+        if (given.ExitOnSceneGiven && string.IsNullOrWhiteSpace(given.ExitOnScene)) problems.Add("--exit-on-scene needs a scene name");
+        if (given.ScreenshotGiven && string.IsNullOrWhiteSpace(given.Screenshot)) problems.Add("--screenshot needs a file name");
+
+        if (problems.Count > 0) return Refuse(problems, error);
+
+        var options = new LaunchOptions
+        {
+            Scene = given.Scene,
+            Width = width,
+            Height = height,
+            DataDir = DataFolderPath.Resolve(given.DataDir, env),
+            Seed = given.Seed,
+            Mute = given.Mute,
+            Autoplay = given.Autoplay,
+            AutoplayPoints = given.Points,
+            Frames = given.Frames,
+            ExitOnScene = given.ExitOnScene,
+            Screenshot = given.Screenshot is null ? null : Path.GetFullPath(given.Screenshot),
+            Verbose = given.Verbose,
+        };
+        return new LaunchParse(options, 0);
+    }
+
+    /// <summary>The options as written, before they are checked.</summary>
+    public sealed record Given
+    {
+        public string? Scene { get; set; }
+        public bool SceneGiven { get; set; }
+        public string? Size { get; set; }
+        public string? DataDir { get; set; }
+        public int? Seed { get; set; }
+        public bool Mute { get; set; }
+        public bool Autoplay { get; set; }
+        public int? Points { get; set; }
+        public int? Frames { get; set; }
+        public string? ExitOnScene { get; set; }
+        public bool ExitOnSceneGiven { get; set; }
+        public string? Screenshot { get; set; }
+        public bool ScreenshotGiven { get; set; }
+        public bool Verbose { get; set; }
+    }
+
+    /// <summary>
+    /// Reads a command line made only of the options, each at most once, as "--name value" or a bare
+    /// flag, with plain values (no leading '-' or '@') and whole decimal numbers. Null for anything
+    /// else, which the full parser then reads; where both read a line, they agree.
+    /// </summary>
+    public static Given? Scan(IReadOnlyList<string> args)
+    {
+        var g = new Given();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (!seen.Add(name)) return null;
+            var next = i + 1 < args.Count ? args[i + 1] : null;
+            var plain = next is not null && !next.StartsWith('-') && !next.StartsWith('@');
+            switch (name)
+            {
+                case "--mute" or "--verbose":
+                    // A flag may take true or false after it; that spelling is the full parser's.
+                    if (next is not null && !next.StartsWith('-')) return null;
+                    if (name == "--mute") g.Mute = true; else g.Verbose = true;
+                    break;
+                case "--autoplay":
+                    g.Autoplay = true;
+                    if (next is null || next.StartsWith('-')) break;
+                    if (!TryNumber(next, out var points)) return null;
+                    g.Points = points;
+                    i++;
+                    break;
+                case "--seed" or "--frames":
+                    if (!plain || !TryNumber(next!, out var n)) return null;
+                    if (name == "--seed") g.Seed = n; else g.Frames = n;
+                    i++;
+                    break;
+                case "--scene" or "--size" or "--data-dir" or "--exit-on-scene" or "--screenshot":
+                    if (!plain) return null;
+                    switch (name)
+                    {
+                        case "--scene": g.Scene = next; g.SceneGiven = true; break;
+                        case "--size": g.Size = next; break;
+                        case "--data-dir": g.DataDir = next; break;
+                        case "--exit-on-scene": g.ExitOnScene = next; g.ExitOnSceneGiven = true; break;
+                        default: g.Screenshot = next; g.ScreenshotGiven = true; break;
+                    }
+                    i++;
+                    break;
+                default:
+                    return null;
+            }
+        }
+        return g;
+    }
+
+    private static bool TryNumber(string text, out int value)
+    {
+        value = 0;
+        return text.Length > 0 && text.All(char.IsAsciiDigit)
+            && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>The full parser: help, every spelling it accepts, and its messages. Null when it stops the start.</summary>
+    public static Given? ParseInFull(IReadOnlyList<string> args, TextWriter output, TextWriter error, out LaunchParse stop)
+    {
         var scene = new Option<string?>("--scene") { Description = "First scene to show", HelpName = "NAME" };
         var size = new Option<string?>("--size") { Description = "Logical screen size in pixels, portrait (default 540x960)", HelpName = "WxH" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the database, preferences and log", HelpName = "DIR" };
@@ -32,48 +155,38 @@ public static class LaunchOptionsParser
         foreach (var o in new Option[] { scene, size, dataDir, seed, mute, autoplay, frames, exitOnScene, screenshot, verbose })
             root.Options.Add(o);
 
+        stop = new LaunchParse(null, 0);
         var result = root.Parse(args);
         if (result.Action is HelpAction)
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            return new LaunchParse(null, 0);
+            return null;
         }
 
         // Values cannot be read while the parser has errors; report those alone.
-        if (result.Errors.Count > 0) return Refuse(result.Errors.Select(e => e.Message), error);
+        if (result.Errors.Count > 0)
+        {
+            stop = Refuse(result.Errors.Select(e => e.Message), error);
+            return null;
+        }
 
-        var problems = new List<string>();
-        var width = LaunchOptions.DefaultWidth;
-        var height = LaunchOptions.DefaultHeight;
-        if (result.GetValue(size) is { } sizeText && !TryParseSize(sizeText, out width, out height))
-            problems.Add($"--size must look like 540x960 with both sides from 1 to {MaxSide}, not \"{sizeText}\"");
-        var frameCount = result.GetValue(frames);
-        if (frameCount is <= 0) problems.Add($"--frames must be a positive number, not {frameCount}");
-        var points = result.GetValue(autoplay);
-        if (points is < 0) problems.Add($"--autoplay POINTS must be 0 or more, not {points}");
-        if (result.GetResult(scene) is not null && string.IsNullOrWhiteSpace(result.GetValue(scene))) problems.Add("--scene needs a scene name");
-        if (result.GetResult(exitOnScene) is not null && string.IsNullOrWhiteSpace(result.GetValue(exitOnScene))) problems.Add("--exit-on-scene needs a scene name");
-        if (result.GetResult(screenshot) is not null && string.IsNullOrWhiteSpace(result.GetValue(screenshot))) problems.Add("--screenshot needs a file name");
-
-        if (problems.Count > 0) return Refuse(problems, error);
-
-        var shot = result.GetValue(screenshot);
-        var options = new LaunchOptions
+        return new Given
         {
             Scene = result.GetValue(scene),
-            Width = width,
-            Height = height,
-            DataDir = DataFolderPath.Resolve(result.GetValue(dataDir), env),
+            SceneGiven = result.GetResult(scene) is not null,
+            Size = result.GetValue(size),
+            DataDir = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
             Mute = result.GetValue(mute),
             Autoplay = result.GetResult(autoplay) is not null,
-            AutoplayPoints = points,
-            Frames = frameCount,
+            Points = result.GetValue(autoplay),
+            Frames = result.GetValue(frames),
             ExitOnScene = result.GetValue(exitOnScene),
-            Screenshot = shot is null ? null : Path.GetFullPath(shot),
+            ExitOnSceneGiven = result.GetResult(exitOnScene) is not null,
+            Screenshot = result.GetValue(screenshot),
+            ScreenshotGiven = result.GetResult(screenshot) is not null,
             Verbose = result.GetValue(verbose),
         };
-        return new LaunchParse(options, 0);
     }
 
     private static LaunchParse Refuse(IEnumerable<string> problems, TextWriter error)

@@ -6,7 +6,10 @@ using Velomire.Demo;
 using Velomire.Game;
 
 StartupProfile.Mark("main");
-StartupJit.Start();
+// Off the main thread: the JIT profile, and the local time zone that the first log line needs.
+var early = new Thread(() => { StartupJit.Start(); _ = TimeZoneInfo.Local; }) { IsBackground = true, Name = "early start-up" };
+early.Start();
+StartupProfile.Mark("jit");
 var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable,
     new LazyConsoleWriter(() => Console.Out), new LazyConsoleWriter(() => Console.Error));
 if (parse.Options is not { } options) return parse.ExitCode;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
@@ -15,6 +16,15 @@ public static partial class ChildProgram
 
     /// <summary>Both programs sit beside the bench, copied there as project references.</summary>
     public static string Dll(string name) => Path.Combine(AppContext.BaseDirectory, name + ".dll");
+
+    /// <summary>The game as built in its own output folder (the copy beside the bench is plain IL).</summary>
+    public static string GameDll()
+    {
+        var folder = typeof(ChildProgram).Assembly.GetCustomAttributes<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "GameOutput")?.Value;
+        var dll = folder is null ? null : Path.Combine(folder, "Velomire.dll");
+        return dll is not null && File.Exists(dll) ? dll : Dll("Velomire");
+    }
 
     public static bool HasDisplay(out string why)
     {

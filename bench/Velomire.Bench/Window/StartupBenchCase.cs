@@ -22,7 +22,7 @@ public sealed class StartupBenchCase : IBenchCase
 
         var root = Path.Combine(Path.GetTempPath(), "velomire-startup-" + Guid.NewGuid().ToString("N"));
         var existing = Path.Combine(root, "existing");
-        var game = ChildProgram.Dll("Velomire");
+        var game = ChildProgram.GameDll();
         var bare = ChildProgram.Dll("BareWindow");
         try
         {
@@ -43,7 +43,7 @@ public sealed class StartupBenchCase : IBenchCase
             }
 
             var b = ChildProgram.Median(plain);
-            Console.WriteLine($"start-up to the first frame, median of {runs} runs each (540x960 window)");
+            Console.WriteLine($"start-up to the first frame, median of {runs} runs each (540x960 window); the game from {game}");
             Console.WriteLine($"  bare raylib window:           {b,6:F0} ms");
             Report("game, fresh data folder:", ChildProgram.Median(fresh), b);
             Report("game, existing data folder:", ChildProgram.Median(again), b);

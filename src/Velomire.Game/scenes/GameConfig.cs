@@ -30,7 +30,10 @@ public sealed class GameConfig
         if (node is null) return new T();
         try
         {
-            return node.Deserialize<T>(Options) ?? new T();
+            var value = ConfigJson.Default.GetTypeInfo(typeof(T)) is System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info
+                ? node.Deserialize(info)
+                : node.Deserialize<T>(Options);
+            return value ?? new T();
         }
         catch (JsonException e)
         {

@@ -6,6 +6,21 @@ namespace Velomire.Game;
 /// <summary>Builds the title screen "Home": logo, island, play buttons, icon buttons, the wheel's countdown and the video reward.</summary>
 public static class HomeSceneBuilder
 {
+    private const string ShowcaseBall = "energyBall6_svg";
+
+    /// <summary>
+    /// Makes the pictures Home shows that are drawn at run time, so a start-up can make them on a
+    /// spare core before Home is built (any thread; each is made once).
+    /// </summary>
+    public static IEnumerable<Sprite> MakePictures()
+    {
+        yield return SceneKit.Gradient(Theme.ScreenTop, Theme.ScreenBottom);
+        var (blue, gray) = ScreenParts.RewardFaces();
+        yield return blue;
+        yield return gray;
+        if (SceneKit.Sprite(Art.ArtPaths.Ball(ShowcaseBall)) is { } ball) yield return ball;
+    }
+
     public static void Build(Scene scene)
     {
         var config = scene.Host.Service<GameConfig>();
@@ -74,7 +89,7 @@ public static class HomeSceneBuilder
         var island = SceneKit.Element(scene, "IslandArt", null, top, at + new Vector2(0, 10), new Vector2(260, 104));
         island.AddComponent<UIImage>().sprite = SceneKit.Sprite(Art.ArtPaths.Island);
         var ball = SceneKit.Element(scene, "BallArt", null, top, at + new Vector2(96, -64), new Vector2(46, 46));
-        ball.AddComponent<UIImage>().sprite = SceneKit.Sprite(Art.ArtPaths.Ball("energyBall6_svg"));
+        ball.AddComponent<UIImage>().sprite = SceneKit.Sprite(Art.ArtPaths.Ball(ShowcaseBall));
         var bob = ball.AddComponent<Animator>();
         var rest = at + new Vector2(96, -64);
         bob.idle = new AnimationClip("idle", 2.4f, (go, t) =>

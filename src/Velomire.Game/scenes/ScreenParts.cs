@@ -56,9 +56,8 @@ public static class ScreenParts
     /// </summary>
     public static RewardButton Reward(Scene scene, string name, Transform? parent, Vector2 anchor, Vector2 position, string label, string tag)
     {
-        var size = new Vector2(380, 84);
-        var blue = Face("Gen/RewardButton/Blue", size, Theme.Hex("#38C6F4"), Theme.Hex("#1F8FE0"));
-        var gray = Face("Gen/RewardButton/Gray", size, Theme.Hex("#B9BCCF"), Theme.Hex("#8D91A8"));
+        var size = RewardSize;
+        var (blue, gray) = RewardFaces();
         var o = SceneKit.Element(scene, name, parent, anchor, position, size);
         var img = o.AddComponent<UIImage>();
         img.sprite = blue;
@@ -88,6 +87,13 @@ public static class ScreenParts
     }
 
     /// <summary>A pill-shaped face with a vertical gradient and a soft top highlight, drawn at twice the size.</summary>
+    private static readonly Vector2 RewardSize = new(380, 84);
+
+    /// <summary>The reward button's blue and grey faces (made once).</summary>
+    public static (Sprite blue, Sprite gray) RewardFaces() =>
+        (Face("Gen/RewardButton/Blue", RewardSize, Theme.Hex("#38C6F4"), Theme.Hex("#1F8FE0")),
+         Face("Gen/RewardButton/Gray", RewardSize, Theme.Hex("#B9BCCF"), Theme.Hex("#8D91A8")));
+
     public static Sprite Face(string key, Vector2 size, Color top, Color bottom)
     {
         if (!Resources.HasSprite(key))

@@ -30,7 +30,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly CornerAtlas _shapes = new();
     private float _ss;
     private int _fontPixels;
+    // The canvas is made only when a frame is drawn off-screen (supersampling, a screenshot, a
+    // letterbox off the pixel grid): drawn 1:1 into the window, the game never needs it.
     private RenderTexture2D _canvas;
+    private bool _canvasMade;
+    private int _cw, _ch;
     private Font _regular, _bold;
     private bool _ownRegular, _ownBold;
     private long _frame;
@@ -50,7 +54,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         while (ss > 1 && Math.Max(logicalWidth, logicalHeight) * ss > MaxCanvasSide) ss--;
         Supersample = ss;
         _ss = ss;
-        _canvas = LoadCanvas(logicalWidth * ss, logicalHeight * ss);
+        _cw = logicalWidth * ss;
+        _ch = logicalHeight * ss;
         if (baked is { } b && b.Regular.Pixels == fontPixels && b.Bold.Pixels == fontPixels) LoadFonts(b.Regular, b.Bold);
         else
         {
@@ -66,9 +71,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void FitTo(CanvasSize size)
     {
-        if (_inFrame || (size.Width == _canvas.Texture.Width && size.Height == _canvas.Texture.Height)) return;
-        Raylib.UnloadRenderTexture(_canvas);
-        _canvas = LoadCanvas(size.Width, size.Height);
+        if (_inFrame || (size.Width == _cw && size.Height == _ch)) return;
+        DropCanvas();
+        _cw = size.Width;
+        _ch = size.Height;
         _ss = size.Scale;
         if (size.FontPixels != _fontPixels)
         {
@@ -79,6 +85,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Canvas pixels per logical pixel.</summary>
     public float Scale => _ss;
+
+    private RenderTexture2D MadeCanvas()
+    {
+        if (!_canvasMade)
+        {
+            _canvas = LoadCanvas(_cw, _ch);
+            _canvasMade = true;
+        }
+        return _canvas;
+    }
+
+    private void DropCanvas()
+    {
+        if (_canvasMade) Raylib.UnloadRenderTexture(_canvas);
+        _canvasMade = false;
+    }
 
     private static RenderTexture2D LoadCanvas(int w, int h)
     {
@@ -116,13 +138,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Texts at this logical size or larger are drawn in the bold face (titles, big numbers).</summary>
     public float BoldFromSize { get; set; } = 34f;
     public int UploadedTextures => _textures.Count;
-    public RenderTexture2D Canvas => _canvas;
+    public RenderTexture2D Canvas => MadeCanvas();
 
     /// <summary>Starts drawing into the canvas.</summary>
     public void BeginFrame()
     {
         _frame++;
-        Raylib.BeginTextureMode(_canvas);
+        Raylib.BeginTextureMode(MadeCanvas());
         BeginBlend();
         _direct = false;
         _baseClips = 0;
@@ -131,7 +153,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Whether the canvas, as sized now, would cover the letterbox pixel for pixel.</summary>
     public bool FitsWindowExactly(Letterbox box) =>
-        MathF.Abs(_canvas.Texture.Width - box.Width) < 1f && MathF.Abs(_canvas.Texture.Height - box.Height) < 1f
+        MathF.Abs(_cw - box.Width) < 1f && MathF.Abs(_ch - box.Height) < 1f
         && box.OffsetX == MathF.Floor(box.OffsetX) && box.OffsetY == MathF.Floor(box.OffsetY);
 
     /// <summary>
@@ -150,7 +172,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginBlend();
         _inFrame = true;
         // The letterbox is the outermost clip, so a clear or a stray shape leaves the bars alone.
-        PushClip(0, 0, _canvas.Texture.Width / _ss, _canvas.Texture.Height / _ss);
+        PushClip(0, 0, _cw / _ss, _ch / _ss);
         _baseClips = 1;
     }
 
@@ -177,9 +199,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draws the canvas into the window (call between BeginDrawing and EndDrawing).</summary>
     public void Blit(Letterbox box)
     {
-        var src = new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height);
+        var canvas = MadeCanvas();
+        var src = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
         var dst = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
-        Raylib.DrawTexturePro(_canvas.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+        Raylib.DrawTexturePro(canvas.Texture, src, dst, Vector2.Zero, 0, RColor.White);
     }
 
     public void Clear(EColor color)
@@ -197,7 +220,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableColorBlend();
         var flat = FlatShader();
         if (flat is { } shader) Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangleGradientV(0, 0, _canvas.Texture.Width, _canvas.Texture.Height,
+        Raylib.DrawRectangleGradientV(0, 0, _cw, _ch,
             ToRaylib(top with { a = 1 }), ToRaylib(bottom with { a = 1 }));
         if (flat is not null) Raylib.EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
@@ -337,7 +360,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _textures[key] = (entry.Texture, entry.Visible, _frame);
             return (entry.Texture, entry.Visible);
         }
-        var pixels = TexturePixels.BleedEdges(sprite.Pixels, sprite.width, sprite.height);
+        var (pixels, (x, y, vw, vh)) = PreparedTextures.Take(sprite);
         Texture2D tex;
         fixed (byte* p = pixels)
         {
@@ -346,7 +369,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var (x, y, vw, vh) = TexturePixels.VisibleBounds(sprite.Pixels, sprite.width, sprite.height, margin: 1);
         var visible = new Rectangle(x, y, vw, vh);
         _textures[key] = (tex, visible, _frame);
         return (tex, visible);
@@ -375,6 +397,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var (_, e) in _textures) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();
         UnloadFonts();
-        Raylib.UnloadRenderTexture(_canvas);
+        DropCanvas();
     }
 }

@@ -109,6 +109,46 @@ public sealed class LaunchOptionsParserTests
         Assert.False(string.IsNullOrWhiteSpace(err));
     }
 
+    public static TheoryData<string[]> UsualLines => new()
+    {
+        Array.Empty<string>(),
+        new[] { "--scene", "Game", "--size", " 720x1280 ", "--data-dir", "/tmp/vd", "--seed", "42", "--mute", "--frames", "120",
+            "--exit-on-scene", "GameOver", "--screenshot", "shot.png", "--verbose" },
+        new[] { "--autoplay", "--mute" },
+        new[] { "--frames", "10", "--autoplay", "7" },
+        new[] { "--autoplay", "0", "--size", "bad" },
+        new[] { "--frames", "0" },
+        new[] { "--scene", "" },
+        new[] { "--seed", "99999999999" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsualLines))]
+    public void The_quick_scanner_reads_usual_lines_exactly_as_the_full_parser(string[] args)
+    {
+        var quick = LaunchOptionsParser.Scan(args);
+        var full = LaunchOptionsParser.ParseInFull(args, TextWriter.Null, TextWriter.Null, out var stop);
+        // A number too large for the option is the full parser's to refuse.
+        if (full is null) { Assert.Null(quick); Assert.Equal(2, stop.ExitCode); return; }
+        Assert.Equal(full, quick);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--scene=Game")]
+    [InlineData("--mute", "false")]
+    [InlineData("--seed", "-5")]
+    [InlineData("--seed", "+5")]
+    [InlineData("--data-dir", "@args.rsp")]
+    [InlineData("--frames", "10", "--frames", "20")]
+    [InlineData("Game")]
+    [InlineData("--scene")]
+    public void Anything_unusual_is_left_to_the_full_parser(params string[] args)
+    {
+        Assert.Null(LaunchOptionsParser.Scan(args));
+    }
+
     [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
