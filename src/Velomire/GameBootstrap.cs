@@ -16,20 +16,23 @@ public static partial class GameBootstrap
 
     public static void Configure(GameHost host, LaunchOptions options)
     {
-        var config = GameConfig.Load(GameConfig.DefaultPath);
-        host.AddService(config);
-        StartupProfile.Mark("config");
+        // The configuration is read on its own core while the player's data is opened; nothing
+        // below needs it before the advertising network.
+        var reading = Task.Run(() => GameConfig.Load(GameConfig.DefaultPath));
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
-        // The simulated advertising network; its main-thread dispatcher is made on the main thread
-        // (here, or earlier by ConfigureAsync when this runs on a worker).
-        AdServices.Network(host);
         StartupProfile.Mark("services");
         // Progress must be ready before any screen reads it; a file we cannot open stops the start.
         DataService.DefaultDataFolder = options.DataDir;
         using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
         StartupProfile.Mark("database");
+        // A configuration that breaks a rule stops the start here, with its own message.
+        host.AddService(reading.GetAwaiter().GetResult());
+        StartupProfile.Mark("config");
+        // The simulated advertising network; its main-thread dispatcher is made on the main thread
+        // (here, or earlier by ConfigureAsync when this runs on a worker).
+        AdServices.Network(host);
         // The stored sound level and reduced motion count from the first frame.
         var comfort = host.Service<ComfortSettings>();
         comfort.Muted = options.Mute;

@@ -53,9 +53,14 @@ public sealed partial class DataService
         var balls = FetchProductListByType(StoreCategoryEnum.BALLS);
         var paddles = FetchProductListByType(StoreCategoryEnum.PADDLES);
         var backgrounds = FetchProductListByType(StoreCategoryEnum.BACKGROUNDS);
-        if (balls.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.BALLS));
-        if (paddles.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.PADDLES));
-        if (backgrounds.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.BACKGROUNDS));
+        if (balls.Count > 0 && paddles.Count > 0 && backgrounds.Count > 0) return;
+        // One transaction for the whole catalogue: one set of disk syncs, and all of it or none.
+        connection.RunInTransaction(() =>
+        {
+            if (balls.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.BALLS), runInTransaction: false);
+            if (paddles.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.PADDLES), runInTransaction: false);
+            if (backgrounds.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.BACKGROUNDS), runInTransaction: false);
+        });
     }
 
     /// <summary>
