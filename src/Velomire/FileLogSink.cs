@@ -32,14 +32,17 @@ public sealed class FileLogSink : IDisposable
 
     public string Path { get; }
 
-    public void Write(string line)
+    public void Write(string line) => Write(DateTime.Now, line);
+
+    /// <summary>A line stamped with the local time it was logged at.</summary>
+    public void Write(DateTime at, string line)
     {
         lock (_gate)
         {
             if (_writer is null) return;
             try
             {
-                _writer.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line);
+                _writer.WriteLine(at.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line);
             }
             catch (IOException e)
             {

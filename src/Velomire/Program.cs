@@ -6,8 +6,14 @@ using Velomire.Demo;
 using Velomire.Game;
 
 StartupProfile.Mark("main");
-// Off the main thread: the JIT profile, and the local time zone that the first log line needs.
-var early = new Thread(() => { StartupJit.Start(); _ = TimeZoneInfo.Local; }) { IsBackground = true, Name = "early start-up" };
+// Off the main thread: the thread pool's start (the set-up runs on it), the JIT profile, and the
+// local time zone that log lines need.
+var early = new Thread(() =>
+{
+    ThreadPool.UnsafeQueueUserWorkItem(_ => { }, null);
+    StartupJit.Start();
+    _ = TimeZoneInfo.Local;
+}) { IsBackground = true, Name = "early start-up" };
 early.Start();
 StartupProfile.Mark("jit");
 var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable,
@@ -21,8 +27,16 @@ if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
     return LaunchOptionsParser.UsageError;
 }
 
-using var logFile = TryOpenLog(options.DataDir);
-if (logFile is not null) Log.AddSink(logFile.Write);
+// The log file opens on a worker; lines logged meanwhile wait for it, in order.
+var pending = new PendingLog();
+Log.AddSink(pending.Write);
+var opening = new TaskCompletionSource<FileLogSink?>();
+new Thread(() =>
+{
+    var file = TryOpenLog(options.DataDir);
+    pending.Attach(file);
+    opening.SetResult(file);
+}) { IsBackground = true, Name = "log opening" }.Start();
 if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
 Log.Info($"Velomire starting; data folder {options.DataDir}");
 StartupProfile.Mark("log");
@@ -77,7 +91,10 @@ catch (Exception e)
 }
 finally
 {
-    if (logFile is not null) Log.RemoveSink(logFile.Write);
+    // Every line is in the file before it closes.
+    var logFile = opening.Task.GetAwaiter().GetResult();
+    Log.RemoveSink(pending.Write);
+    logFile?.Dispose();
 }
 
 static FileLogSink? TryOpenLog(string dir)
