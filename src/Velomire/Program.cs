@@ -33,7 +33,9 @@ Log.AddSink(pending.Write);
 var opening = new TaskCompletionSource<FileLogSink?>();
 new Thread(() =>
 {
-    var file = TryOpenLog(options.DataDir);
+    FileLogSink? file = null;
+    try { file = TryOpenLog(options.DataDir); }
+    catch (Exception e) { Console.Error.WriteLine($"cannot write the log in {options.DataDir}: {e.Message}"); }
     pending.Attach(file);
     opening.SetResult(file);
 }) { IsBackground = true, Name = "log opening" }.Start();
