@@ -15,7 +15,7 @@ var early = new Thread(() =>
     _ = TimeZoneInfo.Local;
 }) { IsBackground = true, Name = "early start-up" };
 early.Start();
-StartupProfile.Mark("jit");
+StartupProfile.Mark("early");
 var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable,
     new LazyConsoleWriter(() => Console.Out), new LazyConsoleWriter(() => Console.Error));
 if (parse.Options is not { } options) return parse.ExitCode;
