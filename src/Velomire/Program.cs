@@ -27,6 +27,15 @@ if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
     return LaunchOptionsParser.UsageError;
 }
 
+// One copy of the game per data folder; the second says so and touches nothing, not even the log.
+using var folderLock = DataFolderLock.TryTake(options.DataDir);
+if (folderLock is null)
+{
+    Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataDir));
+    AlreadyRunningWindow.Show(options.DataDir, options.Frames, options.Screenshot);
+    return AlreadyRunningExit;
+}
+
 // The log file opens on a worker; lines logged meanwhile wait for it, in order.
 var pending = new PendingLog();
 Log.AddSink(pending.Write);
@@ -43,9 +52,10 @@ if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
 Log.Info($"Velomire starting; data folder {options.DataDir}");
 StartupProfile.Mark("log");
 
+GameHost? host = null;
 try
 {
-    var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
+    host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
     StartupProfile.Mark("host");
@@ -93,6 +103,8 @@ catch (Exception e)
 }
 finally
 {
+    // What is still waiting to be saved gets one last try, then the database closes.
+    host?.TryService<ProgressData>()?.Dispose();
     // Every line is in the file before it closes.
     var logFile = opening.Task.GetAwaiter().GetResult();
     Log.RemoveSink(pending.Write);
@@ -107,4 +119,10 @@ static FileLogSink? TryOpenLog(string dir)
         Console.Error.WriteLine($"cannot write the log in {dir}: {e.Message}");
         return null;
     }
+}
+
+internal static partial class Program
+{
+    /// <summary>Exit code of a copy started on a data folder that another copy is using.</summary>
+    public const int AlreadyRunningExit = 3;
 }

@@ -39,7 +39,7 @@ public partial class ArcadeGameManager
     {
         // Only while the offer stands: a tap racing the countdown's end must not pay for nothing.
         if (isRevived || _ending) return;
-        dataService?.addPlayingStar(-ReviveCost, PlayingStarTypeEnum.REVIVE_STARS);
+        Progress.AddStars("revive", -ReviveCost, PlayingStarTypeEnum.REVIVE_STARS);
         totalStarCount -= ReviveCost;
         SetStarCount();
         ReviveGame();
@@ -58,7 +58,8 @@ public partial class ArcadeGameManager
         if (_ending) return;
         _ending = true;
         PlayServiceRules.ReportArcadeScore(Host.TryService<IGameServices>(), score, LeaderboardUpdate);
-        if (score > 0) dataService?.addPlayingStar(starCount, PlayingStarTypeEnum.PLAYING_STARS);
+        // Kept and written later when the database refuses it now: the match always reaches its end.
+        if (score > 0) Progress.AddStars("arcade stars", starCount, PlayingStarTypeEnum.PLAYING_STARS);
         Log.Info("Show Game over");
         SetScoreValue(score);
         StartCoroutine(LoadNewScene(SceneNames.GameOver));

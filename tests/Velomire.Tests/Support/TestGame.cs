@@ -21,8 +21,7 @@ public sealed class TestGame : IDisposable
         Clipboard = new MemoryClipboard();
         DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
         Haptics = Host.Service<RecordingHaptics>();
-        DataService.DefaultDataFolder = DataDir;
-        using (var data = new DataService(DataDir, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
+        ProgressStartup.Open(DataDir, DataService.DefaultAssetPath, Host.Service<IIntPreferences>()).Attach(Host);
         VelomireGame.RegisterScenes(Host);
         Host.RegisterScene(EmptyScene, _ => { });
         // Advert answers may log from a worker thread.
@@ -67,6 +66,7 @@ public sealed class TestGame : IDisposable
     {
         // Closing the scene lets every screen withdraw its listeners and close its database connection.
         if (Host.CurrentScene is not null) Host.LoadScene(EmptyScene);
+        Host.TryService<ProgressData>()?.Dispose();
         Log.RemoveSink(_sink);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
