@@ -52,10 +52,10 @@ public sealed class DataBench : IBenchCase
         Console.WriteLine($"  SQLite {raw.sqlite3_libversion().utf8_to_string()}");
 
         raw.sqlite3_open_v2(data.DatabasePath, out var db, raw.SQLITE_OPEN_READWRITE, null);
-        var sumStars = Prepare(db, "select ifnull(sum(\"stars\"), 0) from \"PlayingStars\" where \"isArchived\" = 0");
+        var sumStars = Prepare(db, "select ifnull(sum(\"stars\"), 0) from \"PlayingStars\" where ifnull(\"isArchived\", 0) = 0");
         var sumUsed = Prepare(db, "select ifnull(sum(\"usedStars\"), 0) from \"StoreProduct\"");
-        var sumSpent = Prepare(db, "select ifnull(sum(\"UserdStars\"), 0) from \"OnDemandPowerUp\" where \"UserdStars\" <> 0");
-        var sumType = Prepare(db, "select ifnull(sum(\"Quantity\"), 0) from \"OnDemandPowerUp\" where \"Type\" = ?");
+        var sumSpent = Prepare(db, "select ifnull(sum(\"UserdStars\"), 0) from \"OnDemandPowerUp\" where ifnull(\"UserdStars\", 0) <> 0");
+        var sumType = Prepare(db, "select ifnull(sum(\"Quantity\"), 0) from \"OnDemandPowerUp\" where ifnull(\"Type\", 0) = ?");
 
         void Balance(string what)
         {

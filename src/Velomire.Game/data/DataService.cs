@@ -172,14 +172,11 @@ public sealed partial class DataService : IDisposable
             CreateOrWiden<StoreProduct>();
             CreateOrWiden<PlayingStars>();
             CreateOrWiden<OnDemandPowerUp>();
-            // Covering indexes for the sums asked on every balance and stock read; separate from
-            // the table texts, which stay as they are. The balance reads only the narrow partial
-            // ones: the counted star amounts, and the power-up rows that spent stars. The wider
-            // star index of earlier builds would still be chosen over them, so it goes.
-            connection.Execute("drop index if exists \"PlayingStars_balance\"");
-            connection.Execute("create index if not exists \"PlayingStars_live\" on \"PlayingStars\"(\"stars\") where \"isArchived\" = 0");
-            connection.Execute("create index if not exists \"OnDemandPowerUp_stock\" on \"OnDemandPowerUp\"(\"Type\", \"Quantity\", \"UserdStars\")");
-            connection.Execute("create index if not exists \"OnDemandPowerUp_spent\" on \"OnDemandPowerUp\"(\"UserdStars\") where \"UserdStars\" <> 0");
+            // Earlier builds added covering indexes for the balance and stock sums. At 10 000 rows of
+            // each ledger table they saved about half a millisecond a read (the data bench), which no
+            // player sees, and they cost every write; the tables stay as the file format has them.
+            foreach (var index in new[] { "PlayingStars_balance", "PlayingStars_live", "OnDemandPowerUp_stock", "OnDemandPowerUp_spent" })
+                connection.Execute("drop index if exists \"" + index + "\"");
         });
         Log.Info("Create Table:Created");
     }

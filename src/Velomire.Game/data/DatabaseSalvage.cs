@@ -99,6 +99,8 @@ public static class DatabaseSalvage
         try
         {
             c = new SQLiteConnection(new SQLiteConnectionString(path, SQLiteOpenFlags.ReadOnly, storeDateTimeAsTicks: false));
+            // Schema entries that point past a cut-off end (the indexes) must not hide the tables.
+            c.Execute("pragma writable_schema = on");
         }
         catch (SQLiteException e)
         {
@@ -189,6 +191,12 @@ public static class DatabaseSalvage
             foreach (var d in designs.Where(d => d.uniqueId is not null))
             {
                 if (c.Update(d) == 0) c.Insert(d, "or ignore");
+            }
+            // A category whose design in use was not readable goes back to its first design.
+            foreach (var type in new[] { 0, 1, 2 })
+            {
+                if (c.ExecuteScalar<int>("select count(*) from \"StoreProduct\" where ifnull(\"productType\", 0) = ? and \"isSelected\" = 1", type) > 0) continue;
+                c.Execute("update \"StoreProduct\" set \"isSelected\" = 1, \"isUnlocked\" = 1 where rowid = (select rowid from \"StoreProduct\" where ifnull(\"productType\", 0) = ? order by \"position\", rowid limit 1)", type);
             }
         });
     }

@@ -66,6 +66,14 @@ public sealed class ProgressData : IDisposable
     /// <summary>What happened to a damaged database at this start, for the home screen to tell once.</summary>
     public SalvageReport? Salvage { get; set; }
 
+    /// <summary>The salvage report, given once.</summary>
+    public SalvageReport? TakeSalvage()
+    {
+        var s = Salvage;
+        Salvage = null;
+        return s;
+    }
+
     /// <summary>Writes kept because the database refused them.</summary>
     public int PendingCount => _pending.Count;
 
