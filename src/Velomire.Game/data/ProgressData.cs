@@ -133,13 +133,20 @@ public sealed class ProgressData : IDisposable
         return Try(what, d => total = d.GetTotalStars()) ? total + _pending.Stars : null;
     }
 
-    /// <summary>The stock of a power-up less the uses still waiting to be written; null when it cannot be read.</summary>
+    /// <summary>
+    /// The stock of a power-up less the uses still waiting to be written. While the database cannot
+    /// be read it is the stock read last (the count on the player's button); null if none was.
+    /// </summary>
     public int? PowerUpQuantity(string what, OnDemandPowerUpType type)
     {
         var stock = 0;
         var mapped = type is OnDemandPowerUpType.onDemandSlowBall or OnDemandPowerUpType.onDemandWidePaddle ? (int)type : 2;
-        return Try(what, d => stock = d.GetPowerUpQuantity(type)) ? stock - _pending.Uses(mapped) : null;
+        if (Try(what, d => stock = d.GetPowerUpQuantity(type))) _lastStock[mapped] = stock;
+        else if (!_lastStock.TryGetValue(mapped, out stock)) return null;
+        return stock - _pending.Uses(mapped);
     }
+
+    private readonly Dictionary<int, int> _lastStock = new();
 
     /// <summary>A star credit (or a debit, negative) that must not be lost: written now, or kept and written later.</summary>
     public void AddStars(string what, int stars, PlayingStarTypeEnum type)

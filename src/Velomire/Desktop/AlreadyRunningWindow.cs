@@ -10,7 +10,7 @@ namespace Velomire.Desktop;
 public static class AlreadyRunningWindow
 {
     private const int Width = 560;
-    private const int Height = 300;
+    private const int Height = 270;
 
     /// <summary>False when no window could be opened (the message is on standard error anyway).</summary>
     public static bool Show(string folder, int? frames, string? screenshot)
@@ -31,7 +31,7 @@ public static class AlreadyRunningWindow
             lines.Add(("Another copy of the game is using the data folder", 18, Color.White));
             foreach (var part in Wrap(font, folder, 16, Width - 60)) lines.Add((part, 16, new Color(170, 220, 255, 255)));
             lines.Add(("", 10, Color.White));
-            lines.Add(("This copy changes nothing and closes now.", 18, Color.White));
+            lines.Add(("This copy changes nothing of it.", 18, Color.White));
             lines.Add(("Press any key or close this window.", 16, new Color(255, 255, 255, 160)));
             for (var frame = 0; !Raylib.WindowShouldClose(); frame++)
             {
