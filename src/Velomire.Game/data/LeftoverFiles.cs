@@ -17,7 +17,14 @@ public static class LeftoverFiles
         foreach (var owner in Owners)
         {
             string[] found;
-            try { found = Directory.GetFiles(folder, owner + ".*" + AtomicFile.TempSuffix); }
+            // A temporary database may have left its journal beside it too.
+            try
+            {
+                found = Directory.GetFiles(folder, owner + ".*" + AtomicFile.TempSuffix + "*")
+                    .Where(f => f.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal)
+                                || new[] { "-journal", "-wal", "-shm" }.Any(s => f.EndsWith(AtomicFile.TempSuffix + s, StringComparison.Ordinal)))
+                    .ToArray();
+            }
             catch (Exception e) when (AtomicFile.IsIoFailure(e)) { continue; }
             foreach (var file in found.Append(Path.Combine(folder, owner + AtomicFile.TempSuffix)))
             {

@@ -111,8 +111,9 @@ public sealed partial class CartManager : Component
         slowBallCount_txt.text = Data.GetPowerUpQuantity(OnDemandPowerUpType.onDemandSlowBall).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    // With the stars still waiting to be saved, as every other screen shows them.
     public void SetTotalStars() =>
-        totalStarText.text = Data.GetTotalStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        totalStarText.text = (Progress.TotalStars("store balance") ?? Data.GetTotalStars()).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // ---- tabs ----
 

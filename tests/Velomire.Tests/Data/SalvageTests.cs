@@ -123,7 +123,7 @@ public sealed class SalvageTests : IDisposable
     public void Leftover_temporary_files_of_the_game_are_removed_at_start_and_nothing_else()
     {
         using (_folder.Start()) { }
-        string[] leftovers = [DataService.FileName + ".0a1b2c.tmp", DataService.FileName + ".ffee.tmp", "prefs.json.tmp", "leaderboards.json.tmp"];
+        string[] leftovers = [DataService.FileName + ".0a1b2c.tmp", DataService.FileName + ".ffee.tmp", DataService.FileName + ".ffee.tmp-journal", "prefs.json.tmp", "leaderboards.json.tmp"];
         foreach (var name in leftovers) File.WriteAllText(Path.Combine(_folder.Path, name), "x");
         File.WriteAllText(Path.Combine(_folder.Path, "notes.tmp"), "mine");
 
