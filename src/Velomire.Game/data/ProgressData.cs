@@ -126,12 +126,20 @@ public sealed class ProgressData : IDisposable
         }
     }
 
-    /// <summary>The balance with the stars still waiting to be written; null when it cannot be read.</summary>
+    /// <summary>
+    /// The balance with the stars still waiting to be written. While the database cannot be read it
+    /// is the balance read last; null if none was.
+    /// </summary>
     public int? TotalStars(string what)
     {
         var total = 0;
-        return Try(what, d => total = d.GetTotalStars()) ? total + _pending.Stars : null;
+        if (Try(what, d => total = d.GetTotalStars())) _lastStars = total;
+        else if (_lastStars is { } last) total = last;
+        else return null;
+        return total + _pending.Stars;
     }
+
+    private int? _lastStars;
 
     /// <summary>
     /// The stock of a power-up less the uses still waiting to be written. While the database cannot

@@ -43,7 +43,13 @@ public static class ProgressStartup
             {
                 throw new ProgressDatabaseException(data.DatabasePath, e.Message, e) { Damaged = ProgressDatabaseException.IsDamage(e) };
             }
-            if (check != "ok") throw new ProgressDatabaseException(data.DatabasePath, "the file is damaged (" + check + ")") { Damaged = true };
+            if (check != "ok")
+            {
+                // The check's first finding is enough for the log and the player.
+                var first = check.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                    .FirstOrDefault(l => !l.StartsWith("***", StringComparison.Ordinal)) ?? check;
+                throw new ProgressDatabaseException(data.DatabasePath, "the file is damaged: " + first) { Damaged = true };
+            }
             DatabaseManager.RunStartup(data, preferences);
             return data;
         }

@@ -5,9 +5,9 @@ public sealed record SalvageReport(string KeptAs, string Reason, int StarRows, i
 {
     /// <summary>What the home screen tells the player, once.</summary>
     public string Message =>
-        "Your progress file was damaged, so the game started a new one.\n" +
         (StarRows + PowerUpRows + DesignRows > 0
-            ? $"Saved from it: {StarRows} star records, {PowerUpRows} power-up records\nand {DesignRows} designs.\n"
-            : "Nothing could be read from it.\n") +
+            ? "Your progress file was damaged. The game made a new one\n" +
+              $"from what could still be read: {StarRows} star records,\n{PowerUpRows} power-up records and {DesignRows} designs.\n"
+            : "Your progress file was damaged and nothing in it\ncould be read, so the game started a new one.\n") +
         "The old file is kept, untouched, as\n" + Path.GetFileName(KeptAs) + "\nin " + Path.GetDirectoryName(KeptAs);
 }

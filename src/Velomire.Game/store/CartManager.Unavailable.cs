@@ -20,17 +20,28 @@ public sealed partial class CartManager
         SceneKit.Text(Scene, "StoreUnavailableTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(420, 44),
             "The store cannot open", 30, Theme.Gold);
         SceneKit.Text(Scene, "StoreUnavailableBody", card.transform, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 120),
-            "Your stars and designs are safe,\nbut the progress file cannot be read:\n" + Shorten(reason ?? "unknown reason"), 18, Color.White);
+            "Your stars and designs are safe,\nbut the progress file cannot be read now:\n" + Plain(reason), 18, Color.White);
         SceneKit.Text(Scene, "StoreUnavailableHint", card.transform, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(420, 40),
-            "Close other programs using it and come back.", 17, new Color(1, 1, 1, 0.7f));
+            Hint(reason), 17, new Color(1, 1, 1, 0.7f));
         UnavailablePanel = card;
     }
 
-    // One line of the reason, without the file's full path, which is in the log.
-    private static string Shorten(string reason)
+    // The database's own words, said the way a player would.
+    private static string Plain(string? reason) => reason switch
     {
-        var cut = reason.IndexOf(" cannot be used: ", StringComparison.Ordinal);
-        var text = cut >= 0 ? reason[(cut + " cannot be used: ".Length)..] : reason;
-        return text.Length > 48 ? text[..47] + "…" : text;
-    }
+        null => "the reason is in the log.",
+        _ when reason.Contains("locked", StringComparison.OrdinalIgnoreCase) || reason.Contains("busy", StringComparison.OrdinalIgnoreCase)
+            => "another program is using it.",
+        _ when reason.Contains("full", StringComparison.OrdinalIgnoreCase) => "the disk is full.",
+        _ when reason.Contains("read-only", StringComparison.OrdinalIgnoreCase) || reason.Contains("readonly", StringComparison.OrdinalIgnoreCase)
+            => "the file is read-only.",
+        _ => "it is damaged or missing.",
+    };
+
+    private static string Hint(string? reason) => Plain(reason) switch
+    {
+        "another program is using it." => "Close the other program, then come back.",
+        "the disk is full." => "Free some disk space, then come back.",
+        _ => "Restart the game to repair it.",
+    };
 }
