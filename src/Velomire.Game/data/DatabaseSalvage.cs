@@ -82,12 +82,24 @@ public static class DatabaseSalvage
         return name;
     }
 
+    // Through a temporary file and a rename: a copy cut short never carries the kept name.
     private static void CopyWhole(string from, string to)
     {
-        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.Write);
-        source.CopyTo(target);
-        target.Flush(flushToDisk: true);
+        var temp = Path.Combine(Path.GetDirectoryName(to)!, DataService.FileName + "." + Guid.NewGuid().ToString("N") + AtomicFile.TempSuffix);
+        try
+        {
+            using (var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            using (var target = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+            File.Move(temp, to, overwrite: false);
+        }
+        finally
+        {
+            TryDelete(temp);
+        }
     }
 
     // ---- reading what is left ----
