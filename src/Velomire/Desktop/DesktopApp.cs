@@ -100,6 +100,8 @@ public sealed class DesktopApp
         {
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Set();
+            StartupProfile.Mark("icon");
             FitWindowToMonitor();
             RestorePlacement();
             StartupProfile.Mark("placed");
