@@ -6,6 +6,7 @@
 #    folder hidden), draws a picture and puts its icon on the window (_NET_WM_ICON, read by xprop);
 #  - the install script puts the program, icon, menu entry and metainfo in the user's XDG folders,
 #    the installed entry validates and starts the game, and --uninstall takes it all out again.
+# INSTALL_TEST_KEEP=DIR keeps the two screenshots there.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 id=example.velomire.velomire
@@ -34,7 +35,13 @@ run_and_read_icon() {
     [ -n "$win" ] && break
     sleep 0.1
   done
-  if [ -n "$win" ]; then xprop -id "$win" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ' >"$work/icons.txt" || true; fi
+  # The icon is set just after the window appears.
+  for _ in $(seq 1 50); do
+    [ -n "$win" ] || break
+    xprop -id "$win" _NET_WM_ICON 2>/dev/null | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ' >"$work/icons.txt" || true
+    [ -s "$work/icons.txt" ] && break
+    sleep 0.1
+  done
   if ! wait "$pid"; then echo "install-test: the game failed" >&2; cat "$work/game.log" >&2; exit 1; fi
   [ -n "$win" ] || { echo "install-test: no window named Velomire appeared" >&2; exit 1; }
 }
@@ -109,4 +116,5 @@ env -i "HOME=$home" PATH=/usr/bin:/bin sh "$home/.local/lib/velomire/install.sh"
 left=$(cd "$home" && find . -path ./.local/share/Velomire -prune -o -path ./.cache -prune -o -name mimeinfo.cache -prune -o \( -type f -o -type l \) -print)
 [ -z "$left" ] || { echo "install-test: --uninstall left: $left" >&2; exit 1; }
 [ -f "$data/Velomire/Velomire.db" ] || { echo "install-test: --uninstall removed the player's progress" >&2; exit 1; }
+if [ -n "${INSTALL_TEST_KEEP:-}" ]; then mkdir -p "$INSTALL_TEST_KEEP" && cp "$work"/*.png "$INSTALL_TEST_KEEP"/; fi
 echo "install-test: ok"

@@ -71,6 +71,7 @@ public sealed class DesktopApp
         var guess = CanvasSize.For(Letterbox.Fit(_host.ScreenWidth, _host.ScreenHeight, _host.ScreenWidth, _host.ScreenHeight), 1f, _options.Supersample).FontPixels;
         StartupProfile.Mark("guess");
         Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, guess), FontAtlasBake.Bake(FontFiles.Bold, guess)));
+        var icons = Task.Run(WindowIcon.Load);
         // No multisampling: everything is drawn at whole pixels or with anti-aliased textures, and a
         // multisampled window only costs fill rate (four samples a pixel in software renderers).
         var flags = ConfigFlags.ResizableWindow;
@@ -89,6 +90,7 @@ public sealed class DesktopApp
         if (!Raylib.IsWindowReady())
         {
             DisposeFonts(fonts);
+            WindowIcon.Free(icons.GetAwaiter().GetResult());
             if (preparing.GetAwaiter().GetResult() is null) return 0;
             CannotOpenWindow(_options.Verbose ? "" : "; --verbose shows the graphics driver's messages");
             return 1;
@@ -100,7 +102,7 @@ public sealed class DesktopApp
         {
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            WindowIcon.Set();
+            WindowIcon.Set(icons.GetAwaiter().GetResult());
             StartupProfile.Mark("icon");
             FitWindowToMonitor();
             RestorePlacement();
