@@ -93,6 +93,28 @@ public sealed class ScreenDatabaseFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_store_that_cannot_read_the_database_says_why_instead_of_showing_an_empty_grid()
+    {
+        using (LockDatabase())
+        {
+            _g.Load(SceneNames.Cart);
+            _g.Step();
+        }
+
+        var cart = _g.Scene.FindComponent<CartManager>()!;
+        Assert.NotNull(cart.UnavailablePanel);
+        Assert.True(_g.Shown("StoreUnavailable"));
+        Assert.Contains("another program is using it", _g.TextOf("StoreUnavailableBody"));
+        Assert.False(cart.OtherPanel.activeSelf);
+
+        // Coming back once the database is free opens the store as usual.
+        _g.Load(SceneNames.Cart);
+        _g.Step();
+        Assert.Null(_g.Scene.FindComponent<CartManager>()!.UnavailablePanel);
+        Assert.False(_g.Shown("StoreUnavailable"));
+    }
+
+    [Fact]
     public void A_wheel_prize_that_cannot_be_written_leaves_the_spin_unused()
     {
         _g.Load(SceneNames.Prize);
