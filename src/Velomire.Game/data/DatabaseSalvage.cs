@@ -150,7 +150,17 @@ public static class DatabaseSalvage
 
         var forward = Ids(c, table, "asc", ref lost);
         var backward = Ids(c, table, "desc", ref lost);
+        // A scan that meets a damaged page may just stop: two whole scans read the same ids.
+        lost |= !forward.SequenceEqual(Enumerable.Reverse(backward));
         var ids = new SortedSet<long>(forward.Concat(backward));
+        try
+        {
+            if (c.ExecuteScalar<long>("select count(*) from \"" + table + "\"") != ids.Count) lost = true;
+        }
+        catch (SQLiteException)
+        {
+            lost = true;
+        }
         if (lost && forward.Count > 0 && backward.Count > 0)
         {
             var from = forward[^1] + 1;

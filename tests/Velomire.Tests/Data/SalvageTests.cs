@@ -79,6 +79,8 @@ public sealed class SalvageTests : IDisposable
             Assert.Equal(500, raw.ExecuteScalar<int>("select usedStars from StoreProduct where productId = 'ball3'"));
         }
         Assert.Contains(_folder.Lines, l => l.StartsWith("Dovrin: salvage: ", StringComparison.Ordinal));
+        if (damage.StartsWith("a page of ", StringComparison.Ordinal))
+            Assert.Contains(_folder.Lines, l => l.Contains(damage["a page of ".Length..] + " " + (damage.EndsWith("OnDemandPowerUp") ? 0 : damage.EndsWith("StoreProduct") ? 77 - lostDesigns : Stars - lostStars) + " rows (some could not be read)"));
         Assert.Contains(Path.GetFileName(report.KeptAs), report.Message);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
