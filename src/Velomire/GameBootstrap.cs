@@ -38,9 +38,11 @@ public static partial class GameBootstrap
         comfort.Muted = options.Mute;
         comfort.Apply();
         StartupProfile.Mark("comfort");
+        // The pictures as built; without a pack of this build they are drawn as they are needed.
+        if (Velomire.Game.Art.ArtPack.Open(Velomire.Game.Art.ArtPack.DefaultPath, out var why) is { } pack) host.AddService(pack);
+        else Log.Info($"no picture pack ({why}); pictures are drawn as needed");
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
-        WarmUpArt();
     }
 
     /// <summary>
@@ -51,8 +53,6 @@ public static partial class GameBootstrap
     public static Task<string?> ConfigureAsync(GameHost host, LaunchOptions options, Func<string?> firstScene)
     {
         MainThreadDispatcher.Initialize(host);
-        // The pictures need nothing of the set-up, so they start first.
-        WarmUpArt();
         return Task.Run(() =>
         {
             Configure(host, options);
@@ -61,33 +61,4 @@ public static partial class GameBootstrap
         });
     }
 
-    /// <summary>
-    /// The icons and field pieces every screen starts with are made on spare cores while the
-    /// window opens, instead of one by one when the first screen asks for them.
-    /// </summary>
-    private static void WarmUpArt()
-    {
-        if (Interlocked.Exchange(ref _artWarming, 1) == 1) return;
-        // A few cores only: the window opening on the main thread needs the rest.
-        var spare = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
-        _ = Task.Run(() =>
-        {
-            try
-            {
-                // Registering twice is harmless: the scenes register the same makers again.
-                Velomire.Game.Art.GameArt.RegisterAll();
-                var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
-                var sprites = new Sprite?[paths.Length];
-                // Home's own pictures on one core, the shared ones on the others; then the upload
-                // pixels of all, once they exist.
-                var home = Task.Run(() => HomeSceneBuilder.MakePictures().ToList());
-                Parallel.For(0, paths.Length, spare, i => sprites[i] = Resources.LoadSprite(paths[i]));
-                var all = home.GetAwaiter().GetResult().Concat(sprites.OfType<Sprite>()).ToArray();
-                Parallel.ForEach(all, spare, Velomire.Desktop.PreparedTextures.Prepare);
-            }
-            catch (Exception e) { Log.Info("art warm-up failed: " + e.Message); }
-        });
-    }
-
-    private static int _artWarming;
 }

@@ -1,4 +1,3 @@
-using Velomire.Desktop;
 using Velomire.Engine;
 
 namespace Velomire.Bench.Window;
