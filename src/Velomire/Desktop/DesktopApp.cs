@@ -38,6 +38,13 @@ public sealed class DesktopApp
         };
     }
 
+    // Said on the console too: a player who started the game from a terminal sees why at once.
+    private void CannotOpenWindow(string why)
+    {
+        Log.Info($"the window could not be opened{why}");
+        if (!_options.Verbose) Console.Error.WriteLine($"Velomire: the window could not be opened{why}");
+    }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -56,7 +63,7 @@ public sealed class DesktopApp
         {
             // The set-up's own fault (a database that cannot be used) is the one to report.
             if (preparing.GetAwaiter().GetResult() is null) return 0;
-            Log.Info($"the window could not be opened: {noDisplay}");
+            CannotOpenWindow($": {noDisplay}");
             return 1;
         }
         // The glyphs are rasterised on a worker while the window opens, at the size the window is
@@ -83,7 +90,7 @@ public sealed class DesktopApp
         {
             DisposeFonts(fonts);
             if (preparing.GetAwaiter().GetResult() is null) return 0;
-            Log.Info("the window could not be opened");
+            CannotOpenWindow(_options.Verbose ? "" : "; --verbose shows the graphics driver's messages");
             return 1;
         }
         RaylibRenderer? renderer = null;
