@@ -7,7 +7,7 @@ using Velomire.Game;
 namespace Velomire.Bench;
 
 /// <summary>
-/// `startup [--runs N]` (needs a display): process start to the first frame drawn, which shows
+/// `startup [--runs N] [--game DLL]` (needs a display; DLL: another build of the game to time, for comparing): process start to the first frame drawn, which shows
 /// Home's content, for the game on a fresh data folder and on an existing one, beside a bare raylib
 /// window of the same size whose first frame uploads as many pictures of the same sizes and draws
 /// as many textured quads as Home's; the runs of the three take turns, and medians are compared.
@@ -30,7 +30,8 @@ public sealed class StartupBenchCase : IBenchCase
 
         var root = Path.Combine(Path.GetTempPath(), "velomire-startup-" + Guid.NewGuid().ToString("N"));
         var existing = Path.Combine(root, "existing");
-        var game = ChildProgram.GameDll();
+        var g = Array.IndexOf(args, "--game");
+        var game = g >= 0 && g + 1 < args.Length ? Path.GetFullPath(args[g + 1]) : ChildProgram.GameDll();
         var bare = ChildProgram.Dll("BareWindow");
         try
         {
