@@ -45,7 +45,7 @@ public static class GameBootstrap
 
     /// <summary>
     /// Starts the set-up on a thread of its own while the window opens: the log, <see cref="Configure"/>,
-    /// the glyphs, the first scene built. Until the hand-off completes nothing else touches the host.
+    /// the glyphs and the window's icon, the first scene built. Until the hand-off completes nothing else touches the host.
     /// The host's main-thread dispatcher is made first, here, on the calling thread that runs the frames.
     /// </summary>
     public static Task<StartupHandoff> Begin(GameHost host, LaunchOptions options, StartupMarks marks, TimeSpan delay = default)
@@ -57,6 +57,7 @@ public static class GameBootstrap
             // Only tests of the hand-off slow the set-up down.
             if (delay > TimeSpan.Zero) Thread.Sleep(delay);
             var fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, fontPixels), FontAtlasBake.Bake(FontFiles.Bold, fontPixels)));
+            var icons = Task.Run(WindowIcon.Load);
             try
             {
                 Log.Info($"Velomire starting; data folder {options.DataDir}");
@@ -69,11 +70,16 @@ public static class GameBootstrap
                 }
                 host.LoadScene(first);
                 marks.Mark("scene");
-                return StartupHandoff.Placed(first, host.TryService<PreferenceStore>()) with { Fonts = fonts.GetAwaiter().GetResult() };
+                return StartupHandoff.Placed(first, host.TryService<PreferenceStore>()) with
+                {
+                    Fonts = fonts.GetAwaiter().GetResult(),
+                    Icons = icons.GetAwaiter().GetResult(),
+                };
             }
             catch
             {
                 DisposeQuietly(fonts);
+                if (icons.IsCompletedSuccessfully) WindowIcon.Free(icons.Result);
                 throw;
             }
         });

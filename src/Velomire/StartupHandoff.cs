@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Velomire.Desktop;
 using Velomire.Engine;
 
@@ -20,6 +21,8 @@ public sealed record StartupHandoff
     public bool StoredFullscreen { get; init; }
     /// <summary>The glyphs, rasterised at the size the window is likely to need.</summary>
     public (FontAtlasBake Regular, FontAtlasBake Bold)? Fonts { get; init; }
+    /// <summary>The window's icon, decoded.</summary>
+    public Image[] Icons { get; init; } = [];
 
     /// <summary>The placement stored in <paramref name="prefs"/>, read on the thread that owns them.</summary>
     public static StartupHandoff Placed(string? firstScene, PreferenceStore? prefs) => new()
@@ -42,8 +45,10 @@ public sealed record StartupHandoff
         return done.Task;
     }
 
-    public void DisposeFonts()
+    /// <summary>Frees what the window did not take over.</summary>
+    public void Release()
     {
+        WindowIcon.Free(Icons);
         if (Fonts is not { } f) return;
         f.Regular.Dispose();
         f.Bold.Dispose();

@@ -69,7 +69,7 @@ public sealed class DesktopApp
         {
             // The set-up's own fault (a database that cannot be used) is the one to report.
             var stopped = HandOff(setUp);
-            stopped.DisposeFonts();
+            stopped.Release();
             if (stopped.FirstScene is null) return stopped.ExitCode;
             CannotOpenWindow($": {noDisplay}");
             return 1;
@@ -92,7 +92,7 @@ public sealed class DesktopApp
         if (!Raylib.IsWindowReady())
         {
             var stopped = HandOff(setUp);
-            stopped.DisposeFonts();
+            stopped.Release();
             if (stopped.FirstScene is null) return stopped.ExitCode;
             CannotOpenWindow(_options.Verbose ? "" : "; --verbose shows the graphics driver's messages");
             return 1;
@@ -109,6 +109,8 @@ public sealed class DesktopApp
             handoff = HandOff(setUp);
             _options.Marks?.Mark("handed over");
             if (handoff.FirstScene is null) return handoff.ExitCode;
+            WindowIcon.Set(handoff.Icons);
+            handoff = handoff with { Icons = [] };
             _prefs = handoff.Prefs;
             RestorePlacement(handoff);
             var canvas = CanvasSize.For(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.ScreenWidth, _host.ScreenHeight),
@@ -128,7 +130,7 @@ public sealed class DesktopApp
         {
             // Nothing of the set-up may still be running once the window is gone.
             if (!setUp.IsCompleted) ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
-            handoff?.DisposeFonts();
+            handoff?.Release();
             if (renderer is not null && FramesDrawn > 0 && _options.Screenshot is { } shot)
             {
                 // Closed from outside after a frame drawn in the window: draw that frame again off-screen.
