@@ -168,7 +168,7 @@ public partial class ArcadeGameManager
     private void SpendOnDemand(OnDemandPowerUpType stock, PowerUp powerUp)
     {
         // Once the result is written the scene is on its way out: a tap then would spend for nothing.
-        if (_ending || _leaving) return;
+        if (IsEnding || _leaving) return;
         if (dataService is null || dataService.GetPowerUpQuantity(stock) <= 0) return;
         dataService.updateOnDemandPowerUp(stock);
         setPowerUpCount();
