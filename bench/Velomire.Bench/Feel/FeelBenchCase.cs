@@ -186,9 +186,12 @@ public sealed class FeelBenchCase : IBenchCase
         // Aim so the ball reaches the face's height over the chosen point as the paddle gets there.
         var py = paddle.transform.position.Y;
         var hit = along * face;
+        var (top, lean) = col.FaceAt(hit);
+        // Where the ball's centre is when it touches the face there (its contact point a radius in along the normal).
+        var meet = new Vector2(hit + ball.Radius * MathF.Sin(lean), py + top + ball.Radius * MathF.Cos(lean));
         const float t = 0.5f;
         var v = speed / MathF.Sqrt(2);
-        var start = new Vector2(hit - v * t, py + 0.5f + v * t);
+        var start = new Vector2(meet.X - v * t, meet.Y + v * t);
         paddle.transform.position = new Vector3(-sweep * t, py, 0);
         ball.rb!.position = start;
         ball.rb.velocity = new Vector2(v, -v);

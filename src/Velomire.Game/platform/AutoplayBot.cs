@@ -23,7 +23,7 @@ public sealed class AutoplayBot
     public float MaxPointerSpeed { get; set; } = 30f;
 
     /// <summary>How far off the island's middle the bot may aim, as a share of the island's half width.</summary>
-    public float AimSpread { get; set; } = 0.5f;
+    public float AimSpread { get; set; } = 0.25f;
 
     public AutoplayBot(int? stopAtPoints, int seed = 7)
     {
@@ -63,12 +63,33 @@ public sealed class AutoplayBot
         if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;
     }
 
-    /// <summary>Stand on the far side of the field from the next ball.</summary>
+    /// <summary>Stand where no ball comes down: the place farthest from every ball's landing.</summary>
     private float GiveUpPlace(Scene scene, GameObject paddle, Vector2 bounds, float half)
     {
-        var landing = NextLanding(scene, paddle.transform.position.Y, bounds, out _, out _);
-        var x = landing?.X ?? 0;
-        return x > 0 ? -bounds.X + half : bounds.X - half;
+        _balls.Clear();
+        scene.FindComponents(_balls);
+        var paddleY = paddle.transform.position.Y;
+        var reach = bounds.X - half;
+        var best = paddle.transform.position.X;
+        var bestGap = float.MinValue;
+        for (var i = 0; i <= 16; i++)
+        {
+            var x = -reach + 2 * reach * i / 16;
+            var gap = float.MaxValue;
+            foreach (var b in _balls)
+            {
+                if (!b.isActiveAndEnabled || !b.IsInPlay || b.rb is null || b.rb.position.Y < paddleY) continue;
+                var v = b.rb.velocity;
+                if (v.Y >= -0.01f) continue;
+                // The sooner a ball comes down, the more it matters to be away from it: there is
+                // time to step aside from the later ones.
+                var t = (b.rb.position.Y - paddleY) / -v.Y;
+                var landing = Fold(b.rb.position.X + v.X * t, bounds.X - b.Radius);
+                gap = MathF.Min(gap, MathF.Abs(landing - x) + 3 * t);
+            }
+            if (gap > bestGap) { bestGap = gap; best = x; }
+        }
+        return best;
     }
 
     /// <summary>Where the paddle's centre should be when the next ball comes down.</summary>
@@ -90,9 +111,6 @@ public sealed class AutoplayBot
         var goal = island.transform.position.X + _aimError * islandHalf;
         // The ball meets the island's underside, a ball's radius below it.
         var islandY = island.transform.position.Y - (islandCol?.size.Y ?? 0.4f) * island.transform.lossyScale.Y / 2 - ball.Radius;
-        var lean = col.crown * MathF.PI / 180;
-        var arc = lean > 0 ? face / MathF.Sin(lean) : 0;
-        var rise = lean > 0 ? arc * (1 - MathF.Cos(lean)) : 0;
         var limit = bounds.X - ball.Radius;
         var pos = ball.rb.position;
         var vel = ball.rb.velocity;
@@ -105,16 +123,16 @@ public sealed class AutoplayBot
         for (var i = 0; i <= samples; i++)
         {
             var d = face * (2f * i / samples - 1) * 0.95f;
-            // The face's height there, and the way its normal leans (the ball's centre is a radius out).
-            var top = lean > 0 ? r - rise / 2 + MathF.Sqrt(arc * arc - d * d) - arc * MathF.Cos(lean) : r;
-            var tilt = lean > 0 ? MathF.Asin(Math.Clamp(d / (arc + ball.Radius), -1, 1)) : 0;
-            var meetY = paddleY + top + ball.Radius / MathF.Cos(tilt);
+            // The face's height where the ball touches it, and the lean of its normal there.
+            var (top, tilt) = col.FaceAt(d);
+            var meetY = paddleY + top + ball.Radius * MathF.Cos(tilt);
             var t = (pos.Y - meetY) / -vel.Y;
             if (t < 0) continue;
             var straight = pos.X + vel.X * t;
             var x = Fold(straight, limit);
             var vx = ((int)MathF.Floor((straight + limit) / (2 * limit)) & 1) == 0 ? vel.X : -vel.X;
-            var centre = x - d;
+            // The touching point lies a radius in from the ball's centre, along the normal.
+            var centre = x - ball.Radius * MathF.Sin(tilt) - d;
             if (MathF.Abs(centre) > bounds.X - half + 1e-3f) continue;
             var n = new Vector2(MathF.Sin(tilt), MathF.Cos(tilt));
             var v = new Vector2(vx, vel.Y);
@@ -122,8 +140,11 @@ public sealed class AutoplayBot
             v = MatchBall.Held(v, core.ballCurrentVelocity, ball.xVelocity, ball.yVelocity);
             if (v.Y <= 0) continue;
             var up = Fold(x + v.X * ((islandY - meetY) / v.Y), limit);
-            // Flatter paths fold off more walls, and every fold adds to the error of the guess.
-            var miss = MathF.Abs(up - goal) + 0.05f * MathF.Abs(d) / face + 0.1f * MathF.Abs(v.X / v.Y);
+            // Among the bounces that reach the island, the steepest comes back soonest (and folds off
+            // fewer walls, each fold adding to the error of the guess); the middle of the paddle is
+            // the safer catch. With none reaching it, the nearest miss.
+            var off = MathF.Abs(up - goal);
+            var miss = off > islandHalf * 0.4f ? 10 + off : v.X * v.X / (v.Y * v.Y) + 0.2f * MathF.Abs(d) / face;
             if (miss < bestMiss) { bestMiss = miss; best = centre; }
         }
         return best;
