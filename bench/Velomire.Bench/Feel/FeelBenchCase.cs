@@ -103,6 +103,11 @@ public sealed class FeelBenchCase : IBenchCase
         h.Headless.Load(SceneNames.ArcadeGame);
         var bot = new AutoplayBot(null, seed);
         var gm = ArcadeGameManager.instance!;
+        // The floor bounces instead of catching: the balls of level 6 all stay in play to be measured.
+        h.Headless.Step();
+        h.Scene.FindWithTag("FallCheck")!.tag = "Untagged";
+        // No mystery box: a slow ball it happened to start would already be running.
+        gm.mystryBoxThreshold = int.MaxValue;
         while (h.Now < 1.5f) h.Step(bot);
         while (gm.currentLevel < 6) gm.ScoreUp();
         var until = h.Now + 2;

@@ -66,6 +66,8 @@ public class ArcadeSoakTests
                     var p = ball.rb!.position;
                     Assert.True(MathF.Abs(p.X) < bounds.X + 0.05f && p.Y < bounds.Y + 0.05f && p.Y > -bounds.Y - 1.5f,
                         $"frame {frame}: a ball at {p} is outside the field {bounds}");
+                    Assert.True(ball.rb.velocity.Length() <= gm.settings.SpeedBound + 1e-3f,
+                        $"frame {frame}: a ball at {ball.rb.velocity.Length()} units/s, over the bound {gm.settings.SpeedBound}");
                     ball.gameObject.GetComponents(sources);
                     Assert.True(sources.Count <= 1, $"{sources.Count} audio sources on one ball");
                     sources.Clear();
