@@ -93,6 +93,7 @@ public sealed class DesktopApp
         {
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            _reader.AttachToWindow();
             FitWindowToMonitor();
             RestorePlacement();
             StartupProfile.Mark("placed");
@@ -140,6 +141,7 @@ public sealed class DesktopApp
             if (_host.Audio == audio) _host.Audio = null;
             audio?.Dispose();
             renderer?.Dispose();
+            _reader.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
