@@ -29,8 +29,10 @@ public sealed class AdvertPanel : Component
     {
         var root = SceneKit.FullScreen(scene, "Advert", order: 900);
         SceneKit.Panel(root, new Color(0.03f, 0.03f, 0.08f, 0.985f));
-        root.AddComponent<UIBlocker>();
+        var blocker = root.AddComponent<UIBlocker>();
         var panel = root.AddComponent<AdvertPanel>();
+        // Escape leaves the advert as its close or skip button would: early, with nothing earned.
+        blocker.onBack = panel.Close;
         panel._onEarned = onEarned;
         panel._onClosed = onClosed;
         panel._total = MathF.Max(0.5f, float.IsFinite(countdownSeconds) ? countdownSeconds : 5f);
@@ -123,6 +125,10 @@ public sealed class AdvertPanel : Component
             Remaining = 0;
             Earned = true;
             _onEarned?.Invoke();
+            Refresh();
+            // The close button is the only thing left to do: Enter takes it.
+            if (_close?.GetComponent<UIButton>() is { } close) Scene.UI.SetFocus(close);
+            return;
         }
         Refresh();
     }

@@ -24,7 +24,7 @@ public static class MatchHud
     {
         var view = SceneKit.FullScreen(scene, "ReviveView", order: 50);
         SceneKit.Panel(view, Theme.Dim);
-        view.AddComponent<UIBlocker>();
+        var blocker = view.AddComponent<UIBlocker>();
         var card = SceneKit.Element(scene, "ReviveCard", view.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 360));
         SceneKit.Panel(card, Theme.Card, 28, shadow: 8);
         SceneKit.Text(scene, "ReviveTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(380, 60), "Second chance?", 38, Theme.Ink);
@@ -32,6 +32,9 @@ public static class MatchHud
             costLabel ?? "Keep your score and play on", 22, Theme.InkSoft);
         button = SceneKit.Button(scene, "ReviveButton", card.transform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(300, 84),
             "Revive", Theme.Accent, () => { }, ArtPaths.UiRevive, 32);
+        // The countdown is short: Enter (or R) revives at once, without first finding the button.
+        blocker.defaultFocus = button;
+        SceneKit.KeyCap(scene, button, new Vector2(1, 0.5f), new Vector2(-34, 0), "R", Key.R);
         var barObj = SceneKit.Element(scene, "ReviveProgress", card.transform, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(320, 18));
         var slider = barObj.AddComponent<UISlider>();
         slider.fillColor = Theme.Accent;

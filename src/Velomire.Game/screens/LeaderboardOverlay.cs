@@ -55,7 +55,7 @@ public sealed class LeaderboardOverlay : Component
     {
         var root = SceneKit.FullScreen(scene, "LeaderboardOverlay", order: 400);
         SceneKit.Panel(root, Theme.Dim);
-        root.AddComponent<UIBlocker>();
+        var blocker = root.AddComponent<UIBlocker>();
         var card = ScreenKit.Card(scene, "LeaderboardCard", Vector2.Zero, new Vector2(460, 640), root.transform);
         SceneKit.Text(scene, "LeaderboardTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(400, 60), "Leaderboard", 40, Theme.Ink);
         SceneKit.Text(scene, "ClassicHeading", card.transform, new Vector2(0.5f, 0), new Vector2(0, 115), new Vector2(400, 40), "Classic", 26, Theme.Accent);
@@ -67,7 +67,8 @@ public sealed class LeaderboardOverlay : Component
         overlay.panel = root;
         overlay.classicList = classic;
         overlay.arcadeList = arcade;
-        SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(260, 72), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
+        blocker.onBack = overlay.Hide;
+        blocker.defaultFocus = SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(260, 72), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
         root.SetActive(false);
     }
 }

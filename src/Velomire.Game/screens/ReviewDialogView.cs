@@ -37,13 +37,14 @@ public sealed class ReviewDialogView : Component
     {
         var root = SceneKit.FullScreen(scene, "ReviewDialog", order: 450);
         SceneKit.Panel(root, Theme.Dim);
-        root.AddComponent<UIBlocker>();
+        var blocker = root.AddComponent<UIBlocker>();
         var card = ScreenKit.Card(scene, "ReviewCard", Vector2.Zero, new Vector2(440, 380), root.transform);
         SceneKit.Text(scene, "ReviewTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(400, 60), "Enjoying Velomire?", 36, Theme.Ink);
         SceneKit.Text(scene, "ReviewText", card.transform, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(400, 70), "A quick rating helps\nother players find the game.", 22, Theme.InkSoft);
         var view = scene.CreateObject("Review").AddComponent<ReviewDialogView>();
         view.panel = root;
-        SceneKit.Button(scene, "ReviewRate", card.transform, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(300, 76), "Rate it", Theme.Accent, view.Rate, ArtPaths.UiStar, 28);
+        blocker.onBack = view.NotNow;
+        blocker.defaultFocus = SceneKit.Button(scene, "ReviewRate", card.transform, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(300, 76), "Rate it", Theme.Accent, view.Rate, ArtPaths.UiStar, 28);
         SceneKit.Button(scene, "ReviewLater", card.transform, new Vector2(0.5f, 0), new Vector2(0, 315), new Vector2(300, 60), "Not now", Theme.InkSoft, view.NotNow, fontSize: 24);
         root.SetActive(false);
     }

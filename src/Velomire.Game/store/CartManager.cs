@@ -146,6 +146,12 @@ public sealed partial class CartManager : Component
     /// <summary>Back to the home screen at once, without the leaving transition.</summary>
     public void OnBackClick() => Host.LoadScene(SceneNames.Home);
 
+    // Escape leaves the store as its back button does (an open dialog takes the key first).
+    protected override void Update()
+    {
+        if (Input.backKeyDown) OnBackClick();
+    }
+
     private DataService Data => dataService!;
 
     // A database fault ends the handler at the failing step; it goes to the log and the game goes on.

@@ -143,9 +143,12 @@ public class KeyboardFocusTests
         gm.reviveView!.SetActive(true);
         g.Step();
         var x0 = gm.paddle!.transform.position.X;
+        // The panel's main action has the focus from the moment it opens; Right leaves it there.
+        Assert.Equal("ReviveButton", g.Scene.UI.Focused!.gameObject.name);
         Press(g, Key.Right);
-        Assert.Null(g.Scene.UI.Focused);
+        Assert.Equal("ReviveButton", g.Scene.UI.Focused!.gameObject.name);
         Assert.True(gm.paddle.transform.position.X > x0);
+        g.Scene.UI.SetFocus(null);
         Press(g, Key.Up);
         Assert.Equal("ReviveButton", g.Scene.UI.Focused!.gameObject.name);
     }

@@ -10,7 +10,9 @@ public class NavigationTests
     [InlineData(SceneNames.Menu, SceneNames.Home, false)]
     [InlineData(SceneNames.Game, SceneNames.Game, false)]
     [InlineData(SceneNames.Home, SceneNames.Home, true)]
-    [InlineData(SceneNames.GameOver, SceneNames.GameOver, true)]
+    [InlineData(SceneNames.GameOver, SceneNames.Home, false)]
+    [InlineData(SceneNames.Cart, SceneNames.Home, false)]
+    [InlineData(SceneNames.Prize, SceneNames.Home, false)]
     public void The_back_key_steps_back_or_quits_by_scene(string from, string expected, bool quits)
     {
         using var g = new TestGame();
