@@ -39,6 +39,7 @@ public sealed class AdvertPanel : Component
         panel.Remaining = panel._total;
         panel.IsHouseAd = houseAd;
         panel.Build(scene, root.transform);
+        Log.Info("Advert shown");
         return panel;
     }
 
@@ -153,6 +154,7 @@ public sealed class AdvertPanel : Component
     {
         if (Closed) return;
         Closed = true;
+        Log.Info(Earned ? "Advert closed" : "Advert closed early");
         Destroy(gameObject);
         _onClosed?.Invoke();
     }
