@@ -28,7 +28,8 @@ public sealed class AdvertPanel : Component
     public static AdvertPanel Open(Scene scene, float countdownSeconds, bool houseAd, Action onEarned, Action onClosed)
     {
         var root = SceneKit.FullScreen(scene, "Advert", order: 900);
-        SceneKit.Panel(root, new Color(0.03f, 0.03f, 0.08f, 0.985f));
+        // Opaque: the screen underneath must not show through a full-screen advert.
+        SceneKit.Panel(root, new Color(0.03f, 0.03f, 0.08f, 1f));
         var blocker = root.AddComponent<UIBlocker>();
         var panel = root.AddComponent<AdvertPanel>();
         // Escape leaves the advert as its close or skip button would: early, with nothing earned.
@@ -97,7 +98,8 @@ public sealed class AdvertPanel : Component
     {
         SceneKit.Text(scene, "AdKicker", card, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 30), "SPONSORED", 20, Theme.Teal);
         SceneKit.Text(scene, "AdTitle", card, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(420, 60), "Skyline Blocks", 42, Color.White);
-        // A little pyramid of blocks as the sponsor's picture: three, two, one.
+        // A little pyramid of blocks as the sponsor's picture: three, two, one. It keeps clear
+        // of the title above and the body text below.
         Color[] tones = { Theme.Teal, Theme.Violet, Theme.Accent, Theme.Gold, Theme.Danger, Theme.Teal };
         var k = 0;
         for (var rowIndex = 0; rowIndex < 3; rowIndex++)
@@ -105,9 +107,9 @@ public sealed class AdvertPanel : Component
             var count = 3 - rowIndex;
             for (var col = 0; col < count; col++, k++)
             {
-                var x = (col - (count - 1) / 2f) * 86;
-                var b = SceneKit.Element(scene, "AdBlock" + k, card, new Vector2(0.5f, 0), new Vector2(x, 330 - rowIndex * 80), new Vector2(76, 76));
-                SceneKit.Panel(b, tones[k], 14, shadow: 4);
+                var x = (col - (count - 1) / 2f) * 74;
+                var b = SceneKit.Element(scene, "AdBlock" + k, card, new Vector2(0.5f, 0), new Vector2(x, 327 - rowIndex * 70), new Vector2(64, 64));
+                SceneKit.Panel(b, tones[k], 12, shadow: 4);
             }
         }
         SceneKit.Text(scene, "AdBody", card, new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(420, 90),

@@ -47,9 +47,11 @@ public static class MatchHud
     /// <summary>The keyboard pause of a match and its small "Paused" label (hidden while the match runs).</summary>
     public static MatchPause Pause(Scene scene, Action? onPause = null, Action? onResume = null)
     {
-        var label = SceneKit.Element(scene, "PausedLabel", null, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(220, 72));
-        SceneKit.Panel(label, Theme.Ink.WithAlpha(0.82f), 36, shadow: 6);
-        SceneKit.Text(scene, "PausedText", label.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 72), "Paused", 34, Color.White);
+        // Above the middle of the field, clear of the revive card, which may be up at the same time.
+        var label = SceneKit.Element(scene, "PausedLabel", null, new Vector2(0.5f, 0.5f), new Vector2(0, -262), new Vector2(330, 104));
+        SceneKit.Panel(label, Theme.Ink.WithAlpha(0.9f), 40, shadow: 6);
+        SceneKit.Text(scene, "PausedText", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(320, 48), "Paused", 36, Color.White);
+        SceneKit.Text(scene, "PausedHint", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(320, 30), "Press P or click to resume", 20, Color.White);
         label.GetComponent<UIElement>()!.order = 60;
         label.SetActive(false);
         var pause = scene.CreateObject("MatchPause").AddComponent<MatchPause>();

@@ -72,7 +72,8 @@ public static class ScreenParts
         SceneKit.Text(scene, name + " Label", o.transform, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(300, 84), label, 28, Color.White);
 
         // The tag keeps the face's proportions so the shared picture is not squashed.
-        var small = SceneKit.Element(scene, name + " Tag", o.transform, new Vector2(1, 0), new Vector2(-62, -4), new Vector2(126, 28));
+        // Clear of the rounded end, so a focus ring around the button passes along it, not through it.
+        var small = SceneKit.Element(scene, name + " Tag", o.transform, new Vector2(1, 0), new Vector2(-110, -4), new Vector2(126, 28));
         var tagImg = small.AddComponent<UIImage>();
         tagImg.sprite = blue;
         tagImg.preserveAspect = false;

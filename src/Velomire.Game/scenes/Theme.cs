@@ -10,6 +10,8 @@ public static class Theme
     public static readonly Color Paper = Hex("#FFFFFF");
     public static readonly Color Accent = Hex("#FF7A59");
     public static readonly Color AccentDark = Hex("#E0553A");
+    /// <summary>The accent as text on white cards: deep enough to read.</summary>
+    public static readonly Color AccentText = Hex("#C8401F");
     public static readonly Color Teal = Hex("#2EC4B6");
     public static readonly Color Violet = Hex("#7B61FF");
     public static readonly Color Gold = Hex("#FFC83D");

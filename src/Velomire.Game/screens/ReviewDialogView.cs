@@ -24,10 +24,19 @@ public sealed class ReviewDialogView : Component
         if (_dialog is { IsClosed: false }) _dialog.Dismiss();
     }
 
+    /// <summary>Seconds the screen shows by itself before the request covers it (a new best gets its moment).</summary>
+    public float showAfterSeconds = 1.8f;
+
     private void Show(ReviewDialog dialog)
     {
         _dialog = dialog;
-        panel?.SetActive(true);
+        StartCoroutine(ShowSoon(dialog));
+    }
+
+    private System.Collections.IEnumerator ShowSoon(ReviewDialog dialog)
+    {
+        yield return new WaitForSecondsRealtime(showAfterSeconds);
+        if (_dialog == dialog && !dialog.IsClosed) panel?.SetActive(true);
     }
 
     public void Rate() { _dialog?.Rate(); panel?.SetActive(false); }

@@ -47,7 +47,9 @@ public sealed partial class CartManager : Component
     public DataService? dataService;
     public int index;
 
-    protected override void Start() => Guarded("opening", needsData: false, action: () =>
+    // Opened as the scene is built rather than at its first update, so the very first frame the
+    // player sees is already arranged: tabs fitted, the balls grid up, the balance shown.
+    protected override void Awake() => Guarded("opening", needsData: false, action: () =>
     {
         var folder = Host.TryService<DataFolder>();
         dataService = folder is null ? new DataService() : new DataService(folder.Path, DataService.DefaultAssetPath);

@@ -38,7 +38,8 @@ public sealed class BackKeyAndHudTests
             case "buy more": g.Scene.Find("DialogBuyMore")!.SetActive(true); break;
             case "buy now": g.Scene.Find("DialogBuyNow")!.SetActive(true); break;
         }
-        g.Step();
+        // The review request lets the screen show by itself for a moment first.
+        g.StepSeconds(2f);
         Assert.True(g.Shown(panel), panel + " did not open");
         // The panel's main action is focused as it opens.
         Assert.NotNull(g.Scene.UI.Focused);
