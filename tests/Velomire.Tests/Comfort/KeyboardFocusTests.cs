@@ -115,22 +115,27 @@ public class KeyboardFocusTests
         Assert.Null(g.Scene.UI.Focused);
     }
 
-    [Fact]
-    public void The_ring_is_drawn_around_the_focused_button_only()
+    [Theory]
+    [InlineData(SceneNames.Home, "PlayArcade", "PlayArcade")]
+    // The "+30 stars" tag sticks out of the video button: the ring goes round it, not through it.
+    [InlineData(SceneNames.GameOver, "VideoReward", "VideoReward Tag")]
+    public void The_ring_is_drawn_around_the_focused_button_only(string scene, string button, string enclosed)
     {
         using var g = new TestGame();
-        g.Load(SceneNames.Home);
+        g.Load(scene);
         g.Step(2);
         var rec = new StrokeRecorder();
         g.Host.Draw(rec);
         var without = rec.Strokes.Count;
-        var arcade = ButtonOf(g, "PlayArcade");
-        g.Scene.UI.SetFocus(arcade);
+        g.Scene.UI.SetFocus(ButtonOf(g, button));
         g.Host.Draw(rec);
-        var r = arcade.gameObject.GetComponent<UIElement>()!.ScreenRect;
-        // The ring and its dark edge, both drawn last and both enclosing the button.
+        // The ring and its dark edge, both drawn last and both enclosing the button and its parts.
         Assert.Equal(without + 2, rec.Strokes.Count);
-        Assert.All(rec.Strokes.TakeLast(2), s => Assert.True(s.X < r.x && s.Y < r.y && s.X + s.W > r.xMax && s.Y + s.H > r.yMax));
+        foreach (var name in new[] { button, enclosed })
+        {
+            var r = g.Scene.Find(name)!.GetComponent<UIElement>()!.ScreenRect;
+            Assert.All(rec.Strokes.TakeLast(2), s => Assert.True(s.X < r.x && s.Y < r.y && s.X + s.W > r.xMax && s.Y + s.H > r.yMax, name));
+        }
     }
 
     [Fact]
