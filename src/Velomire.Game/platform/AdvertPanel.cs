@@ -96,7 +96,7 @@ public sealed class AdvertPanel : Component
 
     private static void SponsorAd(Scene scene, Transform card)
     {
-        SceneKit.Text(scene, "AdKicker", card, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 30), "SPONSORED", 20, Theme.Teal);
+        SceneKit.Text(scene, "AdKicker", card, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 30), "SPONSORED", 20, Theme.TealLight);
         SceneKit.Text(scene, "AdTitle", card, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(420, 60), "Skyline Blocks", 42, Color.White);
         // A little pyramid of blocks as the sponsor's picture: three, two, one. It keeps clear
         // of the title above and the body text below.

@@ -73,7 +73,7 @@ public class KeyboardFocusTests
         g.Step(2);
         var seen = new List<string>();
         for (var i = 0; i < 6; i++) { Press(g, Key.Tab); seen.Add(g.Scene.UI.Focused!.gameObject.name); }
-        Assert.Equal(new[] { "Back", "Sound Switch", "Vibration Switch", "Reduced motion Switch", "Sound Quieter", "Sound Louder" }, seen);
+        Assert.Equal(new[] { "Back", "Sound Switch", "Screen shake Switch", "Reduced motion Switch", "Sound Quieter", "Sound Louder" }, seen);
         Press(g, Key.Tab);
         Assert.Equal("Back", g.Scene.UI.Focused!.gameObject.name);
         g.Headless.Next.KeysHeld.Add(Key.LeftShift);
