@@ -17,7 +17,14 @@ public sealed class ContrastTests
     private static readonly Dictionary<string, Action<TestGame>> StateSetups = new()
     {
         ["Home"] = g => Open(g, SceneNames.Home),
-        ["Home, leaderboard"] = g => { Open(g, SceneNames.Home); g.Scene.FindComponent<LeaderboardOverlay>()!.Show(); },
+        ["Home, leaderboard"] = g =>
+        {
+            var boards = g.Host.Service<LocalLeaderboards>();
+            boards.Submit(Utility.ClassicLeaderBoardId, g.Host.Service<LocalGameServices>().PlayerName, 42);
+            boards.Submit(Utility.ClassicLeaderBoardId, "Robin", 17);
+            Open(g, SceneNames.Home);
+            g.Scene.FindComponent<LeaderboardOverlay>()!.Show();
+        },
         ["Menu"] = g => Open(g, SceneNames.Menu),
         ["Settings"] = g => Open(g, SceneNames.Settings),
         ["Prize"] = g => Open(g, SceneNames.Prize),
