@@ -12,7 +12,7 @@ public static class Theme
     public static readonly Color Accent = Hex("#E0553A");
     public static readonly Color AccentDark = Hex("#C2452B");
     /// <summary>The accent as text on white cards: deep enough to read.</summary>
-    public static readonly Color AccentText = Hex("#C8401F");
+    public static readonly Color AccentText = Hex("#B3371A");
     public static readonly Color Teal = Hex("#1E9C91");
     /// <summary>The bright teal, for text and marks on dark grounds.</summary>
     public static readonly Color TealLight = Hex("#2EC4B6");
