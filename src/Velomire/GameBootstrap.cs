@@ -22,6 +22,7 @@ public static partial class GameBootstrap
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
+        host.Service<RecordingHaptics>().LogEachCall = options.Verbose;
         StartupProfile.Mark("services");
         // Progress must be ready before any screen reads it; a file we cannot open stops the start.
         DataService.DefaultDataFolder = options.DataDir;
