@@ -47,11 +47,11 @@ public static class MatchHud
     /// <summary>The keyboard pause of a match and its small "Paused" label (hidden while the match runs).</summary>
     public static MatchPause Pause(Scene scene, Action? onPause = null, Action? onResume = null)
     {
-        // Above the middle of the field, clear of the revive card, which may be up at the same time.
-        var label = SceneKit.Element(scene, "PausedLabel", null, new Vector2(0.5f, 0.5f), new Vector2(0, -262), new Vector2(330, 104));
-        SceneKit.Panel(label, Theme.Ink.WithAlpha(0.9f), 40, shadow: 6);
-        SceneKit.Text(scene, "PausedText", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(320, 48), "Paused", 36, Color.White);
-        SceneKit.Text(scene, "PausedHint", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(320, 30), "Press P or click to resume", 20, Color.White);
+        // Between the score and the revive card, which may be up at the same time: over neither.
+        var label = SceneKit.Element(scene, "PausedLabel", null, new Vector2(0.5f, 0.5f), new Vector2(0, -225), new Vector2(320, 82));
+        SceneKit.Panel(label, Theme.Ink.WithAlpha(0.9f), 34, shadow: 6);
+        SceneKit.Text(scene, "PausedText", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -13), new Vector2(310, 40), "Paused", 34, Color.White);
+        SceneKit.Text(scene, "PausedHint", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(310, 26), "Press P or click to resume", 19, Color.White);
         label.GetComponent<UIElement>()!.order = 60;
         label.SetActive(false);
         var pause = scene.CreateObject("MatchPause").AddComponent<MatchPause>();
