@@ -71,8 +71,8 @@ public static class GameOverSceneBuilder
     /// </summary>
     private static Animator NewBestBadge(Scene scene, Transform card)
     {
-        var o = SceneKit.Element(scene, "NewBestBadge", card, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(230, 50));
-        var img = SceneKit.Panel(o, Theme.Gold, 25, shadow: 4);
+        var o = SceneKit.Element(scene, "NewBestBadge", card, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(250, 56));
+        var img = SceneKit.Panel(o, Theme.Gold, 28, shadow: 4);
         img.outlineColor = Color.White;
         img.outlineWidth = 3;
         var e = o.GetComponent<UIElement>()!;

@@ -95,7 +95,12 @@ public sealed class GameOver : Component
             newBestBadge.gameObject.SetActive(true);
             newBestBadge.SetTrigger("pop");
         }
-        if (lblNewScore is not null) lblNewScore.color = Theme.Ink;
+        if (lblNewScore is not null)
+        {
+            // Larger, which the renderer also draws bold: a headline, not a caption.
+            lblNewScore.color = Theme.Ink;
+            lblNewScore.fontSize = 34;
+        }
         // The fanfare obeys the sound switch like every other sound of the game.
         if (!PreferenceRules.IsSoundOn(Host.Service<PreferenceStore>())) return;
         var source = gameObject.AddComponent<AudioSource>();

@@ -76,8 +76,8 @@ public sealed class LocalLeaderboardTable : Component
 
         var head = top + 52;
         Cell(scene, card, "HeadRank", head, -175, 40, "#", 18, Theme.InkSoft, TextAlign.Center);
-        Cell(scene, card, "HeadScore", head, -95, 110, "Score", 18, Theme.InkSoft, TextAlign.Right);
-        Cell(scene, card, "HeadWho", head, 20, 100, "Player", 18, Theme.InkSoft, TextAlign.Left);
+        Cell(scene, card, "HeadScore", head, -110, 100, "Score", 18, Theme.InkSoft, TextAlign.Right);
+        Cell(scene, card, "HeadWho", head, 30, 120, "Player", 18, Theme.InkSoft, TextAlign.Left);
         Cell(scene, card, "HeadDate", head, 145, 120, "Date", 18, Theme.InkSoft, TextAlign.Right);
 
         for (var i = 0; i < Rows; i++)
@@ -88,8 +88,8 @@ public sealed class LocalLeaderboardTable : Component
             var t = row.transform;
             table.rows.Add(new Row(row, band,
                 Cell(scene, t, "Rank" + i, 0, -175, 40, "", 20, Theme.InkSoft, TextAlign.Center, inRow: true),
-                Cell(scene, t, "Score" + i, 0, -95, 110, "", 26, Theme.Ink, TextAlign.Right, inRow: true),
-                Cell(scene, t, "Who" + i, 0, 20, 100, "", 20, Theme.AccentText, TextAlign.Left, inRow: true),
+                Cell(scene, t, "Score" + i, 0, -110, 100, "", 26, Theme.Ink, TextAlign.Right, inRow: true),
+                Cell(scene, t, "Who" + i, 0, 30, 120, "", 20, Theme.AccentText, TextAlign.Left, inRow: true),
                 Cell(scene, t, "Date" + i, 0, 145, 120, "", 18, Theme.InkSoft, TextAlign.Right, inRow: true)));
             row.SetActive(false);
         }
