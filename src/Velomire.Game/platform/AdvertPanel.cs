@@ -58,12 +58,13 @@ public sealed class AdvertPanel : Component
         SceneKit.Panel(card, IsHouseAd ? Theme.ScreenBottom : new Color(0.07f, 0.2f, 0.26f, 1), 32, shadow: 8);
         if (IsHouseAd) HouseAd(scene, card.transform); else SponsorAd(scene, card.transform);
 
-        var bar = SceneKit.Element(scene, "AdProgress", root, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(420, 12));
+        var bar = SceneKit.Element(scene, "AdProgress", root, new Vector2(0.5f, 1), new Vector2(0, -162), new Vector2(420, 12));
         _progress = bar.AddComponent<UISlider>();
         _progress.fillColor = Theme.Gold;
         _progress.backgroundColor = new Color(1, 1, 1, 0.15f);
 
-        _status = SceneKit.Text(scene, "AdStatus", root, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(460, 36),
+        // Far enough above the skip button that its focus ring passes below the line, not through it.
+        _status = SceneKit.Text(scene, "AdStatus", root, new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(460, 36),
             "Watch to the end to earn your reward", 20, new Color(1, 1, 1, 0.7f));
         _skip = SceneKit.Button(scene, "AdSkip", root, new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(200, 52), "Skip",
             new Color(1, 1, 1, 0.12f), Skip, fontSize: 22, labelColor: new Color(1, 1, 1, 0.75f)).gameObject;

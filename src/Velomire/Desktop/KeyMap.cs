@@ -44,6 +44,7 @@ public static class KeyMap
         (GamepadButton.RightFaceDown, Key.PadA),
         (GamepadButton.RightFaceRight, Key.PadB),
         (GamepadButton.MiddleRight, Key.PadStart),
+        (GamepadButton.MiddleLeft, Key.PadBack),
         (GamepadButton.LeftTrigger1, Key.PadLeftShoulder),
         (GamepadButton.RightTrigger1, Key.PadRightShoulder),
     };

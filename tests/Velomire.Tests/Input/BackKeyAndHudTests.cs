@@ -8,9 +8,9 @@ namespace Velomire.Tests.Input;
 /// <summary>Escape closes what is on top before it steps back a screen; presses and keys on the match's HUD.</summary>
 public sealed class BackKeyAndHudTests
 {
-    private static void Escape(TestGame g)
+    private static void Escape(TestGame g, Key key = Key.Escape)
     {
-        g.Headless.Next.KeysDown.Add(Key.Escape);
+        g.Headless.Next.KeysDown.Add(key);
         g.Step();
         g.StepSeconds(0.5f);
     }
@@ -47,8 +47,8 @@ public sealed class BackKeyAndHudTests
         Assert.False(g.Shown(panel));
         Assert.Equal(scene, g.Scene.name);
         Assert.False(g.Host.QuitRequested);
-        // With nothing left on top the same key steps back.
-        Escape(g);
+        // With nothing left on top the back key (here the pad's Back) steps back.
+        Escape(g, Key.PadBack);
         Assert.Equal(scene == SceneNames.Home, g.Host.QuitRequested);
         if (scene != SceneNames.Home) Assert.Equal(SceneNames.Home, g.Scene.name);
     }

@@ -49,5 +49,9 @@ public sealed class OverlapTests
         foreach (var text in new[] { "AdKicker", "AdTitle", "AdBody" })
         foreach (var p in pictures)
             Assert.False(Overlap(Glyphs(g, text), p.GetComponent<UIElement>()!.ScreenRect), $"{p.name} lies over {text}");
+        // The focus ring (5 px off the button, 5 px wide, a 1.5 px edge) around Skip passes under the status line.
+        var skip = Rect(g, "AdSkip");
+        var ring = new UIRect(skip.x - 11.5f, skip.y - 11.5f, skip.width + 23, skip.height + 23);
+        Assert.False(Overlap(ring, Glyphs(g, "AdStatus")));
     }
 }
