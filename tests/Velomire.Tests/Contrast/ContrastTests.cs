@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using Velomire.Engine;
 using Velomire.Game;
 using Velomire.Tests.Arcade;
@@ -8,7 +9,7 @@ namespace Velomire.Tests.Contrast;
 /// Every text of every screen, in the states a player meets them, against what is drawn behind
 /// its glyphs: at least 4.5:1, or 3:1 for large text (24 px and up on the 540 × 960 screen).
 /// </summary>
-public sealed class ContrastTests
+public sealed class ContrastTests(ITestOutputHelper output)
 {
     public const float LargeText = 24f;
 
@@ -81,6 +82,7 @@ public sealed class ContrastTests
         g.Host.Draw(probe);
         var failures = new List<string>();
         var measured = 0;
+        var lowest = (Ratio: double.MaxValue, Line: "");
         for (var i = 0; i < probe.Texts.Count; i++)
         {
             var t = probe.Texts[i];
@@ -94,9 +96,11 @@ public sealed class ContrastTests
             // Most of the glyphs' ground must meet the mark; a sliver of a picture's edge need not.
             var typical = ratios[ratios.Count / 4];
             var needed = t.Size >= LargeText ? 3.0 : 4.5;
+            if (typical / needed < lowest.Ratio) lowest = (typical / needed, $"\"{t.Value}\" {t.Size:0} px {typical:0.00}:1 (needs {needed}:1)");
             if (typical < needed) failures.Add($"\"{t.Value}\" ({t.Size:0} px): {typical:0.00}:1, needs {needed}:1; text {t.Color}, behind {probe.Behind(t.X + 4, t.Y + t.Size / 2, t.Index)}");
         }
         Assert.True(measured > 0, "no text was measured");
+        output.WriteLine($"{state}: {measured} texts; closest to its mark: {lowest.Line}");
         Assert.True(failures.Count == 0, state + ":\n" + string.Join("\n", failures));
     }
 }
