@@ -48,10 +48,10 @@ public static class MatchHud
     public static MatchPause Pause(Scene scene, Action? onPause = null, Action? onResume = null)
     {
         // Between the score and the revive card, which may be up at the same time: over neither.
-        var label = SceneKit.Element(scene, "PausedLabel", null, new Vector2(0.5f, 0.5f), new Vector2(0, -225), new Vector2(320, 82));
+        var label = SceneKit.Element(scene, "PausedLabel", null, new Vector2(0.5f, 0.5f), new Vector2(0, -237), new Vector2(320, 78));
         SceneKit.Panel(label, Theme.Ink.WithAlpha(0.9f), 34, shadow: 6);
-        SceneKit.Text(scene, "PausedText", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -13), new Vector2(310, 40), "Paused", 34, Color.White);
-        SceneKit.Text(scene, "PausedHint", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(310, 26), "Press P or click to resume", 19, Color.White);
+        SceneKit.Text(scene, "PausedText", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(310, 40), "Paused", 34, Color.White);
+        SceneKit.Text(scene, "PausedHint", label.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 21), new Vector2(310, 26), "Press P or click to resume", 19, Color.White);
         label.GetComponent<UIElement>()!.order = 60;
         label.SetActive(false);
         var pause = scene.CreateObject("MatchPause").AddComponent<MatchPause>();
