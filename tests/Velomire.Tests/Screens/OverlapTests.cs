@@ -16,7 +16,7 @@ public sealed class OverlapTests
         var t = g.Scene.Find(name)!.GetComponent<UIText>()!;
         var r = Rect(g, name);
         var lines = t.text.Split('\n').Length;
-        var h = t.fontSize * 1.15f * lines;
+        var h = t.fontSize * 1.15f * (lines - 1) + t.fontSize;
         return new UIRect(r.x, r.centerY - h / 2, r.width, h);
     }
 
