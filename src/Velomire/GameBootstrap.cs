@@ -24,6 +24,7 @@ public static class GameBootstrap
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
+        host.Service<RecordingHaptics>().LogEachCall = options.Verbose;
         // Progress must be ready before any screen reads it: a damaged file is salvaged, one we
         // cannot use for another reason stops the start.
         ProgressStartup.Open(options.DataDir, DataService.DefaultAssetPath, host.Service<IIntPreferences>()).Attach(host);

@@ -105,6 +105,7 @@ public sealed class DesktopApp
         {
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            _reader.AttachToWindow();
             FitWindowToMonitor();
             handoff = HandOff(setUp);
             _options.Marks?.Mark("handed over");
@@ -151,6 +152,7 @@ public sealed class DesktopApp
             if (_host.Audio == audio) _host.Audio = null;
             audio?.Dispose();
             renderer?.Dispose();
+            _reader.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
