@@ -15,6 +15,8 @@ public sealed class GameOver : Component
     public UIText? totalStarText;
     public AudioClip? NewScoreSound;
     public UIParticleBurst? confettiAnimation;
+    /// <summary>The gold ribbon behind the label that a new best pops up on (hidden otherwise).</summary>
+    public Animator? newBestBadge;
     public GameObject? vieoImage;
     public GameObject? simpleSpinner;
     public GameObject? rewardBigImage;
@@ -58,7 +60,12 @@ public sealed class GameOver : Component
         if (PreferenceRules.IsNewScore(prefs))
         {
             if (lblNewScore is not null) lblNewScore.text = "new score";
-            if (best >= 1) Celebrate();
+            if (best >= 1)
+            {
+                // "new score" reads as "your score this time"; a real record says so.
+                if (lblNewScore is not null) lblNewScore.text = "New best!";
+                Celebrate();
+            }
         }
         else if (lblNewScore is not null) lblNewScore.text = "score";
 
@@ -81,6 +88,17 @@ public sealed class GameOver : Component
     {
         Celebrated = true;
         confettiAnimation?.Play();
+        if (newBestBadge is not null)
+        {
+            newBestBadge.gameObject.SetActive(true);
+            newBestBadge.SetTrigger("pop");
+        }
+        if (lblNewScore is not null)
+        {
+            // Larger, which the renderer also draws bold: a headline, not a caption.
+            lblNewScore.color = Theme.Ink;
+            lblNewScore.fontSize = 34;
+        }
         // The fanfare obeys the sound switch like every other sound of the game.
         if (!PreferenceRules.IsSoundOn(Host.Service<PreferenceStore>())) return;
         var source = gameObject.AddComponent<AudioSource>();

@@ -46,7 +46,9 @@ public sealed partial class CartManager : Component
     public DataService? dataService;
     public int index;
 
-    protected override void Start()
+    // Opened as the scene is built rather than at its first update, so the very first frame the
+    // player sees is already arranged: tabs fitted, the balls grid up, the balance shown.
+    protected override void Awake()
     {
         if (!Guarded("opening", needsData: false, action: Open) && UnavailablePanel is null) ShowUnavailable(Progress.LastFailure);
     }
@@ -152,6 +154,12 @@ public sealed partial class CartManager : Component
 
     /// <summary>Back to the home screen at once, without the leaving transition.</summary>
     public void OnBackClick() => Host.LoadScene(SceneNames.Home);
+
+    // Escape leaves the store as its back button does (an open dialog takes the key first).
+    protected override void Update()
+    {
+        if (Input.backKeyDown) OnBackClick();
+    }
 
     private DataService Data => dataService!;
 
