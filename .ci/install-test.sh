@@ -89,8 +89,9 @@ home="$work/home"
 mkdir -p "$home" "$work/elsewhere"
 export work pub sdk home
 
-# The README's publish command.
-dotnet publish src/Velomire -c Release --use-current-runtime --self-contained -o "$pub" -nologo >"$work/publish.log" 2>&1 \
+# The README's publish command. MSBuild reads environment variables without regard to case, so
+# the exported "home" above would stand in for HOME in any restore the build starts.
+env -u home dotnet publish src/Velomire -c Release --use-current-runtime --self-contained -o "$pub" -nologo >"$work/publish.log" 2>&1 \
   || { cat "$work/publish.log" >&2; exit 1; }
 if grep -qi "warning" "$work/publish.log"; then cat "$work/publish.log" >&2; echo "install-test: the publish warned" >&2; exit 1; fi
 
