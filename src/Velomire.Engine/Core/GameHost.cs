@@ -59,6 +59,15 @@ public sealed class GameHost
     /// <summary>The game asks for the pointer to be hidden over the playfield (a running match); every scene starts with it shown.</summary>
     public bool CursorHidden { get; set; }
 
+    /// <summary>Raised just before a scene is built (name of the scene): a recorder fixes the match's start here.</summary>
+    public event Action<string>? SceneLoading;
+
+    /// <summary>Raised at the start of each frame with the frame time and input it runs on, before anything reads them.</summary>
+    public event Action<float, InputFrame>? FrameStarting;
+
+    /// <summary>Raised after each frame's logic, before a scene load it asked for.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Raised after a scene has been built (name of the scene).</summary>
     public event Action<string>? SceneLoaded;
 
@@ -119,6 +128,7 @@ public sealed class GameHost
     {
         var scene = CurrentScene ?? throw new InvalidOperationException("no scene loaded");
         MakeCurrent();
+        FrameStarting?.Invoke(realDelta, input);
         _inFrame = true;
         try
         {
@@ -157,6 +167,7 @@ public sealed class GameHost
         {
             _inFrame = false;
         }
+        FrameEnded?.Invoke();
         if (_pendingScene is { } next)
         {
             _pendingScene = null;
@@ -167,6 +178,7 @@ public sealed class GameHost
     private void SwapTo(string name)
     {
         CurrentScene?.Unload();
+        SceneLoading?.Invoke(name);
         var scene = new Scene(this, name);
         CurrentScene = scene;
         CursorHidden = false;
