@@ -39,6 +39,8 @@ public static partial class GameBootstrap
         StartupProfile.Mark("comfort");
         if (ForcedPowerUpList.FromEnvironment(Environment.GetEnvironmentVariable) is { } forced) host.AddService(forced);
         VelomireGame.RegisterScenes(host);
+        // Every finished match is kept in replays/ (the last 20 and each mode's best).
+        MatchRecorder.AttachToDataFolder(host, options.DataDir);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
         WarmUpArt();
     }
