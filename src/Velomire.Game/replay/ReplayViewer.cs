@@ -20,6 +20,10 @@ public sealed class ReplayViewer : IDisposable
     private readonly Vector2[] _trail = new Vector2[TrailLength];
     private int _trailCount, _trailHead;
     private double _owed;
+    // The bar hides a few seconds after the last touch of the controls, so it never covers the HUD for long.
+    private const float BarShowSeconds = 3f;
+    private float _barTimer = BarShowSeconds;
+    private Vector2 _lastPointer;
 
     public ReplayViewer(ReplayFile file, GameConfig config)
     {
@@ -32,6 +36,7 @@ public sealed class ReplayViewer : IDisposable
     public bool Paused { get; private set; }
     public bool Closed { get; private set; }
     public bool AtEnd => Session.Finished;
+    public bool BarShown => _barTimer > 0 || Paused || AtEnd;
     public int Width => Session.Host.ScreenWidth;
     public int Height => Session.Host.ScreenHeight;
 
@@ -42,7 +47,12 @@ public sealed class ReplayViewer : IDisposable
     /// <summary>Reads the player's keys and clicks on the bar, then plays as many recorded frames as <paramref name="realDelta"/> × speed covers.</summary>
     public void Update(float realDelta, InputFrame input)
     {
-        HandleInput(input);
+        var wasShown = BarShown;
+        var touched = input.KeysDown.Count > 0 || input.MouseDown || input.MousePosition != _lastPointer;
+        _lastPointer = input.MousePosition;
+        _barTimer = touched ? BarShowSeconds : MathF.Max(0, _barTimer - realDelta);
+        // A click on a hidden bar only brings it back.
+        HandleInput(input, clicks: wasShown);
         if (Closed || Paused) return;
         if (AtEnd) return;
         _owed += Math.Clamp(realDelta, 0, 0.25f) * Speed;
@@ -57,13 +67,13 @@ public sealed class ReplayViewer : IDisposable
         if (AtEnd) _owed = 0;
     }
 
-    private void HandleInput(InputFrame input)
+    private void HandleInput(InputFrame input, bool clicks)
     {
         if (input.KeysDown.Contains(Key.Escape) || input.KeysDown.Contains(Key.PadB)) { Close(); return; }
         if (input.KeysDown.Contains(Key.Space) || input.KeysDown.Contains(Key.P) || input.KeysDown.Contains(Key.PadA)) PauseOrRestart();
         if (input.KeysDown.Contains(Key.Right) || input.KeysDown.Contains(Key.Up) || input.KeysDown.Contains(Key.PadRight)) Step(+1);
         if (input.KeysDown.Contains(Key.Left) || input.KeysDown.Contains(Key.Down) || input.KeysDown.Contains(Key.PadLeft)) Step(-1);
-        if (!input.MouseDown) return;
+        if (!input.MouseDown || !clicks) return;
         var p = new Vector2(input.MousePosition.X, Height - input.MousePosition.Y);
         foreach (var (action, x, y, w, h) in Buttons())
             if (p.X >= x && p.X <= x + w && p.Y >= y && p.Y <= y + h) { action(); return; }
@@ -98,7 +108,18 @@ public sealed class ReplayViewer : IDisposable
     {
         Session.Host.Draw(r);
         DrawTrail(r);
-        DrawBar(r);
+        if (BarShown) DrawBar(r);
+        else DrawTag(r);
+    }
+
+    /// <summary>With the bar hidden, a small tag in the top corner still says this is a replay.</summary>
+    private void DrawTag(IRenderer r)
+    {
+        var text = $"REPLAY {Speed}\u00D7";
+        var w = r.MeasureText(text, 16) + 36;
+        r.FillRoundedRect(12, 12, w, 30, 15, new Color(0.04f, 0.04f, 0.09f, 0.55f));
+        r.FillCircle(27, 27, 5, new Color(1f, 0.3f, 0.3f, 0.9f));
+        r.DrawText(text, 38, 18, 16, Color.White);
     }
 
     private void DrawTrail(IRenderer r)
