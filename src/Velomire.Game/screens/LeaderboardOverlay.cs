@@ -32,10 +32,10 @@ public sealed class LeaderboardOverlay : Component
         var boards = _services.Leaderboards;
         if (classicList is not null) classicList.text = Format(boards.Top(Utility.ClassicLeaderBoardId));
         if (arcadeList is not null) arcadeList.text = Format(boards.Top(Utility.ArcadeLeaderBoardId));
-        // Each mode's best match can be watched when its replay is kept.
+        // Each mode's best match can be watched when its replay is kept (and this version plays it as it was).
         var folder = Host.TryService<DataFolder>()?.Path;
-        watchClassic?.SetActive(folder is not null && ReplayStore.Best(folder, ReplayMode.Classic) is not null);
-        watchArcade?.SetActive(folder is not null && ReplayStore.Best(folder, ReplayMode.Arcade) is not null);
+        watchClassic?.SetActive(folder is not null && ReplayStore.BestWatchable(folder, ReplayMode.Classic) is not null);
+        watchArcade?.SetActive(folder is not null && ReplayStore.BestWatchable(folder, ReplayMode.Arcade) is not null);
         panel.SetActive(true);
     }
 
@@ -43,7 +43,7 @@ public sealed class LeaderboardOverlay : Component
 
     public void WatchBest(ReplayMode mode)
     {
-        if (Host.TryService<DataFolder>()?.Path is not { } folder || ReplayStore.Best(folder, mode) is not { } best) return;
+        if (Host.TryService<DataFolder>()?.Path is not { } folder || ReplayStore.BestWatchable(folder, mode) is not { } best) return;
         Hide();
         ReplayRequests.Of(Host).Watch(best.Path);
     }
@@ -87,7 +87,7 @@ public sealed class LeaderboardOverlay : Component
 
     private static GameObject WatchButton(Scene scene, string name, Transform card, float y, Color face, Action click)
     {
-        var b = SceneKit.Button(scene, name, card, new Vector2(1, 0), new Vector2(-78, y), new Vector2(124, 44), "Watch", face, click, ArtPaths.UiPlay, 20);
+        var b = SceneKit.Button(scene, name, card, new Vector2(1, 0), new Vector2(-100, y), new Vector2(156, 42), "Watch best", face, click, ArtPaths.UiPlay, 19);
         b.gameObject.SetActive(false);
         return b.gameObject;
     }

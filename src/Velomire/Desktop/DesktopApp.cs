@@ -268,7 +268,11 @@ public sealed class DesktopApp
     {
         try
         {
+            if (new FileInfo(path).Length > Velomire.Game.ReplayFile.MaxFileBytes) throw new Velomire.Game.ReplayFormatException("the file is larger than any replay");
             var file = Velomire.Game.ReplayFile.Read(File.ReadAllBytes(path));
+            // Another version's match may play out otherwise than it was played; it is shown all the same.
+            if (file.Header.GameVersion != Velomire.Game.ReplayFile.CurrentGameVersion)
+                Log.Info($"replay {Path.GetFileName(path)} was recorded by version {file.Header.GameVersion}; this is {Velomire.Game.ReplayFile.CurrentGameVersion}");
             var viewer = new Velomire.Game.ReplayViewer(file, _host.Service<Velomire.Game.GameConfig>());
             viewer.Session.Host.Audio = _host.Audio;
             viewer.Session.Host.MasterVolume = _host.MasterVolume;
