@@ -50,6 +50,8 @@ public sealed class MatchRecorder
         _writer = null;
         _match = null;
         if (MatchProbe.ModeOf(name) is not { } mode) return;
+        // The developer aid starts power-ups no replay holds: such a match is not kept.
+        if (_host.TryService<ForcedPowerUpList>() is not null) return;
         var seed = _host.Random.Range(int.MinValue, int.MaxValue);
         _host.Random.Reseed(seed);
         var (designs, stars, stock) = ReadStock();

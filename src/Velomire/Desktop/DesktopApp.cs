@@ -270,6 +270,8 @@ public sealed class DesktopApp
         {
             if (new FileInfo(path).Length > Velomire.Game.ReplayFile.MaxFileBytes) throw new Velomire.Game.ReplayFormatException("the file is larger than any replay");
             var file = Velomire.Game.ReplayFile.Read(File.ReadAllBytes(path));
+            if ((file.Header.ScreenWidth, file.Header.ScreenHeight) != (_host.ScreenWidth, _host.ScreenHeight))
+                throw new Velomire.Game.ReplayFormatException($"it was recorded on a {file.Header.ScreenWidth}x{file.Header.ScreenHeight} screen; start the game with --size {file.Header.ScreenWidth}x{file.Header.ScreenHeight} to watch it");
             // Another version's match may play out otherwise than it was played; it is shown all the same.
             if (file.Header.GameVersion != Velomire.Game.ReplayFile.CurrentGameVersion)
                 Log.Info($"replay {Path.GetFileName(path)} was recorded by version {file.Header.GameVersion}; this is {Velomire.Game.ReplayFile.CurrentGameVersion}");
