@@ -87,7 +87,7 @@ public sealed class LeaderboardOverlay : Component
 
     private static GameObject WatchButton(Scene scene, string name, Transform card, float y, Color face, Action click)
     {
-        var b = SceneKit.Button(scene, name, card, new Vector2(1, 0), new Vector2(-100, y), new Vector2(156, 42), "Watch best", face, click, ArtPaths.UiPlay, 19);
+        var b = SceneKit.Button(scene, name, card, new Vector2(1, 0), new Vector2(-88, y), new Vector2(140, 40), "Watch best", face, click, ArtPaths.UiPlay, 17);
         b.gameObject.SetActive(false);
         return b.gameObject;
     }
