@@ -84,6 +84,7 @@ public sealed class DesktopApp
         if (_vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        _reader.PrepareClickQueue();
         StartupProfile.Mark("run");
         Raylib.InitWindow(_host.ScreenWidth, _host.ScreenHeight, _options.Title);
         StartupProfile.Mark("window");
