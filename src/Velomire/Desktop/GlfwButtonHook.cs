@@ -53,9 +53,15 @@ public sealed unsafe class GlfwButtonHook : IDisposable
             var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             if (!NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow)) { why = "no InitWindow export"; return null; }
             if (LibraryFile(initWindow) is not { } path) { why = "library file not found"; return null; }
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback", "glfwSetWindowUserPointer", "glfwGetWindowUserPointer");
-            if (symbols.Count != 4) { why = "window library calls not found in " + Path.GetFileName(path); return null; }
+            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), "InitWindow", "CloseWindow", "glfwSetMouseButtonCallback", "glfwSetWindowUserPointer", "glfwGetWindowUserPointer");
+            if (symbols.Count != 5) { why = "window library calls not found in " + Path.GetFileName(path); return null; }
             var baseAddress = initWindow - (nint)symbols["InitWindow"];
+            // A second exported call must land where the file says, or the file is not the one loaded.
+            if (!NativeLibrary.TryGetExport(library, "CloseWindow", out var closeWindow) || closeWindow != baseAddress + (nint)symbols["CloseWindow"])
+            {
+                why = "the symbol table does not match the loaded library";
+                return null;
+            }
             return new Calls(baseAddress + (nint)symbols["glfwSetMouseButtonCallback"], baseAddress + (nint)symbols["glfwSetWindowUserPointer"],
                 baseAddress + (nint)symbols["glfwGetWindowUserPointer"]);
         }
