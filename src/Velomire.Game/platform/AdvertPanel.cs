@@ -7,7 +7,7 @@ namespace Velomire.Game;
 /// <summary>
 /// A rewarded advert playing full screen: a countdown, then the reward and a close button.
 /// "Skip" closes it early with nothing earned. Counts real time, so a stopped game clock
-/// cannot hold the player inside an advert.
+/// cannot hold the player inside an advert, and only while the window is focused and shown.
 /// </summary>
 public sealed class AdvertPanel : Component
 {
@@ -123,6 +123,8 @@ public sealed class AdvertPanel : Component
     protected override void Update()
     {
         if (Closed || Earned) return;
+        // Only while the player can see it: a window in the background or minimised earns nothing.
+        if (Host.IsApplicationPaused) return;
         Remaining -= Time.unscaledDeltaTime;
         if (Remaining <= 0)
         {

@@ -112,7 +112,14 @@ public static class SceneKit
         return b;
     }
 
-    /// <summary>The full-screen overlay whose "end" trigger plays the leaving animation (a 0.3 s fade to the theme colour).</summary>
+    /// <summary>
+    /// How far the transition veils a screen in the theme colour. Never whole: the last frame of a
+    /// leaving screen and the first of an arriving one still show their screens, so a scene change
+    /// reads as one dim-and-clear and never flashes an empty frame.
+    /// </summary>
+    public const float TransitionCover = 0.6f;
+
+    /// <summary>The full-screen overlay whose "end" trigger plays the leaving animation (a 0.3 s veil in the theme colour).</summary>
     public static Animator Transition(Scene scene)
     {
         var o = FullScreen(scene, "Scene Transition", order: 1000);
@@ -121,15 +128,15 @@ public static class SceneKit
         anim.On("end", new AnimationClip("end", SceneNavigator.TransitionSeconds, (go, t) =>
         {
             var i = go.GetComponent<UIImage>();
-            if (i is not null) i.color = i.color.WithAlpha(Mathf.SmoothStep01(t));
+            if (i is not null) i.color = i.color.WithAlpha(TransitionCover * Mathf.SmoothStep01(t));
         }));
-        // Arriving fades in from the same colour.
+        // Arriving clears the same veil.
         anim.On("start", new AnimationClip("start", 0.25f, (go, t) =>
         {
             var i = go.GetComponent<UIImage>();
-            if (i is not null) i.color = i.color.WithAlpha(1 - Mathf.SmoothStep01(t));
+            if (i is not null) i.color = i.color.WithAlpha(TransitionCover * (1 - Mathf.SmoothStep01(t)));
         }));
-        img.color = img.color.WithAlpha(1);
+        img.color = img.color.WithAlpha(TransitionCover);
         anim.SetTrigger("start");
         return anim;
     }

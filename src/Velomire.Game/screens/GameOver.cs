@@ -53,7 +53,7 @@ public sealed class GameOver : Component
 
     protected override void Start()
     {
-        dataService = ScreenData.TryOpen(this, "game-over database");
+        dataService = Progress.Data;
         var prefs = Host.Service<PreferenceStore>();
         var best = PreferenceRules.getBestScoreValue(prefs);
         var score = PreferenceRules.getScoreValue(prefs);
@@ -79,12 +79,10 @@ public sealed class GameOver : Component
     protected override void OnDestroy()
     {
         _closed = true;
-        dataService?.Dispose();
-        dataService = null;
+        dataService = null; // the host's: it stays open
     }
 
-    // A connection that could not be opened with the screen is tried again when it is needed.
-    private DataService? Data => _closed ? null : dataService ??= ScreenData.TryOpen(this, "game-over database");
+    private ProgressData Progress => ProgressData.For(Host);
 
     private void Celebrate()
     {
@@ -120,15 +118,17 @@ public sealed class GameOver : Component
 
     private void SetTotalStars()
     {
-        if (totalStarText is null || Data is not { } data) return;
-        ScreenData.Try("game-over balance", () => totalStarText.text = Digits(data.GetTotalStars()));
+        if (totalStarText is null || _closed) return;
+        if (Progress.TotalStars("game-over balance") is { } total) totalStarText.text = Digits(total);
     }
 
     private void OnStarRewardEarned()
     {
         isRewardDefaultView(true);
-        if (Data is not { } data) return;
-        if (ScreenData.Try("game-over reward", () => data.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS))) SetTotalStars();
+        if (_closed) return;
+        // Kept and written later when the database refuses it now: a watched advert is never lost.
+        Progress.AddStars("game-over reward", 30, PlayingStarTypeEnum.REWARDS_STARS);
+        SetTotalStars();
     }
 
     private void OnRewardAdLoadToFailed() => isRewardDefaultView(true);

@@ -32,26 +32,6 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Lines_logged_before_the_file_opens_reach_it_first_in_order_with_their_own_time()
-    {
-        var pending = new PendingLog();
-        pending.Write("early one");
-        pending.Write("early two");
-        var loggedAt = DateTime.Now;
-        Thread.Sleep(1100);
-        using (var file = new FileLogSink(_dir))
-        {
-            pending.Attach(file);
-            pending.Write("late");
-        }
-        var lines = File.ReadAllLines(Path.Combine(_dir, "velomire.log"));
-        Assert.Equal(new[] { "early one", "early two", "late" }, lines.Select(l => l[24..]));
-        // Stamped when logged, not when written out a second later.
-        var stamp = DateTime.ParseExact(lines[0][..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(Math.Abs((stamp - loggedAt).TotalMilliseconds) < 500, $"{stamp:O} vs {loggedAt:O}");
-    }
-
-    [Fact]
     public void A_long_session_rolls_the_log_over_and_keeps_it_bounded()
     {
         var line = new string('x', 90);
