@@ -84,8 +84,7 @@ public sealed class GameConfig
 
     private void Validate()
     {
-        if (Classic.levelUpThreshold <= 0) throw new ConfigException("configuration key \"classic.levelUpThreshold\" must be greater than 0");
-        if (Classic.maxBallSpeed <= 0) throw new ConfigException("configuration key \"classic.maxBallSpeed\" must be greater than 0");
+        Classic.Validate("classic");
         if (OrthographicSize <= 0) throw new ConfigException("configuration key \"screen.orthographicSize\" must be greater than 0");
         RequireColour("classic.startColor", Classic.startColor);
         // Every section is read once here, so a value of the wrong kind stops the start rather
