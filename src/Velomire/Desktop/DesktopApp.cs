@@ -87,6 +87,7 @@ public sealed class DesktopApp
         flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        _reader.PrepareClickQueue();
         Raylib.InitWindow(_host.ScreenWidth, _host.ScreenHeight, _options.Title);
         _options.Marks?.Mark("window");
         if (!Raylib.IsWindowReady())

@@ -15,9 +15,18 @@ public sealed class RaylibInput : IDisposable
     private int _pad = -1;
     private readonly MouseButtonQueue _buttons = new();
     private GlfwButtonHook? _hook;
+    private Task<(GlfwButtonHook.Calls?, string)>? _finding;
+
+    /// <summary>Before the window opens: the calls the click queue needs are looked up meanwhile, on a worker.</summary>
+    public void PrepareClickQueue() =>
+        _finding ??= Task.Run(() => (GlfwButtonHook.Find(out var why), why));
 
     /// <summary>Once the window is open: every button change is queued, so no click is lost between frames.</summary>
-    public void AttachToWindow() => _hook ??= GlfwButtonHook.TryInstall(_buttons);
+    public void AttachToWindow()
+    {
+        PrepareClickQueue();
+        _hook ??= GlfwButtonHook.TryInstall(_buttons, _finding!);
+    }
 
     public void Dispose()
     {
