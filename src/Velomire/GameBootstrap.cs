@@ -40,7 +40,10 @@ public static class GameBootstrap
         // The pictures as built; without a pack of this build they are drawn as they are needed.
         if (ArtPack.Open(ArtPack.DefaultPath, out var why) is { } pack) host.AddService(pack);
         else Log.Info($"no picture pack ({why}); pictures are drawn as needed");
+        if (ForcedPowerUpList.FromEnvironment(Environment.GetEnvironmentVariable) is { } forced) host.AddService(forced);
         VelomireGame.RegisterScenes(host);
+        // Every finished match is kept in replays/ (the last 20 and each mode's best).
+        MatchRecorder.AttachToDataFolder(host, options.DataDir);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
     }
 
