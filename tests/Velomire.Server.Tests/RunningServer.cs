@@ -22,6 +22,7 @@ public sealed class RunningServer : IAsyncDisposable
     public Uri Address { get; }
     public HttpClient Client { get; }
     public ManualTime Clock { get; }
+    public string? DataDir => _app.Services.GetRequiredService<ServerSettings>().DataDir;
     public ILeaderboardStore Store => _app.Services.GetRequiredService<ILeaderboardStore>();
     public ServerMetrics Metrics => _app.Services.GetRequiredService<ServerMetrics>();
 
