@@ -25,4 +25,6 @@ public sealed record LaunchOptions
     /// <summary>PNG of the last drawn frame, written on the way out.</summary>
     public string? Screenshot { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>Leaderboard server address; null leaves the preference file's (or none).</summary>
+    public string? Server { get; init; }
 }

@@ -32,6 +32,8 @@ public static class LaunchOptionsParser
         if (given.SceneGiven && string.IsNullOrWhiteSpace(given.Scene)) problems.Add("--scene needs a scene name");
         if (given.ExitOnSceneGiven && string.IsNullOrWhiteSpace(given.ExitOnScene)) problems.Add("--exit-on-scene needs a scene name");
         if (given.ScreenshotGiven && string.IsNullOrWhiteSpace(given.Screenshot)) problems.Add("--screenshot needs a file name");
+        if (given.Server is { } server && !Velomire.Game.OnlineSettings.TryParse(server, out _))
+            problems.Add($"--server must be an http or https address such as http://127.0.0.1:5080, not \"{server}\"");
 
         if (problems.Count > 0) return Refuse(problems, error);
 
@@ -49,6 +51,7 @@ public static class LaunchOptionsParser
             ExitOnScene = given.ExitOnScene,
             Screenshot = given.Screenshot is null ? null : Path.GetFullPath(given.Screenshot),
             Verbose = given.Verbose,
+            Server = given.Server,
         };
         return new LaunchParse(options, 0);
     }
@@ -70,6 +73,7 @@ public static class LaunchOptionsParser
         public string? Screenshot { get; set; }
         public bool ScreenshotGiven { get; set; }
         public bool Verbose { get; set; }
+        public string? Server { get; set; }
     }
 
     /// <summary>
@@ -106,7 +110,7 @@ public static class LaunchOptionsParser
                     if (name == "--seed") g.Seed = n; else g.Frames = n;
                     i++;
                     break;
-                case "--scene" or "--size" or "--data-dir" or "--exit-on-scene" or "--screenshot":
+                case "--scene" or "--size" or "--data-dir" or "--exit-on-scene" or "--screenshot" or "--server":
                     if (!plain) return null;
                     switch (name)
                     {
@@ -114,6 +118,7 @@ public static class LaunchOptionsParser
                         case "--size": g.Size = next; break;
                         case "--data-dir": g.DataDir = next; break;
                         case "--exit-on-scene": g.ExitOnScene = next; g.ExitOnSceneGiven = true; break;
+                        case "--server": g.Server = next; break;
                         default: g.Screenshot = next; g.ScreenshotGiven = true; break;
                     }
                     i++;
@@ -150,9 +155,10 @@ public static class LaunchOptionsParser
         var exitOnScene = new Option<string?>("--exit-on-scene") { Description = "Quit once this scene has drawn its first frame", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file on the way out", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Log to standard error too" };
+        var server = new Option<string?>("--server") { Description = "Online leaderboard server to send scores to", HelpName = "URL" };
 
         var root = new RootCommand("Velomire, a portrait arcade game");
-        foreach (var o in new Option[] { scene, size, dataDir, seed, mute, autoplay, frames, exitOnScene, screenshot, verbose })
+        foreach (var o in new Option[] { scene, size, dataDir, seed, mute, autoplay, frames, exitOnScene, screenshot, verbose, server })
             root.Options.Add(o);
 
         stop = new LaunchParse(null, 0);
@@ -186,6 +192,7 @@ public static class LaunchOptionsParser
             Screenshot = result.GetValue(screenshot),
             ScreenshotGiven = result.GetResult(screenshot) is not null,
             Verbose = result.GetValue(verbose),
+            Server = result.GetValue(server),
         };
     }
 
