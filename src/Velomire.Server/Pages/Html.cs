@@ -69,12 +69,12 @@ public sealed class Html
         .boards{display:grid;grid-template-columns:repeat(auto-fit,minmax(290px,1fr));gap:1em}
         .card{background:#fff;border-radius:18px;padding:1em 1.1em;box-shadow:0 6px 18px rgba(20,16,60,.25);margin-bottom:1em}
         h1,h2{margin:.1em 0 .5em}
-        h1{color:#fff}
+        h1,main>p{color:#fff}
         h2.classic{color:var(--accent)} h2.arcade{color:var(--violet)}
         table{width:100%;border-collapse:collapse}
         td,th{padding:.45em .3em;text-align:left;border-bottom:1px solid #eceaf8}
         th{color:var(--soft);font-weight:normal;font-size:.85em}
-        td.rank{width:2.6em;color:var(--soft)} td.score{text-align:right;font-weight:bold}
+        td.rank{width:2.6em;color:var(--soft)} .score{text-align:right} td.score{font-weight:bold}
         tr.me td{background:#fff4d6}
         tr:first-child td.rank{color:var(--gold);font-weight:bold}
         a{color:var(--violet)}
