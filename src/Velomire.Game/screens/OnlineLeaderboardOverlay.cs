@@ -12,12 +12,12 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class OnlineLeaderboardOverlay : Component
 {
-    public const int TopLines = 5;
     public const int Rows = 10;
 
     public GameObject? panel;
     public UIText? status;
     public UIText[] lines = [];
+    public UIText[] scores = [];
     public UIButton[] watch = [];
     public UIButton[] boardButtons = [], periodButtons = [];
 
@@ -69,7 +69,7 @@ public sealed class OnlineLeaderboardOverlay : Component
         var request = ++_request;
         // Any new one was queued before this frame's sends: this shows them once they are ranked.
         _services.Online.Send();
-        _services.Online.LoadBoard(Boards[_board], Periods[_period], TopLines, (top, around) =>
+        _services.Online.LoadBoard(Boards[_board], Periods[_period], Rows, (top, around) =>
         {
             // Only the newest request may fill the board; an object gone with its scene does nothing.
             if (request != _request || !IsAlive || !IsShown) return;
@@ -89,9 +89,15 @@ public sealed class OnlineLeaderboardOverlay : Component
         });
     }
 
-    /// <summary>The top lines, then the player's neighbourhood, each line once, by rank.</summary>
-    public static List<OnlineEntry> Merge(IReadOnlyList<OnlineEntry> top, IReadOnlyList<OnlineEntry> around) =>
-        top.Concat(around).GroupBy(e => e.Rank).Select(g => g.First()).OrderBy(e => e.Rank).Take(Rows).ToList();
+    /// <summary>The player's neighbourhood whole, the top of the board in the rows left, each line once, by rank.</summary>
+    public static List<OnlineEntry> Merge(IReadOnlyList<OnlineEntry> top, IReadOnlyList<OnlineEntry> around)
+    {
+        var near = around.Take(Rows).ToList();
+        var ranks = near.Select(e => e.Rank).ToHashSet();
+        var room = Rows - near.Count;
+        var head = top.Where(e => !ranks.Contains(e.Rank)).Take(room);
+        return near.Concat(head).OrderBy(e => e.Rank).ToList();
+    }
 
     private void Fill(IReadOnlyList<OnlineEntry> entries)
     {
@@ -102,12 +108,20 @@ public sealed class OnlineLeaderboardOverlay : Component
         {
             var has = i < entries.Count;
             lines[i].gameObject.SetActive(has);
+            if (i < scores.Length) scores[i].gameObject.SetActive(has);
             if (i < watch.Length) watch[i].gameObject.SetActive(has);
             if (!has) continue;
             var e = entries[i];
+            // A jump in rank between the top and the player's neighbourhood.
             var gap = i > 0 && entries[i - 1].Rank + 1 < e.Rank ? "⋯ " : "";
-            lines[i].text = $"{gap}{e.Rank.ToString(CultureInfo.InvariantCulture)}.  {Short(e.Name)}   {e.Score.ToString("N0", CultureInfo.InvariantCulture)}";
-            lines[i].color = e.PlayerId == mine ? Theme.AccentDark : Theme.Ink;
+            var colour = e.PlayerId == mine ? Theme.AccentDark : Theme.Ink;
+            lines[i].text = $"{gap}{e.Rank.ToString(CultureInfo.InvariantCulture)}.  {Short(e.Name)}";
+            lines[i].color = colour;
+            if (i < scores.Length)
+            {
+                scores[i].text = e.Score.ToString("N0", CultureInfo.InvariantCulture);
+                scores[i].color = colour;
+            }
         }
     }
 
@@ -161,15 +175,18 @@ public sealed class OnlineLeaderboardOverlay : Component
         ];
         overlay.status = SceneKit.Text(scene, "OnlineStatus", card, top, new Vector2(0, 232), new Vector2(440, 36), "", 22, Theme.InkSoft);
         var lines = new UIText[Rows];
+        var scores = new UIText[Rows];
         var watch = new UIButton[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var y = 280 + i * 52;
-            lines[i] = SceneKit.Text(scene, "OnlineLine" + i, card, top, new Vector2(-60, y), new Vector2(330, 46), "", 22, Theme.Ink, TextAlign.Left);
+            lines[i] = SceneKit.Text(scene, "OnlineLine" + i, card, top, new Vector2(-95, y), new Vector2(260, 46), "", 22, Theme.Ink, TextAlign.Left);
+            scores[i] = SceneKit.Text(scene, "OnlineScore" + i, card, top, new Vector2(40, y), new Vector2(110, 46), "", 22, Theme.Ink, TextAlign.Right);
             var row = i;
             watch[i] = SceneKit.Button(scene, "OnlineWatch" + i, card, top, new Vector2(170, y), new Vector2(108, 42), "Watch", Theme.Teal, () => overlay.Watch(row), fontSize: 19);
         }
         overlay.lines = lines;
+        overlay.scores = scores;
         overlay.watch = watch;
         SceneKit.Button(scene, "OnlineLocal", card, new Vector2(0.5f, 1), new Vector2(-115, -60), new Vector2(210, 66), "This device", Theme.Accent, () =>
         {
