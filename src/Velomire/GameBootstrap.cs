@@ -24,8 +24,7 @@ public static partial class GameBootstrap
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
         StartupProfile.Mark("services");
         // Progress must be ready before any screen reads it; a file we cannot open stops the start.
-        DataService.DefaultDataFolder = options.DataDir;
-        using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
+        using (var data = new DataService(options.DataDir, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
         StartupProfile.Mark("database");
         // A configuration that breaks a rule stops the start here, with its own message.
         host.AddService(reading.GetAwaiter().GetResult());
@@ -38,6 +37,7 @@ public static partial class GameBootstrap
         comfort.Muted = options.Mute;
         comfort.Apply();
         StartupProfile.Mark("comfort");
+        if (ForcedPowerUpList.FromEnvironment(Environment.GetEnvironmentVariable) is { } forced) host.AddService(forced);
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
         WarmUpArt();

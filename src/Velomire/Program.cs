@@ -27,6 +27,9 @@ if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
     return LaunchOptionsParser.UsageError;
 }
 
+// The host exists before the log: its lines, and those of the work it hands to other threads, go to its log book.
+var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
+host.MakeCurrent();
 // The log file opens on a worker; lines logged meanwhile wait for it, in order.
 var pending = new PendingLog();
 Log.AddSink(pending.Write);
@@ -45,7 +48,6 @@ StartupProfile.Mark("log");
 
 try
 {
-    var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
     StartupProfile.Mark("host");

@@ -8,7 +8,7 @@ namespace Velomire.Game;
 /// <summary>One arcade ball: shows the design in use, scores on the island, is lost in the catch zone.</summary>
 public sealed partial class ArcadeBall : Component
 {
-    public static ArcadeBall? instance;
+    public static ArcadeBall? instance { get => HostSlot<ArcadeBall>.Value; set => HostSlot<ArcadeBall>.Value = value; }
 
     public Rigidbody2D? rb;
     public float xVelocity = 1.2f;

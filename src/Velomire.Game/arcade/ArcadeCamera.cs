@@ -5,7 +5,7 @@ namespace Velomire.Game;
 /// <summary>The arcade background camera; its colour drifts halfway towards a palette colour at every level-up.</summary>
 public sealed class ArcadeCamera : Component
 {
-    public static ArcadeCamera? instance;
+    public static ArcadeCamera? instance { get => HostSlot<ArcadeCamera>.Value; set => HostSlot<ArcadeCamera>.Value = value; }
     public Camera? cam;
     public Color newColor;
     public string[] colorList = { "#D0C4EF", "#E1FFB1", "#C3F8FF", "#D2DAFF", "#FFF8BC" };

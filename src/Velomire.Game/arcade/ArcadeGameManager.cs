@@ -15,7 +15,7 @@ public partial class ArcadeGameManager : Component, IMatchInfo
 {
     public const int StarsPerPoint = 2;
 
-    public static ArcadeGameManager? instance;
+    public static ArcadeGameManager? instance { get => HostSlot<ArcadeGameManager>.Value; set => HostSlot<ArcadeGameManager>.Value = value; }
 
     bool IMatchInfo.IsMatchRunning => isPlayerScreen && !_ending;
     int IMatchInfo.MatchScore => score;

@@ -9,7 +9,7 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class ArcadePaddle : Component
 {
-    public static ArcadePaddle? instance;
+    public static ArcadePaddle? instance { get => HostSlot<ArcadePaddle>.Value; set => HostSlot<ArcadePaddle>.Value = value; }
 
     public Rigidbody2D? rb;
     public Vector2 screenBounds;

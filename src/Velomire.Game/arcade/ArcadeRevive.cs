@@ -5,7 +5,7 @@ namespace Velomire.Game;
 /// <summary>The five-second countdown of the revive offer; when it runs out the match ends.</summary>
 public sealed class ArcadeRevive : Component
 {
-    public static ArcadeRevive? instance;
+    public static ArcadeRevive? instance { get => HostSlot<ArcadeRevive>.Value; set => HostSlot<ArcadeRevive>.Value = value; }
     public UISlider? progressBar;
     public float timeRemaining = 5;
     public bool timerIsRunning;

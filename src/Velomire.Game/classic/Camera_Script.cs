@@ -5,7 +5,7 @@ namespace Velomire.Game;
 /// <summary>The background camera; its colour drifts halfway towards a palette colour at every level-up.</summary>
 public sealed class Camera_Script : Component
 {
-    public static Camera_Script? instance;
+    public static Camera_Script? instance { get => HostSlot<Camera_Script>.Value; set => HostSlot<Camera_Script>.Value = value; }
     public Camera? cam;
     public Color newColor;
     public string[] colorList = { "#D0C4EF", "#E1FFB1", "#C3F8FF", "#D2DAFF", "#FFF8BC" };

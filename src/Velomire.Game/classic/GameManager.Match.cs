@@ -10,7 +10,7 @@ public partial class GameManager : Component, IMatchInfo
     bool IMatchInfo.IsMatchRunning => isPlayerScreen && !_ending;
     int IMatchInfo.MatchScore => score;
 
-    public static GameManager? instance;
+    public static GameManager? instance { get => HostSlot<GameManager>.Value; set => HostSlot<GameManager>.Value = value; }
 
     // Set with the scene.
     public UIText? scoreText;

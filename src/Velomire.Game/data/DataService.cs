@@ -17,8 +17,8 @@ public sealed partial class DataService : IDisposable
 
     private readonly SQLiteConnection connection;
 
-    /// <summary>Folder used by the parameterless constructor; the app sets it from its options at start.</summary>
-    public static string DefaultDataFolder { get; set; } = Path.Combine(
+    /// <summary>Folder used by the parameterless constructor: the running host's data folder, else the platform's.</summary>
+    public static string DefaultDataFolder => GameHost.Current?.TryService<DataFolder>()?.Path ?? Path.Combine(
         Environment.GetFolderPath(OperatingSystem.IsWindows()
             ? Environment.SpecialFolder.ApplicationData
             : Environment.SpecialFolder.LocalApplicationData),

@@ -14,6 +14,7 @@ public sealed class TestGame : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "velomire-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Headless = new HeadlessHost(width, height, seed);
+        Host.MakeCurrent();
         Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
         Host.AddService(Config);
         Host.AddService(new DataFolder(DataDir));
@@ -21,13 +22,12 @@ public sealed class TestGame : IDisposable
         Clipboard = new MemoryClipboard();
         DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
         Haptics = Host.Service<RecordingHaptics>();
-        DataService.DefaultDataFolder = DataDir;
         using (var data = new DataService(DataDir, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
         VelomireGame.RegisterScenes(Host);
         Host.RegisterScene(EmptyScene, _ => { });
         // Advert answers may log from a worker thread.
         _sink = line => { lock (Lines) Lines.Add(line); };
-        Log.AddSink(_sink);
+        Host.LogBook.AddSink(_sink);
     }
 
     public string DataDir { get; }
@@ -67,7 +67,7 @@ public sealed class TestGame : IDisposable
     {
         // Closing the scene lets every screen withdraw its listeners and close its database connection.
         if (Host.CurrentScene is not null) Host.LoadScene(EmptyScene);
-        Log.RemoveSink(_sink);
+        Host.LogBook.RemoveSink(_sink);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
