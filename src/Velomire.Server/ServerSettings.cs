@@ -15,6 +15,8 @@ public sealed class ServerSettings
     public string? Database { get; set; }
 
     public int MaxReplayBytes { get; set; } = 2 * 1024 * 1024;
+    /// <summary>Longest match re-run, in frames (an hour at 60 frames a second).</summary>
+    public int MaxReplayFrames { get; set; } = 60 * 60 * 60;
     public int VerifyWorkers { get; set; } = Math.Max(1, Environment.ProcessorCount - 1);
     /// <summary>Replays waiting for a worker before new ones are turned away with 503.</summary>
     public int VerifyQueue { get; set; } = 256;

@@ -40,6 +40,8 @@ public static partial class GameBootstrap
         if (ForcedPowerUpList.FromEnvironment(Environment.GetEnvironmentVariable) is { } forced) host.AddService(forced);
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
+        // Every match is kept as a replay, and sent to the leaderboard server when one is configured.
+        MatchRecorder.AttachToDataFolder(host, options.DataDir);
         WarmUpArt();
     }
 

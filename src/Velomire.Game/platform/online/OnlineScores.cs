@@ -167,6 +167,15 @@ public sealed class OnlineScores : IDisposable
     {
         _ = Task.Run(async () =>
         {
+            // A match just sent belongs on the board it is about to show; the wait is bounded by the call's timeout.
+            Task? sending;
+            lock (_gate) sending = _sending;
+            if (sending is not null)
+            {
+                try { await sending.WaitAsync(Settings.Timeout, _closing.Token); }
+                catch (TimeoutException) { }
+                catch (OperationCanceledException) { }
+            }
             var top = _api.TopAsync(board, period, limit, _closing.Token);
             var account = _account;
             var around = account is null ? Task.FromResult<OnlineBoard?>(null) : _api.AroundAsync(board, period, account.Id, _closing.Token);
