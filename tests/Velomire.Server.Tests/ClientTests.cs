@@ -73,6 +73,38 @@ public sealed class ClientTests
     }
 
     [Fact]
+    public async Task Matches_played_while_the_server_is_down_go_out_once_in_order_when_it_is_back()
+    {
+        await using var store = await StoreScope.CreateAsync("sqlite");
+        Uri address;
+        await using (var first = await RunningServer.StartAsync(store, owns: false)) address = first.Address;
+        using var folder = new TempFolder();
+        using var client = Client(address, folder.Path, timeout: TimeSpan.FromSeconds(3));
+        var ranked = new List<SubmitResult>();
+        client.Ranked += ranked.Add;
+        var classic = Replays.Match(ReplayMode.Classic);
+        var arcade = Replays.Match(ReplayMode.Arcade);
+        client.Submit(classic.ToBytes());
+        client.Submit(arcade.ToBytes());
+        await client.Send();
+        Assert.Equal(2, client.Outbox.Pending().Count);
+
+        await using var back = await RunningServer.StartAsync(store, owns: false, "--urls", address.ToString().TrimEnd('/'));
+        await client.Send();
+        Assert.Empty(client.Outbox.Pending());
+        Assert.Equal(["classic", "arcade"], ranked.Select(r => r.Board));
+        Assert.Equal(classic.Header.FinalScore, (await back.Store.ScoreAsync(1))!.Score);
+        Assert.Equal(Board.Arcade, (await back.Store.ScoreAsync(2))!.Board);
+
+        // The answer to a send lost (the game closed before it came): the file goes again and counts once.
+        client.Submit(classic.ToBytes());
+        await client.Send();
+        await client.Send();
+        Assert.Empty(client.Outbox.Pending());
+        Assert.Equal(2, await back.Store.ScoreCountAsync());
+    }
+
+    [Fact]
     public async Task A_replay_the_server_refuses_is_kept_aside_and_not_sent_again()
     {
         await using var server = await RunningServer.StartAsync("sqlite");

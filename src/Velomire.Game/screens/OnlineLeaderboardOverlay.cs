@@ -134,9 +134,35 @@ public sealed class OnlineLeaderboardOverlay : Component
         {
             if (!IsAlive) return;
             if (bytes is null) { SetStatus("That replay could not be downloaded"); return; }
-            SetStatus("");
-            WatchRequested?.Invoke(bytes);
+            if (WatchRequested is { } watch)
+            {
+                SetStatus("");
+                watch(bytes);
+                return;
+            }
+            // No player in this scene: the file is kept where the player can open it.
+            var saved = Keep(entry, bytes);
+            SetStatus(saved is null ? "That replay could not be saved" : "Replay saved: " + Path.GetFileName(saved));
         });
+    }
+
+    /// <summary>Keeps a downloaded replay in "replays/online/" of the data folder, apart from the player's own.</summary>
+    private string? Keep(OnlineEntry entry, byte[] bytes)
+    {
+        var folder = Host.TryService<DataFolder>()?.Path;
+        if (folder is null) return null;
+        var path = Path.Combine(ReplayStore.FolderOf(folder), "online", $"{Boards[_board]}-{entry.ScoreId}{ReplayFile.Extension}");
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+            Log.Info($"Online: replay {entry.ScoreId} saved as {path}");
+            return path;
+        }
+        catch (Exception e) when (AtomicFile.IsIoFailure(e))
+        {
+            Log.Info($"Online: replay {entry.ScoreId} not saved ({e.Message})");
+            return null;
+        }
     }
 
     private void SetStatus(string text)
