@@ -39,9 +39,9 @@ public static partial class GameBootstrap
         StartupProfile.Mark("comfort");
         if (ForcedPowerUpList.FromEnvironment(Environment.GetEnvironmentVariable) is { } forced) host.AddService(forced);
         VelomireGame.RegisterScenes(host);
-        host.RegisterScene(DemoScene.Name, DemoScene.Build);
-        // Every match is kept as a replay, and sent to the leaderboard server when one is configured.
+        // Every finished match is kept in replays/ (the last 20 and each mode's best).
         MatchRecorder.AttachToDataFolder(host, options.DataDir);
+        host.RegisterScene(DemoScene.Name, DemoScene.Build);
         WarmUpArt();
     }
 

@@ -27,4 +27,8 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>Leaderboard server address; null leaves the preference file's (or none).</summary>
     public string? Server { get; init; }
+    /// <summary>A replay file to play back in the window instead of the game.</summary>
+    public string? Replay { get; init; }
+    /// <summary>A replay file to re-run headless and check; no window opens.</summary>
+    public string? VerifyReplay { get; init; }
 }

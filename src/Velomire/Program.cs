@@ -20,6 +20,8 @@ var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable,
     new LazyConsoleWriter(() => Console.Out), new LazyConsoleWriter(() => Console.Error));
 if (parse.Options is not { } options) return parse.ExitCode;
 StartupProfile.Mark("options");
+// A check runs headless and touches no data folder.
+if (options.VerifyReplay is { } toCheck) return ReplayCheck.Run(toCheck, Console.Out);
 
 if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
 {

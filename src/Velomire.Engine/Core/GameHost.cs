@@ -25,6 +25,22 @@ public sealed class GameHost
         if (!ReferenceEquals(Running.Value, this)) Running.Value = this;
     }
 
+    /// <summary>Makes this host current until the scope ends, then puts back the one that was.</summary>
+    public Scope Enter()
+    {
+        var previous = Running.Value;
+        MakeCurrent();
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope(GameHost? previous) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!ReferenceEquals(Running.Value, previous)) Running.Value = previous;
+        }
+    }
+
     /// <summary>This host's class-wide values (the scene controllers' shared instances).</summary>
     public SlotTable Slots { get; } = new();
 

@@ -36,10 +36,12 @@ public static class GameArt
     /// <summary>World size of a paddle sprite at scale 1 (pixels / 100).</summary>
     public static System.Numerics.Vector2 PaddleWorldSize => new(PaddleArt.Width / 100f, PaddleArt.Height / 100f);
 
-    public static void RegisterAll()
+    public static void RegisterAll() => RegisterAll(Resources.Registry);
+
+    public static void RegisterAll(ResourceRegistry registry)
     {
-        foreach (var (path, maker) in SpriteTable.Value) Resources.RegisterSprite(path, maker);
-        foreach (var (path, maker) in ClipTable.Value) Resources.RegisterClip(path, maker);
+        foreach (var (path, maker) in SpriteTable.Value) registry.RegisterSprite(path, maker);
+        foreach (var (path, maker) in ClipTable.Value) registry.RegisterClip(path, maker);
     }
 
     /// <summary>Draws the sprite afresh, bypassing the resource cache (for tools and benchmarks); null for an unknown path.</summary>

@@ -23,6 +23,7 @@ public sealed class ReplaySession : IDisposable
         try
         {
             Host = new GameHost(h.ScreenWidth, h.ScreenHeight, h.Seed);
+            using var scope = Host.Enter();
             Host.AddService(config);
             Host.AddService(new DataFolder(Folder));
             Host.AddService(new ReplayPlayback(file));
@@ -66,7 +67,7 @@ public sealed class ReplaySession : IDisposable
         if (Finished) return false;
         if (_reader.AtEnd || FramesPlayed >= File.Header.FrameCount) { Finished = true; return false; }
         var dt = _reader.Next(_frame);
-        Host.Frame(dt, _frame);
+        using (Host.Enter()) Host.Frame(dt, _frame);
         FramesPlayed++;
         // Over when the match says so, or when its scene is gone.
         if (Match is not { IsMatchRunning: true } || Host.CurrentScene?.name != MatchProbe.SceneOf(File.Header.Mode)) Finished = true;
@@ -77,6 +78,7 @@ public sealed class ReplaySession : IDisposable
     {
         if (Host?.CurrentScene is not null)
         {
+            using var scope = Host.Enter();
             // Closing the scene lets every object close its database connection before the folder goes.
             Host.RegisterScene("__ReplayEnd", _ => { });
             Host.LoadScene("__ReplayEnd");

@@ -9,7 +9,7 @@ public static class VelomireGame
     public static void RegisterScenes(GameHost host)
     {
         // Pictures and sounds are made on first use, so registering them costs nothing.
-        GameArt.RegisterAll();
+        GameArt.RegisterAll(host.Resources);
         Register(host, SceneNames.Game, GameSceneBuilder.Build);
         Register(host, SceneNames.ArcadeGame, ArcadeGameSceneBuilder.Build);
         Register(host, SceneNames.GameOver, GameOverSceneBuilder.Build);

@@ -170,7 +170,8 @@ public sealed class DesktopApp
             _options.BeforeFrame?.Invoke(_input);
             HandleWindowKeys();
 
-            var dt = Raylib.GetFrameTime();
+            // On the replay grid, so a recorded match stores its frame times in a byte or two.
+            var dt = Velomire.Game.ReplayGrid.FrameTime(Raylib.GetFrameTime());
             _host.Frame(dt, _input);
             audio?.Flush();
             clipboard?.Flush();

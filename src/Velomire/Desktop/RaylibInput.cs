@@ -21,7 +21,7 @@ public sealed class RaylibInput
         frame.KeysHeld.Clear();
         frame.StickX = 0;
 
-        frame.MousePosition = box.WindowToScreen(Raylib.GetMousePosition());
+        frame.MousePosition = Velomire.Game.ReplayGrid.Position(box.WindowToScreen(Raylib.GetMousePosition()));
         frame.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.MouseDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.MouseUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -81,7 +81,7 @@ public sealed class RaylibInput
         var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         Span<(int Id, Vector2 Position)> points = stackalloc (int, Vector2)[MaxTouches];
         for (var i = 0; i < count; i++)
-            points[i] = (Raylib.GetTouchPointId(i), box.WindowToScreen(Raylib.GetTouchPosition(i)));
+            points[i] = (Raylib.GetTouchPointId(i), Velomire.Game.ReplayGrid.Position(box.WindowToScreen(Raylib.GetTouchPosition(i))));
         _touches.Update(points[..count], frame.Touches);
     }
 }
