@@ -19,7 +19,8 @@ public static class BulkScores
         var day = nowMs - nowMs % dayMs;
         var weekday = ((int)now.UtcDateTime.DayOfWeek + 6) % 7;
         var week = day - weekday * dayMs;
-        await using var c = new NpgsqlConnection(connectionString);
+        // Copying a million rows and their index takes longer than a request's usual time limit.
+        await using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = 1800 }.ToString());
         await c.OpenAsync();
 
         await using (var w = await c.BeginBinaryImportAsync("COPY players (id, name, token_hash, created_at) FROM STDIN (FORMAT BINARY)"))
