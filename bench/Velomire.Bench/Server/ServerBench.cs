@@ -169,7 +169,8 @@ public sealed class ServerBench : IBenchCase
                             break;
                         }
                         if (r.StatusCode == HttpStatusCode.ServiceUnavailable) { Interlocked.Increment(ref busy); await Task.Delay(200, ct); continue; }
-                        Interlocked.Increment(ref refused);
+                        if (Interlocked.Increment(ref refused) <= 3)
+                            Console.WriteLine($"  refused ({(int)r.StatusCode}): {await r.Content.ReadAsStringAsync(ct)}");
                         break;
                     }
                     catch (HttpRequestException) { Interlocked.Increment(ref failed); }
@@ -197,7 +198,7 @@ public sealed class ServerBench : IBenchCase
         await using (var cmd = new NpgsqlCommand(
             """
             SELECT COUNT(*) FROM scores s WHERE s.game_version <> 'bulk' AND NOT EXISTS (
-              SELECT 1 FROM best b WHERE b.board = s.board AND b.period = 2 AND b.player_id = s.player_id AND b.score >= s.score)
+              SELECT 1 FROM best b WHERE b.board = s.board AND b.period = 2 AND b.period_start = 0 AND b.player_id = s.player_id AND b.score >= s.score)
             """, c))
             unranked = (long)(await cmd.ExecuteScalarAsync())!;
         long duplicates;

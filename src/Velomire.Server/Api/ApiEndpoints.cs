@@ -62,6 +62,10 @@ public static class ApiEndpoints
         var replay = await ReadBody(ctx, settings.MaxReplayBytes);
         if (replay is null) return Error(413, $"a replay is at most {settings.MaxReplayBytes} bytes");
         if (replay.Length == 0) return Error(422, "the body must be a replay file");
+        var contentHash = SHA256.HashData(replay);
+        // A replay sent again (its first answer lost on the way) is answered without playing it again.
+        if (await store.ScoreByContentAsync(contentHash, ctx.RequestAborted) is { } stored)
+            return await Answer(new ScoreWrite(stored, Duplicate: true), player, store, metrics, log);
 
         if (!pool.TryVerify(replay, out var verdictTask))
         {
@@ -81,7 +85,13 @@ public static class ApiEndpoints
         var periods = new[] { Period.Day, Period.Week, Period.All }
             .Select(p => (p, BoardNames.PeriodStart(p, now))).ToArray();
         var write = await store.AddScoreAsync(new NewScore(player.Id, verdict.Board, verdict.Score, verdict.Stars,
-            verdict.GameVersion, SHA256.HashData(replay), replay, now.ToUnixTimeMilliseconds()), periods, CancellationToken.None);
+            verdict.GameVersion, contentHash, replay, now.ToUnixTimeMilliseconds()), periods, CancellationToken.None);
+        return await Answer(write, player, store, metrics, log);
+    }
+
+    private static async Task<IResult> Answer(ScoreWrite write, Player player, ILeaderboardStore store, ServerMetrics metrics,
+        ILogger<SubmitResponse> log)
+    {
         if (write.Duplicate && write.Row.PlayerId != player.Id)
         {
             metrics.Rejected();

@@ -16,6 +16,7 @@ public interface ILeaderboardStore : IAsyncDisposable
     Task<ScoreWrite> AddScoreAsync(NewScore score, IReadOnlyList<(Period Period, long Start)> periods, CancellationToken ct = default);
 
     Task<ScoreRow?> ScoreAsync(long id, CancellationToken ct = default);
+    Task<ScoreRow?> ScoreByContentAsync(byte[] contentHash, CancellationToken ct = default);
     Task<byte[]?> ReplayAsync(long scoreId, CancellationToken ct = default);
 
     Task<IReadOnlyList<Ranked>> TopAsync(Board board, Period period, long start, int limit, CancellationToken ct = default);

@@ -110,6 +110,12 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return await ScoreWhere(c, "s.id = @key", id, ct);
     }
 
+    public async Task<ScoreRow?> ScoreByContentAsync(byte[] contentHash, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        return await ScoreWhere(c, "s.content_hash = @key", contentHash, ct);
+    }
+
     private static async Task<ScoreRow?> ScoreWhere(DbConnection c, string where, object key, CancellationToken ct)
     {
         await using var cmd = Command(c, null,

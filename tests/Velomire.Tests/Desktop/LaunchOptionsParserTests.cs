@@ -26,13 +26,15 @@ public sealed class LaunchOptionsParserTests
         Assert.False(o.Mute);
         Assert.Null(o.Frames);
         Assert.Null(o.Screenshot);
+        Assert.Null(o.Server);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = Parse("--scene", "Game", "--size", "720x1280", "--data-dir", "/tmp/vd", "--seed", "42", "--mute",
-            "--frames", "120", "--exit-on-scene", "GameOver", "--screenshot", "/tmp/shot.png", "--verbose").Result.Options!;
+            "--frames", "120", "--exit-on-scene", "GameOver", "--screenshot", "/tmp/shot.png", "--verbose",
+            "--server", "http://127.0.0.1:5080").Result.Options!;
         Assert.Equal("Game", o.Scene);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal("/tmp/vd", o.DataDir);
@@ -42,6 +44,7 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal("GameOver", o.ExitOnScene);
         Assert.Equal("/tmp/shot.png", o.Screenshot);
         Assert.True(o.Verbose);
+        Assert.Equal("http://127.0.0.1:5080", o.Server);
     }
 
     [Theory]
@@ -101,6 +104,8 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--no-such-option")]
     [InlineData("--scene")]
     [InlineData("--screenshot", "")]
+    [InlineData("--server", "ftp://127.0.0.1/")]
+    [InlineData("--server", "127.0.0.1:5080")]
     public void Bad_values_stop_with_exit_code_2(params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -120,6 +125,7 @@ public sealed class LaunchOptionsParserTests
         new[] { "--frames", "0" },
         new[] { "--scene", "" },
         new[] { "--seed", "99999999999" },
+        new[] { "--server", "http://127.0.0.1:5080", "--scene", "Home" },
     };
 
     [Theory]

@@ -21,12 +21,22 @@ public sealed class LeaderboardApi : IDisposable
 {
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private readonly HttpClient _http;
+    private readonly TimeSpan _timeout;
 
+    /// <param name="timeout">the longest a read may take; a submission, which the server re-plays first, may take four times as long</param>
     public LeaderboardApi(Uri server, TimeSpan timeout, HttpMessageHandler? handler = null)
     {
         _http = handler is null ? new HttpClient() : new HttpClient(handler);
         _http.BaseAddress = server;
-        _http.Timeout = timeout;
+        _http.Timeout = Timeout.InfiniteTimeSpan;
+        _timeout = timeout;
+    }
+
+    private CancellationTokenSource Limit(CancellationToken ct, int times = 1)
+    {
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        cts.CancelAfter(_timeout * times);
+        return cts;
     }
 
     private sealed record Registered(long Id, string Name, string Token);
@@ -38,6 +48,8 @@ public sealed class LeaderboardApi : IDisposable
     /// <summary>Registers a player; null when the server cannot be reached or refuses.</summary>
     public async Task<(long Id, string Name, string Token)?> RegisterAsync(string name, CancellationToken ct = default)
     {
+        using var limit = Limit(ct);
+        ct = limit.Token;
         try
         {
             using var r = await _http.PostAsJsonAsync("v1/players", new { name }, Json, ct);
@@ -50,6 +62,8 @@ public sealed class LeaderboardApi : IDisposable
 
     public async Task<SubmitResult> SubmitAsync(string token, byte[] replay, CancellationToken ct = default)
     {
+        using var limit = Limit(ct, times: 4);
+        ct = limit.Token;
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, "v1/scores") { Content = new ByteArrayContent(replay) };
@@ -74,11 +88,13 @@ public sealed class LeaderboardApi : IDisposable
         catch (Exception e) when (IsNetworkFault(e)) { return new SubmitResult(SubmitOutcome.TryLater, Error: e.Message); }
     }
 
-    public async Task<OnlineBoard?> TopAsync(string board, string period, int limit, CancellationToken ct = default)
+    public async Task<OnlineBoard?> TopAsync(string board, string period, int lines, CancellationToken ct = default)
     {
+        using var limit = Limit(ct);
+        ct = limit.Token;
         try
         {
-            var b = await _http.GetFromJsonAsync<BoardReply>($"v1/leaderboards/{board}?period={period}&limit={limit}", Json, ct);
+            var b = await _http.GetFromJsonAsync<BoardReply>($"v1/leaderboards/{board}?period={period}&limit={lines}", Json, ct);
             return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? []);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return null; }
@@ -86,6 +102,8 @@ public sealed class LeaderboardApi : IDisposable
 
     public async Task<OnlineBoard?> AroundAsync(string board, string period, long playerId, CancellationToken ct = default)
     {
+        using var limit = Limit(ct);
+        ct = limit.Token;
         try
         {
             var b = await _http.GetFromJsonAsync<AroundReply>($"v1/leaderboards/{board}/around/{playerId}?period={period}", Json, ct);
@@ -97,6 +115,8 @@ public sealed class LeaderboardApi : IDisposable
     /// <summary>A ranked score's replay file, or null.</summary>
     public async Task<byte[]?> ReplayAsync(long scoreId, CancellationToken ct = default)
     {
+        using var limit = Limit(ct);
+        ct = limit.Token;
         try
         {
             using var r = await _http.GetAsync($"v1/replays/{scoreId}", HttpCompletionOption.ResponseHeadersRead, ct);
