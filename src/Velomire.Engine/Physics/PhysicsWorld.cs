@@ -28,6 +28,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Physics steps taken in this scene (for tests and benchmarks).</summary>
     public long StepCount { get; private set; }
 
+    private float _time;
+
     private bool OnBeginContact(Contact contact)
     {
         if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b) _begun.Add((a, b));
@@ -43,11 +45,12 @@ public sealed class PhysicsWorld : IDisposable
     {
         // Game code moves kinematic and static bodies (and teleports dynamic ones) through the transform.
         for (var i = 0; i < _colliders.Count; i++) _colliders[i].SyncShape();
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform(_time);
         for (var i = 0; i < _colliders.Count; i++) _colliders[i].SyncStaticFromTransform();
         _begun.Clear();
         World.Step(dt);
         StepCount++;
+        _time += dt;
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncToTransform();
         Deliver();
     }

@@ -19,6 +19,8 @@ public sealed class Rigidbody2D : Component
     public bool isBullet { get; set; }
     public bool fixedRotation { get; set; } = true;
     public float linearDamping { get; set; }
+    /// <summary>When above 0, a dynamic body never leaves a step faster than this (units per second).</summary>
+    public float maxSpeed { get; set; }
 
     internal Body? Body => _body;
 
@@ -108,10 +110,22 @@ public sealed class Rigidbody2D : Component
         _body = null;
     }
 
-    /// <summary>Game code moves kinematic and static bodies (and teleports dynamic ones) through the transform.</summary>
+    /// <summary>A teleport: the body jumps to the transform, carrying no motion.</summary>
     internal void SyncFromTransform()
     {
         if (_body is null) return;
+        var p = transform.position;
+        _syncedVersion = transform.PositionVersion;
+        _lastPlace = new Vector2(p.X, p.Y);
+        if (_body.Position.X == p.X && _body.Position.Y == p.Y) return;
+        _body.SetTransform(new AVec(p.X, p.Y), 0);
+    }
+
+    /// <summary>Game code moves kinematic and static bodies (and teleports dynamic ones) through the transform.</summary>
+    internal void SyncFromTransform(float now)
+    {
+        if (_body is null) return;
+        if (bodyType == RigidbodyType2D.Kinematic) { FollowTransform(now); return; }
         var v = transform.PositionVersion;
         if (v == _syncedVersion) return;
         var p = transform.position;
@@ -120,9 +134,39 @@ public sealed class Rigidbody2D : Component
         _body.SetTransform(new AVec(p.X, p.Y), 0);
     }
 
+    // A kinematic body stands where its transform is at every step, but carries the velocity of that
+    // motion into the solver, so what it touches feels how it moves (friction on a swept paddle).
+    private Vector2 _lastPlace;
+    private float _lastMoveTime = float.NaN, _moveInterval;
+
+    private void FollowTransform(float now)
+    {
+        var p = new Vector2(transform.position.X, transform.position.Y);
+        var motion = Vector2.Zero;
+        if (float.IsNaN(_lastMoveTime)) _lastMoveTime = now;
+        else if (p != _lastPlace)
+        {
+            _moveInterval = now - _lastMoveTime;
+            if (_moveInterval > 0) motion = (p - _lastPlace) / _moveInterval;
+            _lastMoveTime = now;
+        }
+        // Frames are longer than steps: the motion holds until the next frame's move is due.
+        else if (now - _lastMoveTime < _moveInterval) motion = new Vector2(_body!.LinearVelocity.X, _body.LinearVelocity.Y);
+        _lastPlace = p;
+        _syncedVersion = transform.PositionVersion;
+        _body!.SetTransform(new AVec(p.X, p.Y), 0);
+        _body.LinearVelocity = new AVec(motion.X, motion.Y);
+    }
+
     internal void SyncToTransform()
     {
         if (_body is null || !_body.Enabled || bodyType != RigidbodyType2D.Dynamic) return;
+        if (maxSpeed > 0)
+        {
+            var v = _body.LinearVelocity;
+            var sq = v.X * v.X + v.Y * v.Y;
+            if (sq > maxSpeed * maxSpeed) _body.LinearVelocity = v * (maxSpeed / MathF.Sqrt(sq));
+        }
         transform.SetPositionFromPhysics(new Vector2(_body.Position.X, _body.Position.Y));
         _syncedVersion = transform.PositionVersion;
     }

@@ -2,23 +2,14 @@ using Velomire.Engine;
 
 namespace Velomire.Game;
 
-/// <summary>The arcade background camera; its colour drifts halfway towards a palette colour at every level-up.</summary>
-public sealed class ArcadeCamera : Component
+/// <summary>The arcade background camera.</summary>
+public sealed class ArcadeCamera : LevelCamera
 {
     public static ArcadeCamera? instance { get => HostSlot<ArcadeCamera>.Value; set => HostSlot<ArcadeCamera>.Value = value; }
-    public Camera? cam;
-    public Color newColor;
-    public string[] colorList = { "#D0C4EF", "#E1FFB1", "#C3F8FF", "#D2DAFF", "#FFF8BC" };
 
     protected override void Start()
     {
         instance = this;
-        cam = GetComponent<Camera>();
-        if (cam is not null) cam.clearFlags = CameraClearFlags.SolidColor;
-    }
-
-    public void ChangeColor()
-    {
-        if (BackgroundColour.Drift(this, cam, colorList) is { } c) newColor = c;
+        base.Start();
     }
 }

@@ -100,15 +100,11 @@ public partial class ArcadeGameManager
         if (ball is null) return;
         for (var i = 0; i < 4; i++)
         {
-            // The newest ball is never the one copied, as with a level's extra ball.
-            var at = new Vector3(0, 2, 0);
-            if (allBalls.Count > 0)
-            {
-                var from = allBalls[allBalls.Count > 1 ? Host.Random.Range(0, allBalls.Count - 1) : 0];
-                var p = from.transform.position;
-                at = new Vector3(p.X, p.Y, 0);
-            }
-            var copy = Instantiate(ball.gameObject, at).GetComponent<ArcadeBall>()!;
+            // The newest ball is never the one copied, as with a level's extra ball; a lost ball
+            // never is. With none in play the new ball starts where a first ball does.
+            var from = PickInPlay();
+            var copy = NewBall(from is not null ? At(from) : LaunchPosition);
+            if (copy is null) return;
             copy.AddVelocityForPowerUp();
             allBalls.Add(copy);
         }
@@ -168,7 +164,7 @@ public partial class ArcadeGameManager
     private void SpendOnDemand(OnDemandPowerUpType stock, PowerUp powerUp)
     {
         // Once the result is written the scene is on its way out: a tap then would spend for nothing.
-        if (_ending || _leaving) return;
+        if (IsEnding || _leaving) return;
         if (dataService is null || dataService.GetPowerUpQuantity(stock) <= 0) return;
         dataService.updateOnDemandPowerUp(stock);
         setPowerUpCount();

@@ -7,22 +7,9 @@ public partial class ArcadeGameManager
 {
     public const int ReviveCost = 30;
 
-    private bool _ending;
     private bool _leaving;
 
-    /// <summary>A lost ball calls this once it has left <see cref="allBalls"/>.</summary>
-    public void GameOver()
-    {
-        if (allBalls.Count > 0) return;
-        if (!isRevived) ShowReviveView();
-        else
-        {
-            removeAllPowerUps();
-            ShowGameOver();
-        }
-    }
-
-    public void ShowReviveView()
+    public override void ShowReviveView()
     {
         if (count >= ReviveCost)
         {
@@ -30,39 +17,32 @@ public partial class ArcadeGameManager
             reviveProgress?.ShowReviveButton();
             return;
         }
-        removeAllPowerUps();
-        ShowGameOver();
+        EndWithoutRevive();
     }
+
+    protected override void BeforeEnd() => removeAllPowerUps();
 
     /// <summary>The revive button. The debit is written at once; the match's own stars only at the end.</summary>
     public void OnTapRevive()
     {
         // Only while the offer stands: a tap racing the countdown's end must not pay for nothing.
-        if (isRevived || _ending) return;
+        if (isRevived || IsEnding) return;
         dataService?.addPlayingStar(-ReviveCost, PlayingStarTypeEnum.REVIVE_STARS);
         totalStarCount -= ReviveCost;
         SetStarCount();
         ReviveGame();
     }
 
-    public void ReviveGame()
+    protected override void ReportScore() =>
+        PlayServiceRules.ReportArcadeScore(Host.TryService<IGameServices>(), score, LeaderboardUpdate);
+
+    /// <summary>The match's stars, credited as one ledger row; a match without a point credits nothing.</summary>
+    protected override void WriteMatchResult()
     {
-        isRevived = true;
-        reviveView?.SetActive(false);
-        SpawnBallAfterDelay(1);
+        if (score > 0) dataService?.addPlayingStar(starCount, PlayingStarTypeEnum.PLAYING_STARS);
     }
 
-    public void ShowGameOver()
-    {
-        // The countdown and a last ball can both end the match; the result is written once.
-        if (_ending) return;
-        _ending = true;
-        PlayServiceRules.ReportArcadeScore(Host.TryService<IGameServices>(), score, LeaderboardUpdate);
-        if (score > 0) dataService?.addPlayingStar(starCount, PlayingStarTypeEnum.PLAYING_STARS);
-        Log.Info("Show Game over");
-        SetScoreValue(score);
-        StartCoroutine(LoadNewScene(SceneNames.GameOver));
-    }
+    protected override void LeaveForGameOver() => StartCoroutine(LoadNewScene(SceneNames.GameOver));
 
     public void LeaderboardUpdate(bool success) => PlayServiceRules.LeaderboardUpdate(success);
 

@@ -7,36 +7,24 @@ namespace Velomire.Game;
 /// The arcade paddle: dragged in the lower third, clamped to the screen, widened and shortened by
 /// the match. Its drawn width, collider and layout rectangle (world units) change together.
 /// </summary>
-public sealed class ArcadePaddle : Component
+public sealed class ArcadePaddle : MatchPaddle
 {
     public static ArcadePaddle? instance { get => HostSlot<ArcadePaddle>.Value; set => HostSlot<ArcadePaddle>.Value = value; }
 
-    public Rigidbody2D? rb;
-    public Vector2 screenBounds;
-    public float objectWidth;
-    public float paddleXPosition;
     public RectTransform? rectTransform;
     public SpriteRenderer? spriteObj;
     public CapsuleCollider2D? collider2D;
     public int perFrameValue = 70;
     public float NewPaddleWidth, PaddleDefaultWidth, WidthFactor, PaddleIncreasedWidth, PaddleDecreasedWidth;
     public bool IsWidePaddle, IsDefaultPaddle;
-    /// <summary>Desktop addition: arrow-key steering speed in world units per second.</summary>
-    public float keySpeed = 9f;
 
     protected override void Awake()
     {
         instance = this;
-        rb = GetComponent<Rigidbody2D>();
+        base.Awake();
         rectTransform ??= GetComponent<RectTransform>();
         spriteObj ??= GetComponent<SpriteRenderer>();
         collider2D ??= GetComponent<CapsuleCollider2D>();
-    }
-
-    protected override void Start()
-    {
-        screenBounds = PaddleSteering.ScreenCorner(Scene);
-        objectWidth = PaddleSteering.HalfWidth(this);
     }
 
     protected override void Update()
@@ -45,90 +33,56 @@ public sealed class ArcadePaddle : Component
         AnimateWidth();
     }
 
-    private void TouchMove()
-    {
-        var line = screenBounds.Y / -3f;
-        var cam = Scene.MainCamera!;
-        if (Input.touchCount > 0)
-        {
-            var t = Input.GetTouch(0);
-            var p = cam.ScreenToWorldPoint(new Vector3(t.position, 0));
-            if (t.phase == TouchPhase.Began)
-            {
-                Unfreeze();
-                paddleXPosition = p.X - transform.position.X;
-                return;
-            }
-            if (t.phase != TouchPhase.Moved) return;
-            if (p.Y < line) transform.position = new Vector3(p.X - paddleXPosition, transform.position.Y, 0);
-            Clamp();
-            return;
-        }
-        // A click counts as a touch beginning for restarting frozen time.
-        if (Input.GetMouseButtonDown(0)) Unfreeze();
-        if (Input.GetMouseButton(0))
-        {
-            var m = cam.ScreenToWorldPoint(Input.mousePosition);
-            if (m.Y < line) transform.position = new Vector3(m.X, transform.position.Y, 0);
-            Clamp();
-            return;
-        }
-        var frozen = Time.timeScale == 0;
-        if (PaddleSteering.KeyboardSteer(this, keySpeed))
-        {
-            if (frozen) ArcadeGameManager.ResumePowerUpCountdown();
-            Clamp();
-            return;
-        }
-        rb!.velocity = Vector2.Zero;
-    }
+    protected override void OnResumed() => ArcadeGameManager.ResumePowerUpCountdown();
 
-    private void Unfreeze()
-    {
-        if (Time.timeScale == 0) ArcadeGameManager.ResumePowerUpCountdown();
-        Time.timeScale = 1;
-    }
-
-    private void Clamp()
-    {
-        objectWidth = PaddleSteering.HalfWidth(this);
-        var x = Mathf.Clamp(transform.position.X, objectWidth - screenBounds.X, screenBounds.X - objectWidth);
-        transform.position = new Vector3(x, transform.position.Y, 0);
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (!paused) return;
-        Time.timeScale = 0;
-        ArcadeGameManager.PausePowerUpCountdown();
-    }
+    protected override void OnPaused() => ArcadeGameManager.PausePowerUpCountdown();
 
     // ---- widening and shortening ----
 
     public float SpriteWidth => spriteObj?.size.X ?? 0;
 
+    // From a widening until its return is over, the paddle's own width is PaddleDefaultWidth,
+    // whatever the sprite shows mid-animation.
+    private bool _widened;
+
+    /// <summary>The paddle's true width: without the wide paddle, less the levels' shortening.</summary>
+    public float NormalWidth => _widened ? PaddleDefaultWidth : SpriteWidth;
+
     public void CalculatePowerUpSize(bool isPowerUp)
     {
         if (isPowerUp)
         {
-            var w = SpriteWidth;
+            var w = NormalWidth;
             NewPaddleWidth = w + 0.9f * w;
             if (NewPaddleWidth >= 3.4f) NewPaddleWidth = 3.42f;
-            WidthFactor = PaddleIncreasedWidth = NewPaddleWidth / perFrameValue;
+            WidthFactor = NewPaddleWidth / perFrameValue;
+            // A restart during the return grows again from where the sprite is.
+            PaddleIncreasedWidth = MathF.Max(WidthFactor, SpriteWidth - w);
             PaddleDefaultWidth = w;
+            IsDefaultPaddle = false;
             SetBodyWidth(NewPaddleWidth);
             IsWidePaddle = true;
+            _widened = true;
             return;
         }
+        IsWidePaddle = false;
         IsDefaultPaddle = true;
-        WidthFactor = PaddleDecreasedWidth = NewPaddleWidth / perFrameValue;
+        WidthFactor = NewPaddleWidth / perFrameValue;
+        PaddleDecreasedWidth = MathF.Max(WidthFactor, NewPaddleWidth - SpriteWidth);
         SetBodyWidth(PaddleDefaultWidth);
     }
 
     public void ShortenPaddle(float scaleLimit, float scaleDecreaseFactor)
     {
-        if (!(scaleLimit < SpriteWidth)) return;
-        var w = SpriteWidth - scaleDecreaseFactor;
+        if (!(scaleLimit < NormalWidth)) return;
+        var w = NormalWidth - scaleDecreaseFactor;
+        if (_widened)
+        {
+            // The wide paddle keeps its width; the width it returns to is the shorter one.
+            PaddleDefaultWidth = w;
+            if (IsDefaultPaddle) SetBodyWidth(w);
+            return;
+        }
         SetBodyWidth(w);
         SetSpriteWidth(w);
     }
@@ -152,7 +106,13 @@ public sealed class ArcadePaddle : Component
                 SetSpriteWidth(NewPaddleWidth - PaddleDecreasedWidth);
                 PaddleDecreasedWidth += WidthFactor;
             }
-            else IsDefaultPaddle = false;
+            else
+            {
+                // The last step lands on the true width, never a step wider.
+                IsDefaultPaddle = false;
+                _widened = false;
+                SetSpriteWidth(PaddleDefaultWidth);
+            }
         }
     }
 

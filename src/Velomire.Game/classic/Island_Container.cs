@@ -1,14 +1,4 @@
-using System.Numerics;
-using Velomire.Engine;
-
 namespace Velomire.Game;
 
-/// <summary>Holds the island 0.35 units below the top edge.</summary>
-public sealed class Island_Container : Component
-{
-    protected override void Start()
-    {
-        var corner = PaddleSteering.ScreenCorner(Scene);
-        transform.position = new Vector3(0, corner.Y - 0.35f, 0);
-    }
-}
+/// <summary>The classic island's holder.</summary>
+public sealed class Island_Container : IslandHolder;

@@ -1,42 +1,9 @@
-using Velomire.Engine;
-
 namespace Velomire.Game;
 
-/// <summary>The five-second revive countdown bar; when it runs out the match ends.</summary>
-public sealed class Revive : Component
+/// <summary>The classic revive countdown: its slider is taken when its object first becomes active.</summary>
+public sealed class Revive : ReviveCountdown
 {
-    public UISlider? progressBar;
-    public float timeRemaining = 5;
-    public bool timerIsRunning;
+    protected override void Awake() => TakeSlider();
 
-    protected override void Awake()
-    {
-        progressBar = GetComponent<UISlider>();
-        if (progressBar is null) return;
-        progressBar.minValue = 0;
-        progressBar.maxValue = timeRemaining;
-        progressBar.value = timeRemaining;
-    }
-
-    public void ShowReviveButton()
-    {
-        timeRemaining = 5;
-        if (progressBar is not null) progressBar.value = 5;
-        timerIsRunning = true;
-    }
-
-    protected override void Update()
-    {
-        if (!timerIsRunning) return;
-        if (timeRemaining > 0)
-        {
-            timeRemaining -= Time.deltaTime;
-            if (progressBar is not null) progressBar.value -= Time.deltaTime;
-            return;
-        }
-        Log.Info("Time has run out!");
-        timerIsRunning = false;
-        timeRemaining = 0;
-        GameManager.instance?.ShowGameOver();
-    }
+    protected override void TimeUp() => GameManager.instance?.ShowGameOver();
 }

@@ -3,9 +3,20 @@ using Velomire.Engine;
 
 namespace Velomire.Game;
 
-/// <summary>Puts a wall just outside the screen edge its tag names; both modes' walls use it.</summary>
-public static class WallPlacement
+/// <summary>A wall of either mode, placed just outside the screen edge its tag names.</summary>
+public abstract class WallPlacement : Component
 {
+    public Vector2 screenBounds;
+    public float objectWidth, objectHeight;
+
+    protected override void Start()
+    {
+        screenBounds = PaddleSteering.ScreenCorner(Scene);
+        var ext = Place(this, screenBounds);
+        objectWidth = ext.X;
+        objectHeight = ext.Y;
+    }
+
     /// <summary>Returns the half extents of the wall's sprite.</summary>
     public static Vector2 Place(Component wall, Vector2 screenBounds)
     {

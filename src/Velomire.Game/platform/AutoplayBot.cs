@@ -5,21 +5,25 @@ namespace Velomire.Game;
 
 /// <summary>
 /// Plays a match through the same mouse path a player uses: it holds the button in the lower third
-/// and moves the pointer under where the next falling ball will meet the paddle. With a point limit
-/// it steers away from the balls once the score reaches it, so a match ends unattended.
+/// and moves the pointer so the next falling ball meets the paddle at the point of its crowned face
+/// that sends it at the island. With a point limit it steers away from the balls once the score
+/// reaches it, so a match ends unattended.
 /// </summary>
 public sealed class AutoplayBot
 {
     private readonly int? _stopAtPoints;
     private readonly GameRandom _rng;
-    private float _aimOffset;
+    private float _aimError;
     private int _lastScore = -1;
-    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<MatchBall> _balls = new();
     private float _pointerX;
     private bool _hasPointer;
 
     /// <summary>World units per second the pointer may travel.</summary>
     public float MaxPointerSpeed { get; set; } = 30f;
+
+    /// <summary>How far off the island's middle the bot may aim, as a share of the island's half width.</summary>
+    public float AimSpread { get; set; } = 0.25f;
 
     public AutoplayBot(int? stopAtPoints, int seed = 7)
     {
@@ -40,26 +44,18 @@ public sealed class AutoplayBot
         if (match.MatchScore != _lastScore)
         {
             _lastScore = match.MatchScore;
-            _aimOffset = _rng.Range(-0.35f, 0.35f);
+            _aimError = _rng.Range(-AimSpread, AimSpread);
         }
         var giveUp = _stopAtPoints is { } p && match.MatchScore >= p;
         var bounds = cam.ScreenBounds;
-        var paddleY = paddle.transform.position.Y;
-        var target = PredictLanding(scene, bounds, paddleY, out var found);
-        if (!found) target = 0;
         var half = paddle.GetComponent<SpriteRenderer>()?.BoundsExtents.X ?? 0.5f;
-        if (giveUp)
-        {
-            // Stand on the far side of the field from the ball.
-            target = target > 0 ? -bounds.X + half : bounds.X - half;
-        }
-        else target += _aimOffset * half;
+        var target = giveUp ? GiveUpPlace(scene, paddle, bounds, half) : Aim(scene, match as IMatchCore, paddle, bounds);
 
         // A hand moves the pointer quickly but not instantly.
         var maxStep = MaxPointerSpeed * host.Time.unscaledDeltaTime;
         _pointerX = _hasPointer ? Mathf.MoveTowards(_pointerX, target, maxStep) : paddle.transform.position.X;
         _hasPointer = true;
-        var screen = cam.WorldToScreenPoint(new Vector3(_pointerX, paddleY, 0));
+        var screen = cam.WorldToScreenPoint(new Vector3(_pointerX, paddle.transform.position.Y, 0));
         var wasHeld = frame.MouseHeld;
         frame.MousePosition = ReplayGrid.Position(new Vector2(screen.X, MathF.Max(4, screen.Y)));
         frame.MouseHeld = true;
@@ -67,35 +63,135 @@ public sealed class AutoplayBot
         if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;
     }
 
-    private float PredictLanding(Scene scene, Vector2 bounds, float paddleY, out bool found)
+    /// <summary>Stand where no ball comes down: the place farthest from every ball's landing.</summary>
+    private float GiveUpPlace(Scene scene, GameObject paddle, Vector2 bounds, float half)
     {
-        _bodies.Clear();
-        scene.FindComponents(_bodies);
-        var best = float.MaxValue;
-        var x = 0f;
-        found = false;
-        var lowestY = float.MaxValue;
-        var lowestX = 0f;
-        foreach (var rb in _bodies)
+        _balls.Clear();
+        scene.FindComponents(_balls);
+        var paddleY = paddle.transform.position.Y;
+        var reach = bounds.X - half;
+        var best = paddle.transform.position.X;
+        var bestGap = float.MinValue;
+        for (var i = 0; i <= 16; i++)
         {
-            if (rb.bodyType != RigidbodyType2D.Dynamic || !rb.isActiveAndEnabled || !rb.gameObject.name.Contains("Ball")) continue;
-            var pos = rb.position;
-            var v = rb.velocity;
-            if (pos.Y < paddleY - 0.2f) continue;
-            if (pos.Y < lowestY) { lowestY = pos.Y; lowestX = pos.X; }
-            if (v.Y >= -0.01f) continue;
-            var t = (pos.Y - paddleY) / -v.Y;
-            if (t >= best) continue;
-            best = t;
-            x = Reflect(pos.X + v.X * t, bounds.X - 0.15f);
-            found = true;
+            var x = -reach + 2 * reach * i / 16;
+            var gap = float.MaxValue;
+            foreach (var b in _balls)
+            {
+                if (!b.isActiveAndEnabled || !b.IsInPlay || b.rb is null || b.rb.position.Y < paddleY) continue;
+                var v = b.rb.velocity;
+                if (v.Y >= -0.01f) continue;
+                // The sooner a ball comes down, the more it matters to be away from it: there is
+                // time to step aside from the later ones.
+                var t = (b.rb.position.Y - paddleY) / -v.Y;
+                var landing = Fold(b.rb.position.X + v.X * t, bounds.X - b.Radius);
+                gap = MathF.Min(gap, MathF.Abs(landing - x) + 3 * t);
+            }
+            if (gap > bestGap) { bestGap = gap; best = x; }
         }
-        if (!found && lowestY < float.MaxValue) { found = true; return lowestX; }
-        return x;
+        return best;
+    }
+
+    /// <summary>Where the paddle's centre should be when the next ball comes down.</summary>
+    private float Aim(Scene scene, IMatchCore? core, GameObject paddle, Vector2 bounds)
+    {
+        var paddleX = paddle.transform.position.X;
+        var paddleY = paddle.transform.position.Y;
+        var landing = NextLanding(scene, paddleY, bounds, out _, out var ball);
+        if (landing is not { } at) return paddleX;
+        var col = paddle.GetComponent<CapsuleCollider2D>();
+        var island = scene.FindWithTag("Island");
+        if (ball?.rb is null || col is null || island is null || core is null) return at.X;
+        var scale = paddle.transform.lossyScale;
+        var r = col.size.Y * scale.Y / 2;
+        var face = MathF.Max(col.size.X * scale.X / 2 - r, 0.01f);
+        var half = paddle.GetComponent<SpriteRenderer>()?.BoundsExtents.X ?? face + r;
+        var islandCol = island.GetComponent<CapsuleCollider2D>();
+        var islandHalf = islandCol is null ? 0.5f : islandCol.size.X * island.transform.lossyScale.X / 2;
+        var goal = island.transform.position.X + _aimError * islandHalf;
+        // The ball meets the island's underside, a ball's radius below it.
+        var islandY = island.transform.position.Y - (islandCol?.size.Y ?? 0.4f) * island.transform.lossyScale.Y / 2 - ball.Radius;
+        var limit = bounds.X - ball.Radius;
+        var pos = ball.rb.position;
+        var vel = ball.rb.velocity;
+
+        // Try points along the face: the one whose bounce heads nearest the island wins; between
+        // near equals, the point nearer the middle of the paddle (the safer catch).
+        var best = at.X;
+        var bestMiss = float.MaxValue;
+        const int samples = 32;
+        for (var i = 0; i <= samples; i++)
+        {
+            var d = face * (2f * i / samples - 1) * 0.95f;
+            // The face's height where the ball touches it, and the lean of its normal there.
+            var (top, tilt) = col.FaceAt(d);
+            var meetY = paddleY + top + ball.Radius * MathF.Cos(tilt);
+            var t = (pos.Y - meetY) / -vel.Y;
+            if (t < 0) continue;
+            var straight = pos.X + vel.X * t;
+            var x = Fold(straight, limit);
+            var vx = ((int)MathF.Floor((straight + limit) / (2 * limit)) & 1) == 0 ? vel.X : -vel.X;
+            // The touching point lies a radius in from the ball's centre, along the normal.
+            var centre = x - ball.Radius * MathF.Sin(tilt) - d;
+            if (MathF.Abs(centre) > bounds.X - half + 1e-3f) continue;
+            var n = new Vector2(MathF.Sin(tilt), MathF.Cos(tilt));
+            var v = new Vector2(vx, vel.Y);
+            v -= 2 * Vector2.Dot(v, n) * n;
+            v = MatchBall.Held(v, core.ballCurrentVelocity, ball.xVelocity, ball.yVelocity);
+            if (v.Y <= 0) continue;
+            var up = Fold(x + v.X * ((islandY - meetY) / v.Y), limit);
+            // Among the bounces that reach the island, the steepest comes back soonest (and folds off
+            // fewer walls, each fold adding to the error of the guess); the middle of the paddle is
+            // the safer catch. With none reaching it, the nearest miss.
+            var off = MathF.Abs(up - goal);
+            var miss = off > islandHalf * 0.4f ? 10 + off : v.X * v.X / (v.Y * v.Y) + 0.2f * MathF.Abs(d) / face;
+            if (miss < bestMiss) { bestMiss = miss; best = centre; }
+        }
+        return best;
+    }
+
+    /// <summary>The soonest ball to come down to the paddle: where it meets the paddle's height and how it moves then.</summary>
+    private Vector2? NextLanding(Scene scene, float paddleY, Vector2 bounds, out Vector2 velocity, out MatchBall? which)
+    {
+        _balls.Clear();
+        scene.FindComponents(_balls);
+        var soonest = float.MaxValue;
+        Vector2? landing = null;
+        velocity = Vector2.Zero;
+        which = null;
+        MatchBall? lowest = null;
+        foreach (var b in _balls)
+        {
+            if (!b.isActiveAndEnabled || !b.IsInPlay || b.rb is null) continue;
+            var pos = b.rb.position;
+            var v = b.rb.velocity;
+            if (pos.Y < paddleY - 0.2f) continue;
+            if (lowest is null || pos.Y < lowest.rb!.position.Y) lowest = b;
+            if (v.Y >= -0.01f) continue;
+            var contactY = paddleY + 0.17f + b.Radius;
+            var t = (pos.Y - contactY) / -v.Y;
+            if (t >= soonest) continue;
+            soonest = t;
+            var limit = bounds.X - b.Radius;
+            var x = Fold(pos.X + v.X * t, limit);
+            // Each fold off a wall turns the horizontal motion round.
+            var folds = (int)MathF.Floor((pos.X + v.X * t + limit) / (2 * limit));
+            var vx = folds % 2 == 0 ? v.X : -v.X;
+            landing = new Vector2(x, contactY);
+            velocity = new Vector2(vx, v.Y);
+            which = b;
+        }
+        if (landing is null && lowest is not null)
+        {
+            // Nothing falling yet: wait under the lowest ball.
+            which = null;
+            return new Vector2(lowest.rb!.position.X, paddleY);
+        }
+        return landing;
     }
 
     /// <summary>Folds a straight-line x back into the field as the walls would.</summary>
-    private static float Reflect(float x, float limit)
+    private static float Fold(float x, float limit)
     {
         if (limit <= 0) return 0;
         var period = 4 * limit;

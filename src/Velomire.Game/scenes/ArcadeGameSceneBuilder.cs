@@ -19,13 +19,7 @@ public static class ArcadeGameSceneBuilder
         // The controller first: it reads the designs in use before the picture fit and the balls start.
         var gm = scene.CreateObject("ArcadeGameManager").AddComponent<ArcadeGameManager>();
         gm.isPlayerScreen = true;
-        gm.levelUpThreshold = s.levelUpThreshold;
-        gm.mystryBoxThreshold = s.mystryBoxThreshold;
-        gm.initialBallSpeed = s.initialBallSpeed;
-        gm.ballSpeedIncreaseFactor = s.ballSpeedIncreaseFactor;
-        gm.maxBallSpeed = s.maxBallSpeed;
-        gm.paddleScaleLimit = s.paddleScaleLimit;
-        gm.paddleScaleDecreaseFactor = s.paddleScaleDecreaseFactor;
+        gm.settings = s.Copy();
 
         // Part of the clear, under the picture, so it shows only on the plain background.
         PlayfieldKit.CameraWash(scene);
@@ -34,7 +28,7 @@ public static class ArcadeGameSceneBuilder
         BuildIsland(scene, s, config.OrthographicSize);
         var fallCheck = PlayfieldKit.CatchZone(scene, config.OrthographicSize);
 
-        var paddleObj = PlayfieldKit.PaddleObject(scene, ArtPaths.Paddle("paddle-01"), s.paddleWidth, s.paddleHeight, -3.5f);
+        var paddleObj = PlayfieldKit.PaddleObject(scene, ArtPaths.Paddle("paddle-01"), s);
         paddleObj.AddComponent<RectTransform>().sizeDelta = new Vector2(s.paddleWidth, s.paddleHeight);
         gm.paddle = paddleObj.AddComponent<ArcadePaddle>();
 
@@ -90,7 +84,7 @@ public static class ArcadeGameSceneBuilder
 
     private static ArcadeBall BuildBall(Scene scene, ArcadeSettings s)
     {
-        var template = PlayfieldKit.BallTemplate(scene, ArtPaths.Ball("ball1_svg"), s.ballDiameter, new Color(1, 0.55f, 0.3f, 1), name: "ArcadeBall");
+        var template = PlayfieldKit.BallTemplate(scene, ArtPaths.Ball("ball1_svg"), s.ballDiameter, s.paddleFriction, new Color(1, 0.55f, 0.3f, 1), name: "ArcadeBall");
         var ball = template.AddComponent<ArcadeBall>();
         ball.xVelocity = s.xVelocity;
         ball.yVelocity = s.yVelocity;

@@ -24,10 +24,10 @@ public static class GameSceneBuilder
         islandComp.islandAnimator2 = island.part2;
         PlayfieldKit.CatchZone(scene, config.OrthographicSize);
 
-        var paddleObj = PlayfieldKit.PaddleObject(scene, ArtPaths.Paddle("paddle-01"), s.paddleWidth, s.paddleHeight, s.paddleY);
+        var paddleObj = PlayfieldKit.PaddleObject(scene, ArtPaths.Paddle("paddle-01"), s);
         var paddle = paddleObj.AddComponent<Paddle>();
 
-        var ballTemplate = PlayfieldKit.BallTemplate(scene, ArtPaths.Ball("ball1_svg"), s.ballDiameter, new Color(1, 0.55f, 0.3f, 1));
+        var ballTemplate = PlayfieldKit.BallTemplate(scene, ArtPaths.Ball("ball1_svg"), s.ballDiameter, s.paddleFriction, new Color(1, 0.55f, 0.3f, 1));
         var ball = ballTemplate.AddComponent<Ball>();
         ball.xVelocity = s.xVelocity;
         ball.yVelocity = s.yVelocity;
@@ -44,12 +44,7 @@ public static class GameSceneBuilder
         var gmObj = scene.CreateObject("GameManager");
         var gm = gmObj.AddComponent<GameManager>();
         gm.isPlayerScreen = true;
-        gm.levelUpThreshold = s.levelUpThreshold;
-        gm.initialBallSpeed = s.initialBallSpeed;
-        gm.ballSpeedIncreaseFactor = s.ballSpeedIncreaseFactor;
-        gm.maxBallSpeed = s.maxBallSpeed;
-        gm.paddleScaleLimit = s.paddleScaleLimit;
-        gm.paddleScaleDecreaseFactor = s.paddleScaleDecreaseFactor;
+        gm.settings = s.Copy();
         gm.scoreText = hud;
         gm.ball = ballTemplate;
         gm.paddle = paddle;

@@ -136,14 +136,18 @@ public static class PlayfieldKit
         return o;
     }
 
-    public static GameObject PaddleObject(Scene scene, string spritePath, float width, float height, float y)
+    /// <summary>The paddle: a kinematic body whose crowned face and friction let the player aim.</summary>
+    public static GameObject PaddleObject(Scene scene, string spritePath, MatchSettings s)
     {
+        float width = s.paddleWidth, height = s.paddleHeight;
         var o = scene.CreateObject("Paddle", tag: "Paddle");
-        o.transform.position = new Vector3(0, y, 0);
+        o.transform.position = new Vector3(0, s.paddleY, 0);
         var rb = o.AddComponent<Rigidbody2D>();
         rb.bodyType = RigidbodyType2D.Kinematic;
         var col = o.AddComponent<CapsuleCollider2D>();
         col.size = new Vector2(width, height);
+        col.crown = s.paddleCrown;
+        col.friction = s.paddleFriction;
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = SceneKit.Sprite(spritePath);
         sr.drawMode = SpriteDrawMode.Sliced;
@@ -152,8 +156,12 @@ public static class PlayfieldKit
         return o;
     }
 
-    /// <summary>The inactive ball template: a bouncy bullet body, a trail and an explosion effect.</summary>
-    public static GameObject BallTemplate(Scene scene, string spritePath, float diameter, Color glow, string name = "Ball")
+    /// <summary>
+    /// The inactive ball template: a bouncy bullet body, a trail and an explosion effect. The ball
+    /// has the paddle's friction, so the two grip by that much (a contact mixes the two frictions:
+    /// the frictionless walls stay frictionless).
+    /// </summary>
+    public static GameObject BallTemplate(Scene scene, string spritePath, float diameter, float friction, Color glow, string name = "Ball")
     {
         var o = scene.CreateObject(name, tag: "Ball");
         o.SetActive(false);
@@ -168,7 +176,7 @@ public static class PlayfieldKit
         var col = o.AddComponent<CircleCollider2D>();
         col.radius = diameter / 2;
         col.restitution = 1;
-        col.friction = 0;
+        col.friction = friction;
         // Balls pass through each other; only the field shapes their path.
         col.collisionGroup = -1;
         var trail = o.AddComponent<TrailRenderer>();

@@ -65,9 +65,10 @@ public class ArcadeBallTests
         ball.rb.velocity = new Vector2(6, 0.3f);
         f.Game.Headless.StepUntil(() => ball.engergyBall2Spark!.ParticleCount > 0, 60);
         Assert.True(ball.engergyBall2Spark!.ParticleCount > 0);
-        // The wall bounce left a flat path: the vertical speed is brought to the common speed.
-        Assert.Equal(gm.ballCurrentVelocity, MathF.Abs(ball.rb.velocity.Y), 3);
-        Assert.Equal(-6, ball.rb.velocity.X, 1);
+        // The wall bounce left a flat path: the vertical speed is raised to its minimum, at the common speed.
+        Assert.Equal(ball.yVelocity, MathF.Abs(ball.rb.velocity.Y), 3);
+        Assert.Equal(gm.ballCurrentVelocity, ball.rb.velocity.Length(), 3);
+        Assert.True(ball.rb.velocity.X < 0);
 
         ball.rb.position = new Vector2(0, gm.paddle!.transform.position.Y - 1.8f);
         ball.rb.velocity = new Vector2(0, -5);
@@ -127,7 +128,8 @@ public class ArcadeBallTests
         Assert.Equal(5, gm.allBalls.Count);
         foreach (var b in gm.allBalls.Skip(1))
         {
-            Assert.Equal(-gm.ballCurrentVelocity, b.rb!.velocity.Y, 3);
+            Assert.Equal(gm.ballCurrentVelocity, b.rb!.velocity.Length(), 3);
+            Assert.True(b.rb.velocity.Y < 0);
             Assert.True(b.rb.velocity.X <= 0);
         }
     }
@@ -142,10 +144,13 @@ public class ArcadeBallTests
         scorer.rb!.velocity = new Vector2(6, 5);
         gm.ballHitOnIsland = scorer;
         gm.AddMoreBalls();
+        // The drawn impulse (-[4, 6], -[1, 6]) gives the direction; the common speed the size.
         foreach (var b in gm.allBalls.Skip(1))
         {
-            Assert.InRange(b.rb!.velocity.X, -6, -4);
-            Assert.InRange(b.rb.velocity.Y, -6, -1);
+            var v = b.rb!.velocity;
+            Assert.Equal(gm.ballCurrentVelocity, v.Length(), 3);
+            Assert.True(v.X < 0 && v.Y < 0, $"v {v}");
+            Assert.InRange(v.X / v.Y, 4f / 6 - 1e-3f, 6f + 1e-3f);
         }
     }
     [Fact]

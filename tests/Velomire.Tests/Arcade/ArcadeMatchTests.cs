@@ -166,17 +166,39 @@ public class ArcadeMatchTests
         }
     }
 
-    [Fact]
-    public void SetBallVeloctity_corrects_only_axes_below_their_minimum()
+    [Theory]
+    [InlineData(6, 0)]
+    [InlineData(6, 3)]
+    [InlineData(10, 1)]
+    public void A_slow_ball_slows_every_ball_in_play_at_once_and_they_speed_up_again_when_it_ends(int level, int extraBalls)
     {
         using var f = new ArcadeFixture();
         var gm = f.Gm;
+        // The floor bounces instead of catching and the island scores nothing, so every ball stays in
+        // play and no level-up changes the speed meanwhile.
+        f.Game.Scene.FindWithTag("FallCheck")!.tag = "Untagged";
+        f.Game.Scene.FindWithTag("Island")!.tag = "Untagged";
+        gm.mystryBoxThreshold = 1000;
         f.Launch();
-        var b = gm.allBalls[0];
-        b.rb!.velocity = new Vector2(0.5f, -7);
-        gm.SetBallVeloctity(3);
-        Assert.Equal(new Vector2(3, -7), b.rb.velocity);
-        Assert.Equal(3, gm.ballCurrentVelocity);
+        f.ReachLevel(level);
+        for (var i = 0; i < extraBalls; i++) gm.SpawnBall();
+        f.Game.StepSeconds(2);
+        var fast = gm.ballCurrentVelocity;
+        Assert.True(fast > gm.initialBallSpeed + 1, $"speed {fast}");
+        Assert.True(gm.allBalls.Count >= 1 + extraBalls, $"{gm.allBalls.Count} balls");
+
+        gm.CURRENT_POWER_UP = PowerUp.SLOW_BALL_SPEED;
+        gm.AddPowerUp(true);
+        Assert.All(gm.allBalls, b => Assert.Equal(gm.initialBallSpeed, b.rb!.velocity.Length(), 3));
+        for (var frame = 0; frame < 600; frame++)
+        {
+            f.Game.Step();
+            Assert.All(gm.allBalls, b => Assert.InRange(b.rb!.velocity.Length(), 0, gm.initialBallSpeed + 1e-3f));
+        }
+
+        f.Game.Headless.StepUntil(() => PowerUpManager.instance!.activePowerUpList.Count == 0, 20 * 60);
+        Assert.Equal(fast, gm.ballCurrentVelocity);
+        Assert.All(gm.allBalls, b => Assert.Equal(fast, b.rb!.velocity.Length(), 3));
     }
 
     [Fact]

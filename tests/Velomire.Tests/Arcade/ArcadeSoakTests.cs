@@ -26,7 +26,9 @@ public class ArcadeSoakTests
             g.Step();
             int revives = 0, scoredMatches = 0, maxBalls = 0;
             var sources = new List<AudioSource>();
-            for (var frame = 1; frame <= 60 * 60 * 4; frame++)
+            // Many balls and a wide paddle make a match hard to lose even on purpose: play on (ten
+            // minutes at the most) until a few matches have ended.
+            for (var frame = 1; frame <= 60 * 60 * 10 && (frame <= 60 * 60 * 4 || scoredMatches < 3); frame++)
             {
                 if (g.Scene.name == SceneNames.GameOver)
                 {
@@ -63,10 +65,18 @@ public class ArcadeSoakTests
                     var p = ball.rb!.position;
                     Assert.True(MathF.Abs(p.X) < bounds.X + 0.05f && p.Y < bounds.Y + 0.05f && p.Y > -bounds.Y - 1.5f,
                         $"frame {frame}: a ball at {p} is outside the field {bounds}");
+                    Assert.True(ball.rb.velocity.Length() <= gm.settings.SpeedBound + 1e-3f,
+                        $"frame {frame}: a ball at {ball.rb.velocity.Length()} units/s, over the bound {gm.settings.SpeedBound}");
                     ball.gameObject.GetComponents(sources);
                     Assert.True(sources.Count <= 1, $"{sources.Count} audio sources on one ball");
                     sources.Clear();
                 }
+            }
+            // A match whose result was just written is still on its way to the game-over screen.
+            if (g.Scene.name == SceneNames.ArcadeGame && ArcadeGameManager.instance!.score > 0)
+            {
+                g.StepSeconds(0.5f);
+                if (g.Scene.name == SceneNames.GameOver) scoredMatches++;
             }
             Assert.True(scoredMatches >= 2, $"{scoredMatches} matches ended");
             Assert.True(revives >= 1 && maxBalls >= 5, $"revives {revives}, most balls {maxBalls}");

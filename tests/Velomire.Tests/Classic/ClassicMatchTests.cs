@@ -132,15 +132,20 @@ public class ClassicMatchTests
         Assert.Equal(2, flat.rb.velocity.X, 4);
     }
 
+    // Shared speed 6, both minimums 1. A slow axis is raised to its minimum (sign kept, zero counting
+    // as upwards and rightwards), the other axis takes the rest of the speed, and the whole velocity
+    // is held at the shared speed: a correction never adds speed, and a faster ball is slowed to it.
     [Theory]
-    [InlineData(3f, 0.5f, 3f, 6f)]      // too flat: vertical becomes full speed upwards... sign kept
-    [InlineData(3f, -0.5f, 3f, -6f)]
-    [InlineData(3f, 0f, 3f, 6f)]        // zero counts as upwards
-    [InlineData(0f, 4f, 6f, 4f)]        // zero counts as rightwards
-    [InlineData(-0.5f, -4f, -6f, -4f)]
-    [InlineData(0.2f, 0.1f, 6f, 6f)]    // both corrected, each to the full speed
-    [InlineData(3f, 3f, 3f, 3f)]        // steep enough: untouched
-    public void FixBallDirection_sets_a_too_small_component_to_the_full_speed(float vx, float vy, float ex, float ey)
+    [InlineData(3f, 0.5f, 5.9161f, 1f)]     // too flat
+    [InlineData(3f, -0.5f, 5.9161f, -1f)]
+    [InlineData(3f, 0f, 5.9161f, 1f)]       // zero counts as upwards
+    [InlineData(0f, 4f, 1f, 5.9161f)]       // zero counts as rightwards
+    [InlineData(-0.5f, -4f, -1f, -5.9161f)]
+    [InlineData(0.2f, 0.1f, 5.3666f, 2.6833f)] // both slow: only the speed was missing
+    [InlineData(3f, 3f, 4.2426f, 4.2426f)]  // steep enough: direction kept, speed held
+    [InlineData(12f, 9f, 4.8f, 3.6f)]       // faster than the shared speed: slowed to it
+    [InlineData(20f, 0.2f, 5.9161f, 1f)]    // what once left a wall at twice the cap
+    public void FixBallDirection_keeps_each_axis_at_its_minimum_and_holds_the_shared_speed(float vx, float vy, float ex, float ey)
     {
         var (g, gm) = Match();
         using var _ = g;
@@ -150,7 +155,10 @@ public class ClassicMatchTests
         ball.yVelocity = 1;
         ball.rb!.velocity = new Vector2(vx, vy);
         ball.FixBallDirection();
-        Assert.Equal(new Vector2(ex, ey), ball.rb.velocity);
+        var v = ball.rb.velocity;
+        Assert.Equal(ex, v.X, 3);
+        Assert.Equal(ey, v.Y, 3);
+        Assert.Equal(6, v.Length(), 3);
     }
 
     [Fact]
@@ -165,8 +173,10 @@ public class ClassicMatchTests
             var gm = GameManager.instance!;
             g.StepSeconds(1.05f);
             var v = gm.allBalls[0].rb!.velocity;
-            Assert.Equal(-gm.ballCurrentVelocity, v.Y, 3);
+            // Straight down, or down-left at 45 degrees; at the shared speed either way.
+            Assert.Equal(gm.ballCurrentVelocity, v.Length(), 3);
             Assert.True(v.X <= 0.001f, $"vx {v.X}");
+            Assert.True(MathF.Abs(v.X) < 0.001f || MathF.Abs(v.X - v.Y) < 0.001f, $"v {v}");
             seen.Add(MathF.Round(v.X, 2));
         }
         Assert.Equal(2, seen.Count);
@@ -197,6 +207,7 @@ public class ClassicMatchTests
         gm.SpawnBall();
         var added = gm.allBalls[1];
         Assert.Equal(striker.rb.position, added.rb!.position);
-        Assert.Equal(new Vector2(-2, -3), added.rb.velocity);
+        // Opposite to the striker, at the shared speed.
+        Assert.Equal(Vector2.Normalize(new Vector2(-2, -3)) * gm.ballCurrentVelocity, added.rb.velocity);
     }
 }

@@ -46,7 +46,8 @@ public class ReviveTests
         var revived = gm.allBalls.Single();
         Assert.Equal(new Vector2(0, 2), revived.rb!.position);
         g.StepSeconds(1.1f);
-        Assert.Equal(speed, -revived.rb.velocity.Y, 3);
+        Assert.Equal(speed, revived.rb.velocity.Length(), 3);
+        Assert.True(revived.rb.velocity.Y < 0);
         Assert.Equal(2, gm.score);
         Lose(g, revived);
         Assert.False(gm.reviveView.activeSelf);

@@ -7,7 +7,7 @@ namespace Velomire.Tests.Classic;
 public class TopSpeedTests
 {
     [Fact]
-    public void At_the_top_speed_no_ball_leaves_the_walls_or_passes_through_the_paddle_in_two_minutes()
+    public void At_the_top_speed_no_ball_runs_faster_leaves_the_walls_or_passes_through_the_paddle_in_two_minutes()
     {
         using var g = new TestGame();
         g.Load(SceneNames.Game);
@@ -37,6 +37,8 @@ public class TopSpeedTests
             {
                 if (!b.IsAlive) continue;
                 var p = b.rb!.position;
+                // No correction or contact ever takes a ball past the mode's speed bound.
+                Assert.InRange(b.rb.velocity.Length(), 0, gm.settings.SpeedBound + 1e-3f);
                 Assert.InRange(p.X, -corner.X - 0.01f, corner.X + 0.01f);
                 Assert.True(p.Y <= corner.Y + 0.01f, $"ball above the top wall at {p}");
                 if (prevY.TryGetValue(b, out var y0) && y0 >= topFace + r * 0.5f && p.Y < topFace - r && MathF.Abs(p.X - px) < half - r && MathF.Abs(p.X - prevPx) < half - r)

@@ -1,0 +1,17 @@
+namespace Velomire.Game;
+
+/// <summary>What a ball asks of the match it plays in, whichever the mode.</summary>
+public interface IMatchCore
+{
+    /// <summary>The shared speed: launches and every correction hold a ball to it.</summary>
+    float ballCurrentVelocity { get; }
+
+    /// <summary>The ball that last struck the island, while it is still in the scene.</summary>
+    MatchBall? LastScorer { get; }
+
+    /// <summary>A ball struck the island: it becomes the last scorer and the match scores.</summary>
+    void StruckIsland(MatchBall ball);
+
+    /// <summary>A lost ball has waited out its half second: it leaves the balls in play.</summary>
+    void BallLeft(MatchBall ball);
+}

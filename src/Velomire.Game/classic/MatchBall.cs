@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Numerics;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// What every ball of both modes does: its launches, the direction correction after each contact,
+/// scoring on the island and the lost-ball sequence. The mode adds its feedback and effects.
+/// </summary>
+public abstract class MatchBall : Component
+{
+    public Rigidbody2D? rb;
+    public float xVelocity = 1.2f;
+    public float yVelocity = 1.8f;
+    public AudioClip? wallSoundClip, islandSoundClip, paddleSoundClip, explosionSoundClip;
+
+    private bool _lost;
+
+    /// <summary>The match this ball plays in.</summary>
+    protected abstract IMatchCore Core { get; }
+
+    /// <summary>Touched the catch zone: invisible and still until it leaves the match.</summary>
+    public bool IsLost => _lost;
+
+    /// <summary>The ball's radius in world units.</summary>
+    public float Radius => GetComponent<CircleCollider2D>() is { } c ? c.radius * transform.lossyScale.X : 0.18f;
+
+    /// <summary>In the scene and not lost: a ball a new ball may be copied from.</summary>
+    public bool IsInPlay => IsAlive && !_lost;
+
+    protected override void Awake() => rb = GetComponent<Rigidbody2D>();
+
+    protected override void Start()
+    {
+        Host.VSync = false;
+        Host.TargetFrameRate = 300;
+    }
+
+    // Whatever the contacts did within a step (a paddle swung into the ball's side), no ball leaves
+    // a step faster than the shared speed.
+    protected override void FixedUpdate()
+    {
+        if (rb is not null) rb.maxSpeed = MathF.Max(Core.ballCurrentVelocity, 0.001f);
+    }
+
+    // ---- launches: each leaves at the shared speed, in the direction its rule gives ----
+
+    /// <summary>Straight down or down and to the left, never to the right.</summary>
+    public void StartBounce()
+    {
+        var a = Host.Random.Range(-1, 1);
+        Launch(new Vector2(a, -1));
+    }
+
+    /// <summary>Opposite to the ball that last struck the island.</summary>
+    public void AddVelocity()
+    {
+        var other = Core.LastScorer;
+        if (other?.rb is null) return;
+        Launch(-other.rb.velocity);
+    }
+
+    /// <summary>An impulse that gives a ball at rest the shared speed along <paramref name="direction"/>.</summary>
+    protected void Launch(Vector2 direction)
+    {
+        if (direction.LengthSquared() < 1e-12f) direction = new Vector2(0, -1);
+        rb!.AddForce(Vector2.Normalize(direction) * Core.ballCurrentVelocity * rb.mass);
+    }
+
+    /// <summary>
+    /// Keeps the ball from running too flat or too steep (zero counts as upwards and rightwards) and
+    /// holds it at the shared speed: a slow axis is raised to its minimum and the other axis takes
+    /// the rest of the speed, so no correction ever adds speed and a speed change reaches every ball.
+    /// </summary>
+    public void FixBallDirection()
+    {
+        // A lost ball stays still until it leaves; a speed change must not send it off unseen.
+        if (_lost) return;
+        rb!.velocity = Held(rb.velocity, Core.ballCurrentVelocity, xVelocity, yVelocity);
+    }
+
+    /// <summary>The velocity of speed <paramref name="s"/> nearest in direction to <paramref name="v"/> whose axes keep their minimums.</summary>
+    public static Vector2 Held(Vector2 v, float s, float xMin, float yMin)
+    {
+        var sx = v.X < 0 ? -1f : 1f;
+        var sy = v.Y < 0 ? -1f : 1f;
+        if (s * s < xMin * xMin + yMin * yMin) return new Vector2(sx * xMin, sy * yMin);
+        var d = v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) * s : new Vector2(0, s);
+        if (MathF.Abs(d.Y) < yMin) return new Vector2(sx * MathF.Sqrt(s * s - yMin * yMin), sy * yMin);
+        if (MathF.Abs(d.X) < xMin) return new Vector2(sx * xMin, sy * MathF.Sqrt(s * s - xMin * xMin));
+        return d;
+    }
+
+    // ---- contacts ----
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var t = collision.tag;
+        if (t == "FallCheck") Lose();
+        if (t == "Island")
+        {
+            Happtic(HAPPTIC_ENUM.ISLAND_HAPPTIC);
+            PlaySound(SOUND.ISLAND_SOUND);
+            Core.StruckIsland(this);
+            FixBallDirection();
+        }
+        if (t == "Paddle") Bounced(SOUND.PADDLE_SOUND);
+        if (t is "TopBoundry" or "LeftBoundry" or "RightBoundry") Bounced(SOUND.WALL_SOUND);
+    }
+
+    private void Bounced(SOUND sound)
+    {
+        OnBounce();
+        PlaySound(sound);
+        Happtic(HAPPTIC_ENUM.WALL_HAPPTIC);
+        FixBallDirection();
+    }
+
+    /// <summary>The mode's own show at a paddle or wall contact (the arcade's sparks).</summary>
+    protected virtual void OnBounce() { }
+
+    private void Lose()
+    {
+        // The catch zone is solid: a second touch of a vanished ball is not a second loss.
+        if (_lost) return;
+        _lost = true;
+        PlaySound(SOUND.GAME_OVER_SOUND);
+        OnLost();
+        LostEffect()?.Play();
+        Happtic(HAPPTIC_ENUM.GAME_OVER);
+        var sr = GetComponent<SpriteRenderer>();
+        if (sr is not null) sr.color = sr.color.WithAlpha(0);
+        var trail = GetComponent<TrailRenderer>();
+        if (trail is not null) trail.emitting = false;
+        rb!.velocity = Vector2.Zero;
+        StartCoroutine(DistroyBall());
+        StartCoroutine(WaitForSceneLoad());
+    }
+
+    /// <summary>The mode's steps between the loss sound and the explosion.</summary>
+    protected virtual void OnLost() { }
+
+    /// <summary>The explosion the ball plays when it is lost.</summary>
+    protected abstract ParticleSystem? LostEffect();
+
+    private IEnumerator DistroyBall()
+    {
+        yield return new WaitForSeconds(0.5f);
+        Destroy(gameObject);
+    }
+
+    private IEnumerator WaitForSceneLoad()
+    {
+        yield return new WaitForSeconds(0.5f);
+        GameOver();
+    }
+
+    private void GameOver() => Core.BallLeft(this);
+
+    // ---- feedback ----
+
+    public void PlaySound(SOUND soundType) => Feedback.PlaySound(this, soundType switch
+    {
+        SOUND.WALL_SOUND => wallSoundClip,
+        SOUND.ISLAND_SOUND => islandSoundClip,
+        SOUND.PADDLE_SOUND => paddleSoundClip,
+        _ => explosionSoundClip,
+    });
+
+    /// <summary>The mode's haptic rule for one kind.</summary>
+    public abstract void Happtic(HAPPTIC_ENUM happticEnum);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Velomire.Engine;
+using Velomire.Game;
+
+namespace Velomire.Tests.Arcade;
+
+/// <summary>What players met in the first minute: the wide paddle that stayed wide and new balls born lost.</summary>
+public class MatchFaultTests
+{
+    private static ArcadePaddle Paddle(ArcadeFixture f) => f.Gm.paddle!;
+
+    private static void StartWidePaddle(ArcadeFixture f)
+    {
+        f.Gm.CURRENT_POWER_UP = PowerUp.WIDE_PADDLE;
+        f.Gm.AddPowerUp(true);
+    }
+
+    private static void RunOut(ArcadeFixture f) =>
+        Assert.True(f.Game.Headless.StepUntil(() => PowerUpManager.instance!.activePowerUpList.Count == 0, 20 * 60));
+
+    // Started again 1, 10 or 25 frames into the return (about 30 frames), with or without a shortening level
+    // while it was wide: the paddle always comes back to its own width.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(10, false)]
+    [InlineData(25, false)]
+    [InlineData(10, true)]
+    public void A_wide_paddle_restarted_while_it_shrinks_back_returns_to_the_paddles_true_width(int framesIntoReturn, bool shortenedMeanwhile)
+    {
+        using var f = new ArcadeFixture();
+        // The floor bounces instead of catching: the match outlasts two wide paddles with nobody playing.
+        f.Game.Scene.FindWithTag("FallCheck")!.tag = "Untagged";
+        var p = Paddle(f);
+        var normal = p.spriteObj!.size.X;
+        var expected = normal;
+        StartWidePaddle(f);
+        if (shortenedMeanwhile)
+        {
+            f.Game.StepSeconds(2);
+            f.Gm.paddle!.ShortenPaddle(f.Gm.paddleScaleLimit, f.Gm.paddleScaleDecreaseFactor);
+            expected = normal - f.Gm.paddleScaleDecreaseFactor;
+        }
+        RunOut(f);
+        f.Game.Step(framesIntoReturn);
+        Assert.True(p.spriteObj.size.X > expected + 0.01f, "still on its way back");
+
+        StartWidePaddle(f);
+        f.Game.Step(100);
+        // As wide as a widening of the true width makes it, not wider.
+        var wide = MathF.Min(expected * 1.9f, 3.42f);
+        Assert.InRange(p.spriteObj.size.X, wide - wide / 70 - 1e-3f, wide + 1e-3f);
+        RunOut(f);
+        f.Game.Step(100);
+        Assert.Equal(expected, p.spriteObj.size.X, 3);
+        Assert.Equal(expected, p.collider2D!.size.X, 3);
+        Assert.Equal(expected, p.rectTransform!.sizeDelta.X, 3);
+    }
+
+    public enum NewBalls { MoreBalls, LevelExtraBall, Revive }
+
+    // One ball is in its half-second "lost" wait (invisible, at rest below the paddle, still listed)
+    // and was the last to score; the other balls, if any, are in play.
+    [Theory]
+    [InlineData(NewBalls.MoreBalls, 1)]
+    [InlineData(NewBalls.MoreBalls, 2)]
+    [InlineData(NewBalls.LevelExtraBall, 1)]
+    [InlineData(NewBalls.LevelExtraBall, 0)]
+    [InlineData(NewBalls.Revive, 0)]
+    public void New_balls_copy_only_balls_in_play_and_otherwise_start_at_the_launch_position(NewBalls how, int othersInPlay)
+    {
+        using var f = new ArcadeFixture();
+        var gm = f.Gm;
+        gm.isRevived = how != NewBalls.Revive;
+        f.Launch();
+        for (var i = 0; i < othersInPlay; i++) gm.SpawnBall();
+        f.Game.Step();
+        var lost = gm.allBalls[0];
+        gm.ballHitOnIsland = lost;
+        var fall = f.Game.Scene.FindWithTag("FallCheck")!.transform.position;
+        lost.rb!.position = new Vector2(0, fall.Y + 0.8f);
+        lost.rb.velocity = new Vector2(0, -8);
+        Assert.True(f.Game.Headless.StepUntil(() => lost.IsLost, 30));
+        var before = gm.allBalls.ToList();
+
+        switch (how)
+        {
+            case NewBalls.MoreBalls: gm.AddMoreBalls(); break;
+            case NewBalls.LevelExtraBall: gm.SpawnBall(); break;
+            case NewBalls.Revive: gm.SpawnBallAfterDelay(1); break;
+        }
+        var added = gm.allBalls.Except(before).ToList();
+        Assert.NotEmpty(added);
+        var paddleY = gm.paddle!.transform.position.Y;
+        var launch = new Vector2(gm.settings.launchX, gm.settings.launchY);
+        foreach (var b in added)
+        {
+            var at = b.rb!.position;
+            Assert.True(at.Y > paddleY, $"a new ball starts at {at}, under the paddle");
+            if (othersInPlay == 0) Assert.Equal(launch, at);
+        }
+        f.Game.StepSeconds(1.5f);
+        // Every new ball is moving and none was lost without a player's error.
+        Assert.All(added, b => Assert.True(b.IsInPlay && b.rb!.velocity.Length() > 1, $"ball at {b.rb!.position} moving {b.rb.velocity}"));
+    }
+}
