@@ -12,7 +12,16 @@ public static class BenchReplays
         Parallel.For(0, count, i =>
         {
             var mode = i % 2 == 0 ? ReplayMode.Classic : ReplayMode.Arcade;
-            files[i] = BotMatch.Record(config, mode, seed: 1000 + i, stopAt: 2 + i % 4).ToBytes();
+            // Now and then the bot keeps a ball up for minutes: such a seed is passed over for the next.
+            for (var seed = 1000 + i; ; seed += count)
+            {
+                try
+                {
+                    files[i] = BotMatch.Record(config, mode, seed, stopAt: 2 + i % 4, maxFrames: 60 * 60 * 3).ToBytes();
+                    return;
+                }
+                catch (InvalidOperationException) { }
+            }
         });
         return files;
     }

@@ -23,6 +23,7 @@ public sealed class OnlineScores : IDisposable
     private bool _sendAgain;
     private Task<OnlineAccount?>? _signingIn;
     private TimeSpan _retry = FirstRetry;
+    private bool _retryWaiting;
     private volatile OnlineAccount? _account;
 
     public OnlineScores(OnlineSettings settings, string dataFolder, string playerName, Action<Action> post,
@@ -132,7 +133,7 @@ public sealed class OnlineScores : IDisposable
             {
                 case SubmitOutcome.Sent:
                     Outbox.Sent(file);
-                    _retry = FirstRetry;
+                    lock (_gate) _retry = FirstRetry;
                     Log.Info($"Online: {result.Board} score {result.Score} ranked {result.Rank}");
                     _post(() => Ranked?.Invoke(result));
                     break;
@@ -155,11 +156,22 @@ public sealed class OnlineScores : IDisposable
         return true;
     }
 
+    /// <summary>One retry waits at a time, each twice as long as the last, up to five minutes.</summary>
     private void RetryLater()
     {
-        var wait = _retry;
-        _retry = TimeSpan.FromTicks(Math.Min(LastRetry.Ticks, _retry.Ticks * 2));
-        _ = Task.Delay(wait, _closing.Token).ContinueWith(t => { if (!t.IsCanceled) Send(); }, TaskScheduler.Default);
+        TimeSpan wait;
+        lock (_gate)
+        {
+            if (_retryWaiting) return;
+            _retryWaiting = true;
+            wait = _retry;
+            _retry = TimeSpan.FromTicks(Math.Min(LastRetry.Ticks, _retry.Ticks * 2));
+        }
+        _ = Task.Delay(wait, _closing.Token).ContinueWith(t =>
+        {
+            lock (_gate) _retryWaiting = false;
+            if (!t.IsCanceled) Send();
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Fetches a board's top lines and the player's neighbourhood; <paramref name="done"/> runs on the main thread (null: out of reach).</summary>

@@ -53,17 +53,21 @@ public sealed class ReplayOutbox
         }
     }
 
-    public void Sent(string file)
-    {
-        lock (_gate) File.Delete(file);
-    }
+    /// <summary>The server has it. A file that cannot be removed goes again later, and the server counts it once.</summary>
+    public void Sent(string file) => Change(file, () => File.Delete(file));
 
-    public void Refused(string file)
+    public void Refused(string file) => Change(file, () =>
+    {
+        Directory.CreateDirectory(RefusedFolder);
+        File.Move(file, Path.Combine(RefusedFolder, Path.GetFileName(file)), overwrite: true);
+    });
+
+    private void Change(string file, Action change)
     {
         lock (_gate)
         {
-            Directory.CreateDirectory(RefusedFolder);
-            File.Move(file, Path.Combine(RefusedFolder, Path.GetFileName(file)), overwrite: true);
+            try { change(); }
+            catch (Exception e) when (AtomicFile.IsIoFailure(e)) { Log.Info($"Online: could not move {file} out of the outbox ({e.Message})."); }
         }
     }
 
