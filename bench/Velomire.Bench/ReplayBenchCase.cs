@@ -71,7 +71,7 @@ public sealed class ReplayBenchCase : IBenchCase
             host.AddService(GameConfig.Load(GameConfig.DefaultPath));
             host.AddService(new DataFolder(folder));
             DesktopServices.Register(host, folder);
-            using (var data = new DataService(folder, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data);
+            using (var data = new DataService(folder, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
             VelomireGame.RegisterScenes(host);
             ReplayFile? file = null;
             MatchRecorder.Attach(host, f => file = f);

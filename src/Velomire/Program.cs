@@ -65,6 +65,8 @@ try
         Mute = options.Mute,
         Shake = () => host.TryService<IScreenShake>()?.Offset ?? Vector2.Zero,
         BeforeFrame = bot is null ? null : frame => bot.Fill(host, frame),
+        Replay = options.Replay,
+        QuitAfterReplay = options.Replay is not null,
     });
     // The host is set up on a worker while the window opens on this thread; nothing else touches
     // the host until the window has joined it.

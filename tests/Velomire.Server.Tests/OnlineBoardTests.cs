@@ -54,7 +54,7 @@ public sealed class OnlineBoardTests
     }
 
     [Fact]
-    public async Task The_board_shows_the_top_and_the_players_neighbourhood_and_a_replay_can_be_fetched()
+    public async Task The_board_shows_the_top_and_the_players_neighbourhood_and_any_line_can_be_watched()
     {
         await using var server = await RunningServer.StartAsync("sqlite");
         // Fifteen players ahead of and behind the game's own player.
@@ -82,11 +82,13 @@ public sealed class OnlineBoardTests
         Assert.Equal(16, shown[^1].Rank);
         Assert.Equal(Enumerable.Range(1, 4).Select(r => (long)r).Concat(Enumerable.Range(11, 6).Select(r => (long)r)), shown.Select(e => e.Rank));
 
-        // With nobody to play it in this scene, a watched replay is kept in the data folder.
+        // Watching downloads the replay into the data folder and asks the window to play it.
         game.Online.Watch(shown.Count - 1);
-        var kept = Path.Combine(game.Folder, "replays", "online");
-        Assert.True(game.StepUntil(() => Directory.Exists(kept) && Directory.GetFiles(kept).Length == 1), "the replay was not kept");
-        Assert.Equal(Replays.Bytes(), File.ReadAllBytes(Directory.GetFiles(kept)[0]));
+        string? asked = null;
+        Assert.True(game.StepUntil(() => (asked ??= ReplayRequests.Of(game.Host).Take()) is not null), "no replay was asked for");
+        Assert.Equal(Path.Combine(game.Folder, "replays", "online"), Path.GetDirectoryName(asked));
+        Assert.Equal(Replays.Bytes(), File.ReadAllBytes(asked!));
+        Assert.False(game.Online.IsShown);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public sealed class LeaderboardOverlay : Component
 {
     public GameObject? panel;
     public UIText? classicList, arcadeList;
+    public GameObject? watchClassic, watchArcade;
     private LocalGameServices? _services;
 
     protected override void OnEnable()
@@ -31,10 +32,21 @@ public sealed class LeaderboardOverlay : Component
         var boards = _services.Leaderboards;
         if (classicList is not null) classicList.text = Format(boards.Top(Utility.ClassicLeaderBoardId));
         if (arcadeList is not null) arcadeList.text = Format(boards.Top(Utility.ArcadeLeaderBoardId));
+        // Each mode's best match can be watched when its replay is kept.
+        var folder = Host.TryService<DataFolder>()?.Path;
+        watchClassic?.SetActive(folder is not null && ReplayStore.Best(folder, ReplayMode.Classic) is not null);
+        watchArcade?.SetActive(folder is not null && ReplayStore.Best(folder, ReplayMode.Arcade) is not null);
         panel.SetActive(true);
     }
 
     public void Hide() => panel?.SetActive(false);
+
+    public void WatchBest(ReplayMode mode)
+    {
+        if (Host.TryService<DataFolder>()?.Path is not { } folder || ReplayStore.Best(folder, mode) is not { } best) return;
+        Hide();
+        ReplayRequests.Of(Host).Watch(best.Path);
+    }
 
     /// <summary>One line per entry; the most recently set best is marked.</summary>
     public static string Format(IReadOnlyList<LeaderboardEntry> entries)
@@ -67,7 +79,16 @@ public sealed class LeaderboardOverlay : Component
         overlay.panel = root;
         overlay.classicList = classic;
         overlay.arcadeList = arcade;
+        overlay.watchClassic = WatchButton(scene, "WatchBestClassic", card.transform, 115, Theme.Accent, () => overlay.WatchBest(ReplayMode.Classic));
+        overlay.watchArcade = WatchButton(scene, "WatchBestArcade", card.transform, 330, Theme.Violet, () => overlay.WatchBest(ReplayMode.Arcade));
         SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(260, 72), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
         root.SetActive(false);
+    }
+
+    private static GameObject WatchButton(Scene scene, string name, Transform card, float y, Color face, Action click)
+    {
+        var b = SceneKit.Button(scene, name, card, new Vector2(1, 0), new Vector2(-78, y), new Vector2(124, 44), "Watch", face, click, ArtPaths.UiPlay, 20);
+        b.gameObject.SetActive(false);
+        return b.gameObject;
     }
 }

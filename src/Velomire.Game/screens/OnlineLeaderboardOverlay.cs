@@ -31,9 +31,6 @@ public sealed class OnlineLeaderboardOverlay : Component
     /// <summary>The lines on screen, in order (a test reads them).</summary>
     public IReadOnlyList<OnlineEntry> Shown => _shown;
 
-    /// <summary>Raised with a downloaded replay the player asked to watch.</summary>
-    public event Action<byte[]>? WatchRequested;
-
     protected override void OnEnable()
     {
         _services = Host.TryService<OnlineGameServices>();
@@ -134,15 +131,12 @@ public sealed class OnlineLeaderboardOverlay : Component
         {
             if (!IsAlive) return;
             if (bytes is null) { SetStatus("That replay could not be downloaded"); return; }
-            if (WatchRequested is { } watch)
-            {
-                SetStatus("");
-                watch(bytes);
-                return;
-            }
-            // No player in this scene: the file is kept where the player can open it.
             var saved = Keep(entry, bytes);
-            SetStatus(saved is null ? "That replay could not be saved" : "Replay saved: " + Path.GetFileName(saved));
+            if (saved is null) { SetStatus("That replay could not be saved"); return; }
+            SetStatus("");
+            Hide();
+            // The window plays it back over the game.
+            ReplayRequests.Of(Host).Watch(saved);
         });
     }
 

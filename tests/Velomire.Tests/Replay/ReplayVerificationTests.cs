@@ -41,6 +41,20 @@ public class ReplayVerificationTests
     }
 
     [Fact]
+    public void Matches_recorded_on_eight_threads_at_once_each_re_run_to_their_own_end_state()
+    {
+        // Hosts stepping side by side must not reach into each other's physics or state.
+        var files = new ReplayFile[8];
+        Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = files.Length },
+            i => files[i] = RecordedMatch.Play(i % 2 == 0 ? ReplayMode.Arcade : ReplayMode.Classic, seed: 20 + i, stopAt: 10));
+        var verdicts = new ReplayVerdict[files.Length];
+        Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = files.Length }, i => verdicts[i] = ReplayVerifier.Verify(files[i].ToBytes()));
+
+        Assert.All(verdicts, v => Assert.True(v.Ok, v.Message));
+        Assert.Equal(files.Select(f => f.Header.FinalScore), verdicts.Select(v => v.Score));
+    }
+
+    [Fact]
     public void Any_byte_changed_in_the_input_stream_fails_the_check_or_changes_the_score()
     {
         var file = RecordedMatch.Play(ReplayMode.Arcade, seed: 6);
