@@ -33,7 +33,9 @@ public sealed class ClientTests
             Assert.Equal(account, again.Account);
             Assert.Equal(account, await again.SignInAsync());
             Assert.Null(await server.Store.PlayerAsync(account!.Id + 1));
-            Assert.Contains(account.Token, File.ReadAllText(Path.Combine(folder.Path, OnlineAccount.FileName)));
+            var file = Path.Combine(folder.Path, OnlineAccount.FileName);
+            Assert.Contains(account.Token, File.ReadAllText(file));
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
             lock (lines) Assert.DoesNotContain(lines, l => l.Contains(account.Token));
             Assert.Equal($"{server.Address}players/{account.Id}", account.RankPage);
 

@@ -47,6 +47,39 @@ public sealed class StoreTests
     }
 
     [Theory, MemberData(nameof(Kinds))]
+    public async Task A_store_of_an_older_schema_is_brought_up_to_date_with_its_rows(string kind)
+    {
+        await using var scope = await StoreScope.CreateAsync(kind);
+        // A store as the first release left it: schema 1 and a score in it.
+        await using (var first = StoreFactory.Create(scope.Settings))
+        {
+            await first.MigrateAsync();
+            await using var c = await OpenRaw(scope.Settings);
+            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DELETE FROM schema_migrations WHERE version > 1" })
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = sql;
+                await cmd.ExecuteNonQueryAsync();
+            }
+            Assert.Equal(1, await first.SchemaVersionAsync());
+            await Add(first, await Player(first, "Ana"), 7, Wednesday);
+        }
+        await using var store = StoreFactory.Create(scope.Settings);
+        await store.MigrateAsync();
+        Assert.Equal(Migrations.Latest, await store.SchemaVersionAsync());
+        Assert.Equal(7, (await store.TopAsync(Board.Classic, Period.All, 0, 1)).Single().Score);
+    }
+
+    private static async Task<System.Data.Common.DbConnection> OpenRaw(ServerSettings settings)
+    {
+        System.Data.Common.DbConnection c = settings.Database is { } cs
+            ? new Npgsql.NpgsqlConnection(cs)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(settings.DataDir, StoreFactory.SqliteFileName)}");
+        await c.OpenAsync();
+        return c;
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
     public async Task A_board_holds_each_players_best_and_an_equal_score_ranks_after_the_earlier_one(string kind)
     {
         var (scope, store) = await Open(kind);

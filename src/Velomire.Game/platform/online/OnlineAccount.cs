@@ -33,8 +33,13 @@ public sealed record OnlineAccount(string Server, long Id, string Name, string T
         return null;
     }
 
-    public void Save(string folder) =>
-        AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(this));
+    public void Save(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this));
+        // The token is the player's password on that server: readable by its owner only.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
 
     /// <summary>The player's public rank page.</summary>
     public string RankPage => Server + "players/" + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
