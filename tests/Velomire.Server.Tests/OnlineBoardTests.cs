@@ -92,6 +92,19 @@ public sealed class OnlineBoardTests
     }
 
     [Fact]
+    public async Task The_share_text_links_the_players_rank_page_once_signed_in()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var game = new Game(server.Address);
+        var me = await game.Host.Service<OnlineScores>().SignInAsync();
+        var clipboard = (MemoryClipboard)game.Host.Service<IClipboard>();
+        PlayServiceRules.Share(game.Host.Service<PreferenceStore>(), game.Host.Service<IShareSheet>(), new PlayServicesSettings(),
+            game.Host.Service<OnlineScores>().Account?.RankPage);
+        Assert.EndsWith($"\n\nMy rank: {server.Address}players/{me!.Id}", clipboard.Text);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await server.Client.GetAsync($"/players/{me.Id}")).StatusCode);
+    }
+
+    [Fact]
     public async Task With_the_server_out_of_reach_the_screen_gives_way_to_the_local_table()
     {
         Uri gone;
