@@ -63,15 +63,15 @@ public sealed class ReplayBenchCase : IBenchCase
     {
         var folder = Path.Combine(Path.GetTempPath(), "velomire-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        var headless = new HeadlessHost(540, 960, seed) { FrameTime = ReplayGrid.FrameTime(1f / 60f) };
         try
         {
-            var headless = new HeadlessHost(540, 960, seed) { FrameTime = ReplayGrid.FrameTime(1f / 60f) };
             var host = headless.Host;
             using var scope = host.Enter();
             host.AddService(GameConfig.Load(GameConfig.DefaultPath));
             host.AddService(new DataFolder(folder));
             DesktopServices.Register(host, folder);
-            using (var data = new DataService(folder, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
+            ProgressStartup.Open(folder, DataService.DefaultAssetPath, host.Service<IIntPreferences>()).Attach(host);
             VelomireGame.RegisterScenes(host);
             ReplayFile? file = null;
             MatchRecorder.Attach(host, f => file = f);
@@ -96,6 +96,7 @@ public sealed class ReplayBenchCase : IBenchCase
         }
         finally
         {
+            headless.Host.TryService<ProgressData>()?.Dispose();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -33,7 +33,7 @@ public sealed class Sprite
     private readonly Lazy<Sprite>? _made;
     private readonly int _width, _height;
     private readonly float _pixelsPerUnit;
-    private readonly bool _pointSampled;
+    private readonly bool _pointSampled, _edgesBled;
 
     public string name { get; }
     public int width { get => _made is null ? _width : _made.Value.width; private init => _width = value; }
@@ -45,6 +45,11 @@ public sealed class Sprite
     /// pixels (where the two look alike): a software renderer fills them faster.
     /// </summary>
     public bool pointSampled { get => _made is null ? _pointSampled : _made.Value.pointSampled; init => _pointSampled = value; }
+    /// <summary>
+    /// The fully transparent pixels already carry their visible neighbours' colours
+    /// (<see cref="TexturePixels.BleedEdges"/>), as a smooth-sampling upload needs; what is drawn is the same.
+    /// </summary>
+    public bool edgesBled { get => _made is null ? _edgesBled : _made.Value.edgesBled; init => _edgesBled = value; }
 
     /// <summary>True once the pixels exist (always for a sprite made at once).</summary>
     public bool IsMade => _made is null || _made.IsValueCreated;

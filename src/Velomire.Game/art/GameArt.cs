@@ -36,12 +36,25 @@ public static class GameArt
     /// <summary>World size of a paddle sprite at scale 1 (pixels / 100).</summary>
     public static System.Numerics.Vector2 PaddleWorldSize => new(PaddleArt.Width / 100f, PaddleArt.Height / 100f);
 
-    public static void RegisterAll() => RegisterAll(Resources.Registry);
+    /// <summary>Hands the makers to <see cref="Resources"/>; with a pack, a picture it holds is read from it instead of drawn.</summary>
+    public static void RegisterAll(ArtPack? pack = null) => RegisterAll(Resources.Registry, pack);
 
-    public static void RegisterAll(ResourceRegistry registry)
+    /// <summary>Hands the makers to one host's registry (see <see cref="RegisterAll(ArtPack?)"/>).</summary>
+    public static void RegisterAll(ResourceRegistry registry, ArtPack? pack)
     {
-        foreach (var (path, maker) in SpriteTable.Value) registry.RegisterSprite(path, maker);
+        foreach (var (path, maker) in SpriteTable.Value)
+            registry.RegisterSprite(path, pack is not null && pack.Contains(path) ? () => pack.Load(path) ?? maker() : maker);
         foreach (var (path, maker) in ClipTable.Value) registry.RegisterClip(path, maker);
+    }
+
+    /// <summary>Draws every picture (on all cores) into a pack at <paramref name="path"/>; returns how many.</summary>
+    public static int WritePack(string path)
+    {
+        var paths = SpriteTable.Value.Keys.Order(StringComparer.Ordinal).ToArray();
+        var sprites = new Sprite[paths.Length];
+        Parallel.For(0, paths.Length, i => sprites[i] = SpriteTable.Value[paths[i]]());
+        ArtPack.Write(path, paths.Zip(sprites).ToArray());
+        return paths.Length;
     }
 
     /// <summary>Draws the sprite afresh, bypassing the resource cache (for tools and benchmarks); null for an unknown path.</summary>

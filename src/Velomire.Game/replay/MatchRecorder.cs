@@ -63,6 +63,8 @@ public sealed class MatchRecorder
         _writer = null;
         _match = null;
         if (MatchProbe.ModeOf(name) is not { } mode) return;
+        // The developer aid starts power-ups no replay holds: such a match is not kept.
+        if (_host.TryService<ForcedPowerUpList>() is not null) return;
         var seed = _host.Random.Range(int.MinValue, int.MaxValue);
         _host.Random.Reseed(seed);
         var (designs, stars, stock) = ReadStock();
@@ -92,10 +94,9 @@ public sealed class MatchRecorder
 
     private (ReplayDesigns, int, int[]) ReadStock()
     {
-        var folder = _host.TryService<DataFolder>()?.Path;
-        if (folder is null) return (new ReplayDesigns("", "", ""), 0, [0, 0, 0]);
-        using var data = new DataService(folder, DataService.DefaultAssetPath);
-        return MatchStart.Read(data);
+        // Through the host's one way into the progress data, as the match itself reads it.
+        var progress = _host.TryService<ProgressData>() ?? (_host.TryService<DataFolder>() is not null ? ProgressData.For(_host) : null);
+        return progress?.Data is { } data ? MatchStart.Read(data) : (new ReplayDesigns("", "", ""), 0, [0, 0, 0]);
     }
 
     private void OnFrameStarting(float frameTime, InputFrame input)

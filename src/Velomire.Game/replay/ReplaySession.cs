@@ -28,11 +28,9 @@ public sealed class ReplaySession : IDisposable
             Host.AddService(new DataFolder(Folder));
             Host.AddService(new ReplayPlayback(file));
             DesktopServices.Register(Host, Folder, clock: new ManualClock(h.StartDate), clipboard: clipboard);
-            using (var data = new DataService(Folder, DataService.DefaultAssetPath))
-            {
-                DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
-                MatchStart.Apply(data, h);
-            }
+            var progress = ProgressStartup.Open(Folder, DataService.DefaultAssetPath, Host.Service<IIntPreferences>());
+            progress.Attach(Host);
+            MatchStart.Apply(progress.Data ?? throw new ProgressDatabaseException(progress.DatabasePath, progress.Unavailable ?? "it cannot be opened"), h);
             VelomireGame.RegisterScenes(Host);
             var scene = MatchProbe.SceneOf(h.Mode);
             Host.SceneLoading += name =>
@@ -83,6 +81,7 @@ public sealed class ReplaySession : IDisposable
             Host.RegisterScene("__ReplayEnd", _ => { });
             Host.LoadScene("__ReplayEnd");
         }
+        Host?.TryService<ProgressData>()?.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -65,6 +65,10 @@ public static class ReplayStore
     /// <summary>The mode's best replay (highest score, the earlier of two equal), or null.</summary>
     public static (string Path, ReplayHeader Header)? Best(string dataFolder, ReplayMode mode) => BestOf(List(dataFolder), mode);
 
+    /// <summary>The mode's best replay this version of the game plays back as it was played; null when there is none.</summary>
+    public static (string Path, ReplayHeader Header)? BestWatchable(string dataFolder, ReplayMode mode) =>
+        BestOf(List(dataFolder).Where(r => r.Header.GameVersion == ReplayFile.CurrentGameVersion).ToList(), mode);
+
     private static (string Path, ReplayHeader Header)? BestOf(List<(string Path, ReplayHeader Header)> all, ReplayMode mode)
     {
         (string, ReplayHeader)? best = null;

@@ -5,12 +5,12 @@ using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
-/// <summary>The in-game leaderboard: the best local scores of each mode, the newest best highlighted.</summary>
+/// <summary>The in-game leaderboard: a card over the screen holding the local table of each mode.</summary>
 public sealed class LeaderboardOverlay : Component
 {
     public GameObject? panel;
-    public UIText? classicList, arcadeList;
-    public GameObject? watchClassic, watchArcade;
+    public LocalLeaderboardTable? table;
+    public GameObject? watchBest;
     private LocalGameServices? _services;
 
     protected override void OnEnable()
@@ -26,69 +26,53 @@ public sealed class LeaderboardOverlay : Component
 
     public bool IsShown => panel is not null && panel.activeSelf;
 
+    /// <summary>Opens on the mode last played.</summary>
     public void Show()
     {
         if (panel is null || _services is null) return;
-        var boards = _services.Leaderboards;
-        if (classicList is not null) classicList.text = Format(boards.Top(Utility.ClassicLeaderBoardId));
-        if (arcadeList is not null) arcadeList.text = Format(boards.Top(Utility.ArcadeLeaderBoardId));
-        // Each mode's best match can be watched when its replay is kept.
-        var folder = Host.TryService<DataFolder>()?.Path;
-        watchClassic?.SetActive(folder is not null && ReplayStore.Best(folder, ReplayMode.Classic) is not null);
-        watchArcade?.SetActive(folder is not null && ReplayStore.Best(folder, ReplayMode.Arcade) is not null);
+        var prefs = Host.TryService<PreferenceStore>();
+        var board = prefs is not null && !PreferenceRules.IsClassicMode(prefs) ? Utility.ArcadeLeaderBoardId : Utility.ClassicLeaderBoardId;
+        ShowBoard(board);
         panel.SetActive(true);
+    }
+
+    public void ShowBoard(string board)
+    {
+        if (_services is null) return;
+        table?.Show(_services.Leaderboards, _services.PlayerName, board);
+        // The shown mode's best match can be watched when its replay is kept (and this version plays it as it was).
+        watchBest?.SetActive(BestReplay() is not null);
     }
 
     public void Hide() => panel?.SetActive(false);
 
-    public void WatchBest(ReplayMode mode)
+    private ReplayMode ShownMode => table?.shownBoard == Utility.ArcadeLeaderBoardId ? ReplayMode.Arcade : ReplayMode.Classic;
+
+    private (string Path, ReplayHeader Header)? BestReplay() =>
+        Host.TryService<DataFolder>()?.Path is { } folder ? ReplayStore.BestWatchable(folder, ShownMode) : null;
+
+    public void WatchBest()
     {
-        if (Host.TryService<DataFolder>()?.Path is not { } folder || ReplayStore.Best(folder, mode) is not { } best) return;
+        if (BestReplay() is not { } best) return;
         Hide();
         ReplayRequests.Of(Host).Watch(best.Path);
-    }
-
-    /// <summary>One line per entry; the most recently set best is marked.</summary>
-    public static string Format(IReadOnlyList<LeaderboardEntry> entries)
-    {
-        if (entries.Count == 0) return "No scores yet";
-        var newest = entries.OrderByDescending(e => e.Date, StringComparer.Ordinal).First();
-        var lines = new List<string>();
-        for (var i = 0; i < Math.Min(entries.Count, 5); i++)
-        {
-            var e = entries[i];
-            var mark = ReferenceEquals(e, newest) ? "  ★ new" : "";
-            lines.Add($"{i + 1}.  {e.Score.ToString(CultureInfo.InvariantCulture)}{mark}");
-        }
-        return string.Join("\n", lines);
     }
 
     public static void Build(Scene scene)
     {
         var root = SceneKit.FullScreen(scene, "LeaderboardOverlay", order: 400);
         SceneKit.Panel(root, Theme.Dim);
-        root.AddComponent<UIBlocker>();
-        var card = ScreenKit.Card(scene, "LeaderboardCard", Vector2.Zero, new Vector2(460, 640), root.transform);
-        SceneKit.Text(scene, "LeaderboardTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(400, 60), "Leaderboard", 40, Theme.Ink);
-        SceneKit.Text(scene, "ClassicHeading", card.transform, new Vector2(0.5f, 0), new Vector2(0, 115), new Vector2(400, 40), "Classic", 26, Theme.Accent);
-        var classic = SceneKit.Text(scene, "ClassicList", card.transform, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(380, 170), "", 24, Theme.Ink);
-        SceneKit.Text(scene, "ArcadeHeading", card.transform, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(400, 40), "Arcade", 26, Theme.Violet);
-        var arcade = SceneKit.Text(scene, "ArcadeList", card.transform, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(380, 170), "", 24, Theme.Ink);
+        var blocker = root.AddComponent<UIBlocker>();
+        var card = ScreenKit.Card(scene, "LeaderboardCard", Vector2.Zero, new Vector2(480, 800), root.transform);
+        SceneKit.Text(scene, "LeaderboardTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(400, 56), "Leaderboard", 38, Theme.Ink);
         var holder = scene.CreateObject("Leaderboard");
         var overlay = holder.AddComponent<LeaderboardOverlay>();
         overlay.panel = root;
-        overlay.classicList = classic;
-        overlay.arcadeList = arcade;
-        overlay.watchClassic = WatchButton(scene, "WatchBestClassic", card.transform, 115, Theme.Accent, () => overlay.WatchBest(ReplayMode.Classic));
-        overlay.watchArcade = WatchButton(scene, "WatchBestArcade", card.transform, 330, Theme.Violet, () => overlay.WatchBest(ReplayMode.Arcade));
-        SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(260, 72), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
+        overlay.table = LocalLeaderboardTable.Build(scene, card.transform, 110, overlay.ShowBoard);
+        blocker.onBack = overlay.Hide;
+        overlay.watchBest = SceneKit.Button(scene, "WatchBest", card.transform, new Vector2(0.5f, 1), new Vector2(0, -132), new Vector2(260, 60), "Watch best", Theme.Accent, overlay.WatchBest, ArtPaths.UiPlay, 24).gameObject;
+        overlay.watchBest.SetActive(false);
+        blocker.defaultFocus = SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(260, 68), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
         root.SetActive(false);
-    }
-
-    private static GameObject WatchButton(Scene scene, string name, Transform card, float y, Color face, Action click)
-    {
-        var b = SceneKit.Button(scene, name, card, new Vector2(1, 0), new Vector2(-78, y), new Vector2(124, 44), "Watch", face, click, ArtPaths.UiPlay, 20);
-        b.gameObject.SetActive(false);
-        return b.gameObject;
     }
 }

@@ -24,6 +24,8 @@ public sealed record DesktopOptions
     public Func<Vector2>? Shake { get; init; }
     /// <summary>Called with the input read from the devices, before the host runs the frame (autoplay, scripted input).</summary>
     public Action<InputFrame>? BeforeFrame { get; init; }
+    /// <summary>Where the start-up's stages are marked; logged with the first frame.</summary>
+    public StartupMarks? Marks { get; init; }
     /// <summary>A replay file to play back at once.</summary>
     public string? Replay { get; init; }
     /// <summary>Quit when the replay's viewer closes (--replay).</summary>

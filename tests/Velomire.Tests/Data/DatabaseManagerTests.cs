@@ -9,10 +9,10 @@ public class DatabaseManagerTests
     public void TheSceneObjectRunsTheStartupBeforeTheFirstFrameIsOver()
     {
         using var folder = new DataFolder();
-        var headless = new HeadlessHost();
-        headless.Host.AddService(new Velomire.Game.DataFolder(folder.Path));
         try
         {
+            var headless = new HeadlessHost();
+            headless.Host.AddService(new Velomire.Game.DataFolder(folder.Path));
             var prefs = new RecordingPreferences();
             headless.Host.AddService<IIntPreferences>(prefs);
             DatabaseManager? made = null;

@@ -83,11 +83,15 @@ public class ReplayViewerTests
         g.Scene.Find("WatchReplayButton")!.GetComponent<UIButton>()!.Click();
         Assert.Equal(last.Path, ReplayRequests.Of(g.Host).Take());
 
+        // The leaderboard opens on the mode just played, whose best can be watched; arcade has none yet.
         g.Host.Service<LocalGameServices>().ShowLeaderboardUI();
         g.Step();
-        Assert.True(g.Scene.Find("WatchBestClassic")!.activeSelf);
-        Assert.False(g.Scene.Find("WatchBestArcade")!.activeSelf);
-        g.Scene.Find("WatchBestClassic")!.GetComponent<UIButton>()!.Click();
+        Assert.True(g.Scene.Find("WatchBest")!.activeInHierarchy);
+        g.Scene.FindComponent<LeaderboardOverlay>()!.ShowBoard(Utility.ArcadeLeaderBoardId);
+        Assert.False(g.Scene.Find("WatchBest")!.activeSelf);
+        g.Scene.FindComponent<LeaderboardOverlay>()!.ShowBoard(Utility.ClassicLeaderBoardId);
+        g.Scene.Find("WatchBest")!.GetComponent<UIButton>()!.Click();
         Assert.Equal(last.Path, ReplayRequests.Of(g.Host).Take());
+        Assert.False(g.Scene.FindComponent<LeaderboardOverlay>()!.IsShown);
     }
 }
