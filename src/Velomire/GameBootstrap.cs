@@ -22,7 +22,7 @@ public static class GameBootstrap
         // below needs it before the advertising network.
         var reading = Task.Run(() => GameConfig.Load(GameConfig.DefaultPath));
         host.AddService(new DataFolder(options.DataDir));
-        DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
+        DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>(), server: options.Server);
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
         host.Service<RecordingHaptics>().LogEachCall = options.Verbose;
         // Progress must be ready before any screen reads it: a damaged file is salvaged, one we

@@ -28,9 +28,22 @@ public sealed class MatchRecorder
     /// <summary>Starts recording the host's matches; <paramref name="finished"/> gets each one when it ends.</summary>
     public static MatchRecorder Attach(GameHost host, Action<ReplayFile> finished) => new(host, finished);
 
-    /// <summary>Records into the data folder's replays (see <see cref="ReplayStore"/>); a write that fails is logged.</summary>
-    public static MatchRecorder AttachToDataFolder(GameHost host, string dataFolder) => Attach(host, file =>
+    /// <summary>
+    /// Records into the data folder's replays (see <see cref="ReplayStore"/>); a write that fails is logged.
+    /// With a leaderboard server configured each replay also goes to its outbox. Attaching twice gives
+    /// the same recorder: two would each pick the match's seed.
+    /// </summary>
+    public static MatchRecorder AttachToDataFolder(GameHost host, string dataFolder)
     {
+        if (host.TryService<MatchRecorder>() is { } attached) return attached;
+        var recorder = Attach(host, file => Keep(host, dataFolder, file));
+        host.AddService(recorder);
+        return recorder;
+    }
+
+    private static void Keep(GameHost host, string dataFolder, ReplayFile file)
+    {
+        host.TryService<OnlineScores>()?.Submit(file.ToBytes());
         try
         {
             var path = ReplayStore.Save(dataFolder, file);
@@ -41,7 +54,7 @@ public sealed class MatchRecorder
         {
             Log.Info($"replay not saved: {e.Message}");
         }
-    });
+    }
 
     public bool IsRecording => _writer is not null;
 

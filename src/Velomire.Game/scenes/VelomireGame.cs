@@ -24,6 +24,7 @@ public static class VelomireGame
     {
         build(scene);
         LeaderboardOverlay.Build(scene);
+        OnlineLeaderboardOverlay.Build(scene);
         ReviewDialogView.Build(scene);
         NoticeToast.Build(scene);
         if (name == SceneNames.Home) SalvageNotice.Build(scene);
