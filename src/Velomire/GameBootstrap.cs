@@ -44,9 +44,9 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// Starts the set-up on a thread of its own while the window opens: the log, <see cref="Configure"/>,
-    /// the glyphs and the window's icon, the first scene built. Until the hand-off completes nothing else touches the host.
-    /// The host's main-thread dispatcher is made first, here, on the calling thread that runs the frames.
+    /// Starts the set-up on a thread of its own while the window opens: <see cref="Configure"/>, the
+    /// glyphs and the window's icon, the first scene built. Until the hand-off completes nothing else
+    /// touches the host. Its main-thread dispatcher is made first, here, on the calling thread, which runs the frames.
     /// </summary>
     public static Task<StartupHandoff> Begin(GameHost host, LaunchOptions options, StartupMarks marks, TimeSpan delay = default)
     {
