@@ -124,7 +124,10 @@ public sealed class StartupBenchCase : IBenchCase
         var (code, output) = ChildProgram.Run(dll, "--data-dir", dataDir, "--exit-on-scene", "Home", "--mute");
         var log = Path.Combine(dataDir, "velomire.log");
         if (code != 0) throw new InvalidOperationException($"the game exited with {code}:\n{output}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
-        return ChildProgram.FirstFrameMs(File.ReadAllText(log), "the game");
+        var text = File.ReadAllText(log);
+        // A build whose pictures are drawn at start is not the build to time.
+        if (text.Contains("no picture pack", StringComparison.Ordinal)) throw new InvalidOperationException($"the game at {dll} started without its picture pack:\n{text}");
+        return ChildProgram.FirstFrameMs(text, "the game");
     }
 
     private static double Bare(string dll, string frame)
