@@ -24,9 +24,10 @@ public static class GameBootstrap
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
-        // Progress must be ready before any screen reads it; a file we cannot open stops the start.
-        DataService.DefaultDataFolder = options.DataDir;
-        using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
+        host.Service<RecordingHaptics>().LogEachCall = options.Verbose;
+        // Progress must be ready before any screen reads it: a damaged file is salvaged, one we
+        // cannot use for another reason stops the start.
+        ProgressStartup.Open(options.DataDir, DataService.DefaultAssetPath, host.Service<IIntPreferences>()).Attach(host);
         marks?.Mark("database");
         // A configuration that breaks a rule stops the start here, with its own message.
         host.AddService(reading.GetAwaiter().GetResult());

@@ -22,13 +22,23 @@ if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
     return LaunchOptionsParser.UsageError;
 }
 
+// One copy of the game per data folder; the second says so and touches nothing, not even the log.
+using var folderLock = DataFolderLock.TryTake(options.DataDir);
+if (folderLock is null)
+{
+    Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataDir));
+    AlreadyRunningWindow.Show(options.DataDir, options.Frames, options.Screenshot);
+    return AlreadyRunningExit;
+}
+
 var logFile = TryOpenLog(options.DataDir);
 if (logFile is not null) Log.AddSink(logFile.Write);
 if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
 
+GameHost? host = null;
 try
 {
-    var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
+    host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
     AutoplayBot? bot = options.Autoplay ? new AutoplayBot(options.AutoplayPoints) : null;
@@ -57,6 +67,8 @@ catch (Exception e)
 }
 finally
 {
+    // What is still waiting to be saved gets one last try, then the database closes.
+    host?.TryService<ProgressData>()?.Dispose();
     if (logFile is not null)
     {
         Log.RemoveSink(logFile.Write);
@@ -79,3 +91,9 @@ static FileLogSink? TryOpenLog(string dir)
 static TimeSpan SetUpDelay() =>
     int.TryParse(Environment.GetEnvironmentVariable("VELOMIRE_SETUP_DELAY_MS"), NumberStyles.None, CultureInfo.InvariantCulture, out var ms)
         ? TimeSpan.FromMilliseconds(Math.Min(ms, 10_000)) : TimeSpan.Zero;
+
+internal static partial class Program
+{
+    /// <summary>Exit code of a copy started on a data folder that another copy is using.</summary>
+    public const int AlreadyRunningExit = 3;
+}

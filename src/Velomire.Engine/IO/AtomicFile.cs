@@ -20,6 +20,7 @@ public static class AtomicFile
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // One fixed name: a data folder has one writer (the folder lock), and the start removes a leftover.
         var temp = path + TempSuffix;
         try
         {
@@ -37,14 +38,35 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Moves a damaged file out of the way; returns the new path, or null if it could not be moved.</summary>
-    public static string? SetAside(string path, string suffix = ".corrupt")
+    /// <summary>
+    /// Moves a damaged file out of the way, under a name no earlier set-aside copy has
+    /// ("x.corrupt", then "x.corrupt-2", ...); returns the new path, or null if it could not be moved.
+    /// </summary>
+    public static string? SetAside(string path, string suffix = ".corrupt") => Keep(path, suffix, move: true);
+
+    /// <summary>Like <see cref="SetAside"/> but copies, leaving the file where it is.</summary>
+    public static string? CopyAside(string path, string suffix = ".corrupt") => Keep(path, suffix, move: false);
+
+    private static string? Keep(string path, string suffix, bool move)
     {
-        var aside = path + suffix;
         try
         {
-            File.Move(path, aside, overwrite: true);
-            return aside;
+            for (var n = 1; n < 10_000; n++)
+            {
+                var aside = path + suffix + (n == 1 ? "" : "-" + n);
+                if (File.Exists(aside) || Directory.Exists(aside)) continue;
+                try
+                {
+                    if (move) File.Move(path, aside, overwrite: false);
+                    else File.Copy(path, aside, overwrite: false);
+                    return aside;
+                }
+                catch (IOException) when (File.Exists(aside))
+                {
+                    // taken meanwhile: try the next name
+                }
+            }
+            return null;
         }
         catch (Exception e) when (IsIoFailure(e))
         {

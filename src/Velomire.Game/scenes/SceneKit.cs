@@ -87,6 +87,22 @@ public static class SceneKit
         return b;
     }
 
+    /// <summary>
+    /// A key that presses <paramref name="button"/>, shown as a small key cap on it so the player
+    /// can see which one (the pad button works the same, unshown).
+    /// </summary>
+    public static void KeyCap(Scene scene, UIButton button, Vector2 anchor, Vector2 position, string label, Key key, Key padKey = Key.None)
+    {
+        var shortcut = button.gameObject.AddComponent<UIKeyShortcut>();
+        shortcut.key = key;
+        shortcut.padKey = padKey;
+        var cap = Element(scene, button.gameObject.name + " Key", button.transform, anchor, position, new Vector2(26, 26));
+        var img = Panel(cap, Theme.Ink, 7);
+        img.outlineColor = Color.White;
+        img.outlineWidth = 2;
+        Text(scene, button.gameObject.name + " KeyText", cap.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26), label, 16, Color.White);
+    }
+
     /// <summary>A round icon-only button.</summary>
     public static UIButton IconButton(Scene scene, string name, Transform? parent, Vector2 anchor, Vector2 position, float diameter,
         string iconPath, Color face, Action onClick)

@@ -26,6 +26,7 @@ public static class VelomireGame
         LeaderboardOverlay.Build(scene);
         ReviewDialogView.Build(scene);
         NoticeToast.Build(scene);
+        if (name == SceneNames.Home) SalvageNotice.Build(scene);
         FocusRing(scene);
     });
 

@@ -87,6 +87,7 @@ public sealed class DesktopApp
         flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        _reader.PrepareClickQueue();
         Raylib.InitWindow(_host.ScreenWidth, _host.ScreenHeight, _options.Title);
         _options.Marks?.Mark("window");
         if (!Raylib.IsWindowReady())
@@ -105,6 +106,7 @@ public sealed class DesktopApp
         {
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            _reader.AttachToWindow();
             FitWindowToMonitor();
             handoff = HandOff(setUp);
             _options.Marks?.Mark("handed over");
@@ -151,6 +153,7 @@ public sealed class DesktopApp
             if (_host.Audio == audio) _host.Audio = null;
             audio?.Dispose();
             renderer?.Dispose();
+            _reader.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;

@@ -30,4 +30,23 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.True(new FileInfo(path + ".1").Length > 1024 * 1024);
         Assert.Single(File.ReadAllLines(path));
     }
+
+    [Fact]
+    public void A_long_session_rolls_the_log_over_and_keeps_it_bounded()
+    {
+        var line = new string('x', 90);
+        using (var sink = new FileLogSink(_dir, rollBytes: 4096))
+        {
+            for (var i = 0; i < 500; i++) sink.Write($"{i:000} {line}");
+        }
+        var current = Path.Combine(_dir, FileLogSink.FileName);
+        var previous = current + ".1";
+        Assert.True(new FileInfo(current).Length <= 4096 + 200);
+        Assert.True(new FileInfo(previous).Length <= 4096 + 200);
+        // The newest line is in the current file, right after the last one of the rolled file.
+        var lastNow = File.ReadAllLines(current)[^1];
+        Assert.Contains("499 ", lastNow);
+        var lastBefore = int.Parse(File.ReadAllLines(previous)[^1].Split(' ')[2]);
+        Assert.Equal(int.Parse(File.ReadAllLines(current)[0].Split(' ')[2]) - 1, lastBefore);
+    }
 }
