@@ -23,6 +23,10 @@ public class MatchSettings
     /// <summary>Friction of the paddle's face: a paddle swept under the ball drags it along.</summary>
     public float paddleFriction { get; set; } = 0.2f;
     public float ballDiameter { get; set; } = 0.36f;
+    /// <summary>Island width in world units.</summary>
+    public float islandWidth { get; set; } = 1.6f;
+    /// <summary>How far below the bottom edge the catch zone's middle lies (the arcade's layout places it again).</summary>
+    public float catchZoneBelow { get; set; } = 0.8f;
     /// <summary>Where a ball that copies no other ball starts.</summary>
     public float launchX { get; set; }
     public float launchY { get; set; } = 2f;
