@@ -1,3 +1,5 @@
+using Velomire.Game.Art;
+
 namespace Velomire.Bench;
 
 /// <summary>`contact-sheet OUTDIR`: PNG sheets of every sprite and sound, to look at the art.</summary>
@@ -12,4 +14,20 @@ public sealed class ArtTimingCase : IBenchCase
 {
     public string Name => "art-timing";
     public int Run(string[] args) => ArtTimingCommand.Run(args);
+}
+
+/// <summary>`icons DIR`: the application icon at every shipped size, as DIR/velomire-N.png.</summary>
+public sealed class IconsCase : IBenchCase
+{
+    public string Name => "icons";
+
+    public int Run(string[] args)
+    {
+        if (args.Length < 1) { Console.Error.WriteLine("usage: icons OUTDIR"); return 2; }
+        Directory.CreateDirectory(args[0]);
+        foreach (var size in AppIconArt.Sizes)
+            PngWriter.Write(Path.Combine(args[0], $"velomire-{size}.png"), size, size, AppIconArt.Rgba(size));
+        Console.WriteLine($"icons written to {Path.GetFullPath(args[0])}");
+        return 0;
+    }
 }

@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Velomire.Game;
 
 namespace Velomire;
 
@@ -29,9 +31,13 @@ public static class LaunchOptionsParser
             problems.Add($"--size must look like 540x960 with both sides from 1 to {MaxSide}, not \"{sizeText}\"");
         if (given.Frames is <= 0) problems.Add($"--frames must be a positive number, not {given.Frames}");
         if (given.Points is < 0) problems.Add($"--autoplay POINTS must be 0 or more, not {given.Points}");
-        if (given.SceneGiven && string.IsNullOrWhiteSpace(given.Scene)) problems.Add("--scene needs a scene name");
-        if (given.ExitOnSceneGiven && string.IsNullOrWhiteSpace(given.ExitOnScene)) problems.Add("--exit-on-scene needs a scene name");
+        if (given.SceneGiven && string.IsNullOrWhiteSpace(given.Scene)) problems.Add($"--scene needs a scene name: {LaunchOptionsHelp.SceneList}");
+        else if (SceneProblem("--scene", given.Scene) is { } badScene) problems.Add(badScene);
+        if (given.ExitOnSceneGiven && string.IsNullOrWhiteSpace(given.ExitOnScene)) problems.Add($"--exit-on-scene needs a scene name: {LaunchOptionsHelp.SceneList}");
+        else if (SceneProblem("--exit-on-scene", given.ExitOnScene) is { } badExit) problems.Add(badExit);
+        if (given.DataDirGiven && string.IsNullOrWhiteSpace(given.DataDir)) problems.Add("--data-dir needs a folder name");
         if (given.ScreenshotGiven && string.IsNullOrWhiteSpace(given.Screenshot)) problems.Add("--screenshot needs a file name");
+        else if (given.Screenshot is not null && ScreenshotProblem(given.Screenshot) is { } badShot) problems.Add(badShot);
 
         if (problems.Count > 0) return Refuse(problems, error);
 
@@ -53,6 +59,10 @@ public static class LaunchOptionsParser
         return new LaunchParse(options, 0);
     }
 
+    /// <summary>True when the command line asks only for help or the version, so nothing is started.</summary>
+    public static bool OnlyAsksForInfo(IReadOnlyList<string> args) =>
+        args.Any(a => a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version");
+
     /// <summary>The options as written, before they are checked.</summary>
     public sealed record Given
     {
@@ -60,6 +70,7 @@ public static class LaunchOptionsParser
         public bool SceneGiven { get; set; }
         public string? Size { get; set; }
         public string? DataDir { get; set; }
+        public bool DataDirGiven { get; set; }
         public int? Seed { get; set; }
         public bool Mute { get; set; }
         public bool Autoplay { get; set; }
@@ -112,7 +123,7 @@ public static class LaunchOptionsParser
                     {
                         case "--scene": g.Scene = next; g.SceneGiven = true; break;
                         case "--size": g.Size = next; break;
-                        case "--data-dir": g.DataDir = next; break;
+                        case "--data-dir": g.DataDir = next; g.DataDirGiven = true; break;
                         case "--exit-on-scene": g.ExitOnScene = next; g.ExitOnSceneGiven = true; break;
                         default: g.Screenshot = next; g.ScreenshotGiven = true; break;
                     }
@@ -135,18 +146,19 @@ public static class LaunchOptionsParser
     /// <summary>The full parser: help, every spelling it accepts, and its messages. Null when it stops the start.</summary>
     public static Given? ParseInFull(IReadOnlyList<string> args, TextWriter output, TextWriter error, out LaunchParse stop)
     {
-        var scene = new Option<string?>("--scene") { Description = "First scene to show", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "First scene to show (see Scenes below)", HelpName = "NAME" };
         var size = new Option<string?>("--size") { Description = "Logical screen size in pixels, portrait (default 540x960)", HelpName = "WxH" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the database, preferences and log", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random draws", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random draws", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var mute = new Option<bool>("--mute") { Description = "Play no sound" };
         var autoplay = new Option<int?>("--autoplay")
         {
             Description = "Let the bot play; with POINTS it stops saving balls at that score",
             HelpName = "POINTS",
             Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => WholeNumber(r, "--autoplay"),
         };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames") };
         var exitOnScene = new Option<string?>("--exit-on-scene") { Description = "Quit once this scene has drawn its first frame", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file on the way out", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Log to standard error too" };
@@ -154,12 +166,14 @@ public static class LaunchOptionsParser
         var root = new RootCommand("Velomire, a portrait arcade game");
         foreach (var o in new Option[] { scene, size, dataDir, seed, mute, autoplay, frames, exitOnScene, screenshot, verbose })
             root.Options.Add(o);
+        var version = root.Options.OfType<VersionOption>().Single();
 
         stop = new LaunchParse(null, 0);
         var result = root.Parse(args);
         if (result.Action is HelpAction)
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            LaunchOptionsHelp.WriteSections(output);
             return null;
         }
 
@@ -170,12 +184,20 @@ public static class LaunchOptionsParser
             return null;
         }
 
+        // Only the version: nothing is read, created or started.
+        if (result.GetResult(version) is not null)
+        {
+            output.WriteLine($"Velomire {LaunchOptionsHelp.Version}");
+            return null;
+        }
+
         return new Given
         {
             Scene = result.GetValue(scene),
             SceneGiven = result.GetResult(scene) is not null,
             Size = result.GetValue(size),
             DataDir = result.GetValue(dataDir),
+            DataDirGiven = result.GetResult(dataDir) is not null,
             Seed = result.GetValue(seed),
             Mute = result.GetValue(mute),
             Autoplay = result.GetResult(autoplay) is not null,
@@ -187,6 +209,58 @@ public static class LaunchOptionsParser
             ScreenshotGiven = result.GetResult(screenshot) is not null,
             Verbose = result.GetValue(verbose),
         };
+    }
+
+    // The parser's own message would name the .NET type the value was meant to become.
+    private static int? WholeNumber(ArgumentResult r, string option)
+    {
+        if (r.Tokens.Count == 0) return null;
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        r.AddError($"{option} must be a whole number up to {int.MaxValue}, not \"{text}\"");
+        return null;
+    }
+
+    /// <summary>Null for one of the game's scene names (exactly as written); else the message, with the names.</summary>
+    public static string? SceneProblem(string option, string? name)
+    {
+        if (name is null || SceneNames.All.Contains(name, StringComparer.Ordinal)) return null;
+        var near = SceneNames.All.FirstOrDefault(s => string.Equals(s, name, StringComparison.OrdinalIgnoreCase));
+        var hint = near is null ? "" : $" (did you mean \"{near}\"?)";
+        return $"{option}: there is no scene named \"{name}\"{hint}; the scenes are {LaunchOptionsHelp.SceneList}";
+    }
+
+    /// <summary>
+    /// Null when a screenshot may be written at <paramref name="path"/>: nothing is there, or an
+    /// earlier PNG that it replaces. Anything else there is the player's and is never overwritten.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot cannot be written to \"{path}\": {e.Message}";
+        }
+        if (Directory.Exists(full)) return $"--screenshot {full} is a folder, not a file";
+        if (!File.Exists(full) || IsPng(full)) return null;
+        return $"--screenshot will not replace {full}: it is not a PNG file";
+    }
+
+    private static bool IsPng(string path)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        try
+        {
+            using var file = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[8];
+            return file.ReadAtLeast(head, 8, throwOnEndOfStream: false) == 8 && head.SequenceEqual(signature);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file we cannot read is not ours to replace.
+            return false;
+        }
     }
 
     private static LaunchParse Refuse(IEnumerable<string> problems, TextWriter error)

@@ -11,7 +11,8 @@ StartupProfile.Mark("main");
 var early = new Thread(() =>
 {
     ThreadPool.UnsafeQueueUserWorkItem(_ => { }, null);
-    StartupJit.Start();
+    // Help and the version leave the last start's record as it is.
+    if (!LaunchOptionsParser.OnlyAsksForInfo(args)) StartupJit.Start();
     _ = TimeZoneInfo.Local;
 }) { IsBackground = true, Name = "early start-up" };
 early.Start();

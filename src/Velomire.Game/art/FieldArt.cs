@@ -51,6 +51,15 @@ internal static class FieldArt
         return c.Downsample(Super);
     }
 
+    /// <summary>The whole island at <paramref name="scale"/> pixels per unit, for pictures that show it at another size.</summary>
+    internal static Canvas IslandPicture(float scale)
+    {
+        var c = new Canvas((int)MathF.Ceiling(IslandWidth * scale), (int)MathF.Ceiling(IslandHeight * scale), scale);
+        DrawIslandBottom(c, IslandHeight - IslandBottomHeight);
+        DrawIslandTop(c, 0);
+        return c;
+    }
+
     private static Canvas IslandTop() { var c = Hi(IslandWidth, IslandTopHeight); DrawIslandTop(c, 0); return c.Downsample(Super); }
 
     private static Canvas IslandBottom() { var c = Hi(IslandWidth, IslandBottomHeight); DrawIslandBottom(c, 0); return c.Downsample(Super); }

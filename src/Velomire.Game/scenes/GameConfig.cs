@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Velomire.Engine;
 
 namespace Velomire.Game;
 
@@ -15,7 +16,7 @@ public sealed class GameConfig
     {
         Root = root;
         Classic = Section<ClassicSettings>("classic");
-        OrthographicSize = root["screen"]?["orthographicSize"]?.GetValue<float>() ?? 5f;
+        OrthographicSize = Number("screen", "orthographicSize", 5f);
         Validate();
     }
 
@@ -37,14 +38,61 @@ public sealed class GameConfig
         }
         catch (JsonException e)
         {
-            throw new ConfigException($"configuration section \"{name}\" is malformed: {e.Message}");
+            throw new ConfigException(WrongKind<T>(name, e));
         }
+    }
+
+    // The reader's own message names .NET types; the player needs the key and what it should hold.
+    private static string WrongKind<T>(string section, JsonException e)
+    {
+        var path = e.Path ?? "$";
+        if (path == "$") return $"configuration section \"{section}\" must be an object of keys and values";
+        var key = path.TrimStart('$', '.');
+        var end = key.IndexOfAny(['.', '[']);
+        var property = end < 0 ? key : key[..end];
+        var type = ConfigJson.Default.GetTypeInfo(typeof(T))?.Properties.FirstOrDefault(p => p.Name == property)?.PropertyType;
+        // "chances[2]" is one entry of the list.
+        if (type is not null && end >= 0 && key[end] == '[') type = type.GetElementType() ?? type;
+        var kind = type is null ? "has a value of the wrong kind" : "must be " + Kind(type);
+        return $"configuration key \"{section}.{key}\" {kind}";
+    }
+
+    private static string Kind(Type type) =>
+        type == typeof(int) ? "a whole number"
+        : type == typeof(float) || type == typeof(double) ? "a number"
+        : type == typeof(bool) ? "true or false"
+        : type == typeof(string) ? "text in quotes"
+        : type.IsArray ? $"a list of values, each {Kind(type.GetElementType()!)}"
+        : "an object of keys and values";
+
+    private float Number(string section, string key, float fallback)
+    {
+        var node = Root[section];
+        if (node is null) return fallback;
+        if (node is not JsonObject obj) throw new ConfigException($"configuration section \"{section}\" must be an object of keys and values");
+        var value = obj[key];
+        if (value is null) return fallback;
+        if (value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var d)) return (float)d;
+        throw new ConfigException($"configuration key \"{section}.{key}\" must be a number");
+    }
+
+    private static void RequireColour(string key, string? value)
+    {
+        if (!Color.TryParseHtml(value, out _))
+            throw new ConfigException($"configuration key \"{key}\" must be a colour written #RRGGBB or #RRGGBBAA, not \"{value}\"");
     }
 
     private void Validate()
     {
         Classic.Validate("classic");
         if (OrthographicSize <= 0) throw new ConfigException("configuration key \"screen.orthographicSize\" must be greater than 0");
+        RequireColour("classic.startColor", Classic.startColor);
+        // Every section is read once here, so a value of the wrong kind stops the start rather
+        // than the first visit to its screen.
+        RequireColour("arcade.startColor", Section<ArcadeSettings>("arcade").startColor);
+        _ = Section<AdsSettings>("ads");
+        _ = Section<PrizeSettings>("prize");
+        _ = Section<LinkSettings>("links");
     }
 
     public static GameConfig Parse(string json)

@@ -38,6 +38,13 @@ public sealed class DesktopApp
         };
     }
 
+    // Said on the console too: a player who started the game from a terminal sees why at once.
+    private void CannotOpenWindow(string why)
+    {
+        Log.Info($"the window could not be opened{why}");
+        if (!_options.Verbose) Console.Error.WriteLine($"Velomire: the window could not be opened{why}");
+    }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -56,7 +63,7 @@ public sealed class DesktopApp
         {
             // The set-up's own fault (a database that cannot be used) is the one to report.
             if (preparing.GetAwaiter().GetResult() is null) return 0;
-            Log.Info($"the window could not be opened: {noDisplay}");
+            CannotOpenWindow($": {noDisplay}");
             return 1;
         }
         // The glyphs are rasterised on a worker while the window opens, at the size the window is
@@ -64,6 +71,7 @@ public sealed class DesktopApp
         var guess = CanvasSize.For(Letterbox.Fit(_host.ScreenWidth, _host.ScreenHeight, _host.ScreenWidth, _host.ScreenHeight), 1f, _options.Supersample).FontPixels;
         StartupProfile.Mark("guess");
         Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, guess), FontAtlasBake.Bake(FontFiles.Bold, guess)));
+        var icons = Task.Run(WindowIcon.Load);
         // No multisampling: everything is drawn at whole pixels or with anti-aliased textures, and a
         // multisampled window only costs fill rate (four samples a pixel in software renderers).
         var flags = ConfigFlags.ResizableWindow;
@@ -82,8 +90,9 @@ public sealed class DesktopApp
         if (!Raylib.IsWindowReady())
         {
             DisposeFonts(fonts);
+            WindowIcon.Free(icons.GetAwaiter().GetResult());
             if (preparing.GetAwaiter().GetResult() is null) return 0;
-            Log.Info("the window could not be opened");
+            CannotOpenWindow(_options.Verbose ? "" : "; --verbose shows the graphics driver's messages");
             return 1;
         }
         RaylibRenderer? renderer = null;
@@ -93,6 +102,8 @@ public sealed class DesktopApp
         {
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Set(icons.GetAwaiter().GetResult());
+            StartupProfile.Mark("icon");
             FitWindowToMonitor();
             RestorePlacement();
             StartupProfile.Mark("placed");

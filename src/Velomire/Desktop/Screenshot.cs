@@ -35,6 +35,13 @@ public static unsafe class Screenshot
             {
                 Raylib.UnloadImage(image);
             }
+            // A file put there while the game ran is the player's too, and is not replaced.
+            if (LaunchOptionsParser.ScreenshotProblem(full) is { } refused)
+            {
+                Log.Info(refused);
+                File.Delete(temp);
+                return false;
+            }
             File.Move(temp, full, overwrite: true);
             Log.Info($"screenshot written to {full}");
             return true;

@@ -91,22 +91,109 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(points, r.Options.AutoplayPoints);
     }
 
-    [Theory]
-    [InlineData("--autoplay", "-3")]
-    [InlineData("--autoplay", "many")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "-1")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--seed", "x")]
-    [InlineData("--no-such-option")]
-    [InlineData("--scene")]
-    [InlineData("--screenshot", "")]
-    public void Bad_values_stop_with_exit_code_2(params string[] args)
+    // Each bad line stops with exit code 2 and a message a player can act on: it names the option,
+    // lists the scene names where a scene was wanted, and never shows a .NET type.
+    public static TheoryData<string[], string> BadLines => new()
     {
-        var (r, _, err) = Parse(args);
+        { ["--autoplay", "-3"], "--autoplay POINTS must be 0 or more" },
+        { ["--autoplay", "many"], "--autoplay must be a whole number" },
+        { ["--frames", "0"], "--frames must be a positive number" },
+        { ["--frames", "-1"], "--frames must be a positive number" },
+        { ["--frames", "ten"], "--frames must be a whole number up to 2147483647, not \"ten\"" },
+        { ["--frames", "1.5"], "--frames must be a whole number" },
+        { ["--seed", "x"], "--seed must be a whole number up to 2147483647, not \"x\"" },
+        { ["--seed", "99999999999"], "--seed must be a whole number" },
+        { ["--no-such-option"], "--no-such-option" },
+        { ["--mute", "maybe"], "maybe" },
+        { ["--scene"], "--scene" },
+        { ["--scene", ""], "--scene needs a scene name: Home, Game, ArcadeGame" },
+        { ["--scene", "home"], "no scene named \"home\" (did you mean \"Home\"?); the scenes are Home, Game, ArcadeGame, GameOver, Menu, Settings, Cart, Prize" },
+        { ["--scene", "Nope"], "no scene named \"Nope\"; the scenes are Home, Game, ArcadeGame, GameOver, Menu, Settings, Cart, Prize" },
+        { ["--scene", "Demo"], "no scene named \"Demo\"" },
+        { ["--scene=arcadegame"], "did you mean \"ArcadeGame\"?" },
+        { ["--exit-on-scene", "gameover"], "--exit-on-scene: there is no scene named \"gameover\"" },
+        { ["--data-dir", ""], "--data-dir needs a folder name" },
+        { ["--data-dir", " "], "--data-dir needs a folder name" },
+        { ["--screenshot", ""], "--screenshot needs a file name" },
+        { ["--version", "--mute"], "--version" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void Bad_lines_stop_with_exit_code_2_and_a_plain_message(string[] args, string message)
+    {
+        var (r, output, err) = Parse(args);
         Assert.False(r.ShouldRun);
         Assert.Equal(2, r.ExitCode);
-        Assert.False(string.IsNullOrWhiteSpace(err));
+        Assert.Equal("", output);
+        Assert.Contains(message, err);
+        Assert.DoesNotContain("System.", err);
+        Assert.DoesNotContain("`1", err);
+    }
+
+    [Fact]
+    public void Version_prints_the_project_version_and_starts_nothing()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "velomire-ver-" + Guid.NewGuid().ToString("N"));
+        var env = new Dictionary<string, string?> { ["HOME"] = root, ["VELOMIRE_DATA_DIR"] = Path.Combine(root, "data") };
+        var (r, output, err) = Parse(env, "--version");
+        Assert.False(r.ShouldRun);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("", err);
+        Assert.Matches(@"^Velomire \d+\.\d+\.\d+\r?\n$", output);
+        Assert.Equal($"Velomire {LaunchOptionsHelp.Version}{Environment.NewLine}", output);
+        Assert.False(Directory.Exists(root));
+        Assert.True(LaunchOptionsParser.OnlyAsksForInfo(["--version"]));
+        Assert.False(LaunchOptionsParser.OnlyAsksForInfo(["--scene", "Home"]));
+    }
+
+    [Theory]
+    [InlineData("Home")]
+    [InlineData("ArcadeGame")]
+    [InlineData("Prize")]
+    public void Every_scene_name_is_accepted_as_written(string scene)
+    {
+        var (r, _, err) = Parse("--scene", scene, "--exit-on-scene", scene);
+        Assert.True(r.ShouldRun, err);
+        Assert.Equal(scene, r.Options!.Scene);
+    }
+
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("png", true)]
+    [InlineData("text", false)]
+    [InlineData("empty", false)]
+    [InlineData("folder", false)]
+    public void A_screenshot_replaces_only_an_earlier_png(string there, bool accepted)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velomire-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "shot.png");
+            switch (there)
+            {
+                case "png": File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13]); break;
+                case "text": File.WriteAllText(path, "my notes"); break;
+                case "empty": File.WriteAllBytes(path, []); break;
+                case "folder": Directory.CreateDirectory(path); break;
+            }
+            var before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+            var (r, _, err) = Parse("--screenshot", path);
+
+            Assert.Equal(accepted, r.ShouldRun);
+            if (!accepted)
+            {
+                Assert.Equal(2, r.ExitCode);
+                Assert.Contains(path, err);
+            }
+            if (before is not null) Assert.Equal(before, File.ReadAllBytes(path));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     public static TheoryData<string[]> UsualLines => new()
@@ -157,6 +244,10 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(0, r.ExitCode);
         foreach (var name in new[] { "--scene", "--size", "--data-dir", "--seed", "--mute", "--autoplay", "--frames", "--exit-on-scene", "--screenshot", "--verbose" })
             Assert.Contains(name, output);
+        // The scene names and the keys, which the options alone do not tell.
+        Assert.Contains("Home, Game, ArcadeGame, GameOver, Menu, Settings, Cart, Prize", output);
+        foreach (var key in new[] { "Escape", "F11", "Tab", "Enter", "P " })
+            Assert.Contains(key, output);
     }
 
     [Fact]

@@ -18,12 +18,20 @@ public static class GameProcess
     public static string? XvfbRun => Which("xvfb-run");
 
     /// <summary>Starts the game on <paramref name="dataDir"/> for a few frames, silent.</summary>
-    public static Result Run(string dataDir, params string[] extra)
+    public static Result Run(string dataDir, params string[] extra) =>
+        Start(["--data-dir", dataDir, "--frames", "5", "--mute", .. extra], window: XvfbRun is not null);
+
+    /// <summary>
+    /// Starts the game with exactly <paramref name="args"/>; under xvfb-run when
+    /// <paramref name="window"/>, else with no display at all. <paramref name="env"/> sets (or, with
+    /// null, removes) variables of the child.
+    /// </summary>
+    public static Result Start(IEnumerable<string> args, bool window, IReadOnlyDictionary<string, string?>? env = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
             dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-        var xvfb = XvfbRun;
+        var xvfb = window ? XvfbRun ?? throw new InvalidOperationException("a window needs xvfb-run") : null;
         var info = new ProcessStartInfo(xvfb ?? dotnet)
         {
             RedirectStandardOutput = true,
@@ -40,9 +48,14 @@ public static class GameProcess
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
-        foreach (var a in new[] { "exec", GameDll, "--data-dir", dataDir, "--frames", "5", "--mute" }) info.ArgumentList.Add(a);
-        foreach (var a in extra) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(GameDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("VELOMIRE_DATA_DIR");
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v is null) info.Environment.Remove(k); else info.Environment[k] = v;
+        }
 
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -1,14 +1,23 @@
 using System.IO.Compression;
 
-namespace Velomire.Bench;
+namespace Velomire.Game.Art;
 
-/// <summary>Minimal PNG encoder (8-bit RGBA, no filtering) for looking at generated art.</summary>
-internal static class PngWriter
+/// <summary>Minimal PNG encoder (8-bit RGBA, no filtering): the shipped icons and sheets of the art.</summary>
+public static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 
+    /// <summary>Writes whole or not at all: through a temporary file renamed over the target.</summary>
     public static void Write(string path, int width, int height, byte[] rgba)
     {
+        var tmp = path + ".tmp";
+        File.WriteAllBytes(tmp, Encode(width, height, rgba));
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public static byte[] Encode(int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("the pixels do not fill the picture", nameof(rgba));
         using var ms = new MemoryStream();
         ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
@@ -28,9 +37,7 @@ internal static class PngWriter
             Chunk(ms, "IDAT", raw.ToArray());
         }
         Chunk(ms, "IEND", []);
-        var tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, ms.ToArray());
-        File.Move(tmp, path, overwrite: true);
+        return ms.ToArray();
     }
 
     private static void Chunk(Stream s, string type, byte[] data)

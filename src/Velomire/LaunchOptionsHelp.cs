@@ -1,0 +1,46 @@
+using System.Reflection;
+using Velomire.Game;
+
+namespace Velomire;
+
+/// <summary>What --help adds to the options, and what --version prints.</summary>
+public static class LaunchOptionsHelp
+{
+    public static string SceneList => string.Join(", ", SceneNames.All);
+
+    /// <summary>The version the project is built with, without the commit the build tools append.</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(LaunchOptionsHelp).Assembly;
+            var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+            var plus = text.IndexOf('+');
+            return plus < 0 ? text : text[..plus];
+        }
+    }
+
+    public static readonly (string Keys, string Does)[] Keys =
+    {
+        ("mouse drag", "steers the paddle (hold the button in the lower part of the field)"),
+        ("Left/Right, A/D", "steer the paddle (a pad's d-pad too)"),
+        ("P", "pauses or resumes a match (a pad's Start)"),
+        ("Tab, arrow keys", "move the focus between buttons"),
+        ("Enter, Space", "press the button in focus (a pad's A)"),
+        ("Escape", "back: closes what is on top or leaves the screen (a pad's B)"),
+        ("F11, Alt+Enter", "switch between a window and full screen"),
+    };
+
+    /// <summary>The sections written after the options.</summary>
+    public static void WriteSections(TextWriter output)
+    {
+        output.WriteLine("Scenes:");
+        output.WriteLine($"  {SceneList} ({GameBootstrap.DefaultScene} is the default)");
+        output.WriteLine();
+        output.WriteLine("Keys:");
+        var width = Keys.Max(k => k.Keys.Length) + 2;
+        foreach (var (keys, does) in Keys) output.WriteLine($"  {keys.PadRight(width)}{does}");
+        output.WriteLine();
+    }
+}
