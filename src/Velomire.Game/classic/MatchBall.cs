@@ -61,12 +61,18 @@ public abstract class MatchBall : Component
         Launch(-other.rb.velocity);
     }
 
-    /// <summary>An impulse that gives a ball at rest the shared speed along <paramref name="direction"/>.</summary>
+    /// <summary>
+    /// What an impulse does to a ball at rest: it leaves at the shared speed along
+    /// <paramref name="direction"/> (set outright, so a push it had while waiting adds nothing).
+    /// </summary>
     protected void Launch(Vector2 direction)
     {
         if (direction.LengthSquared() < 1e-12f) direction = new Vector2(0, -1);
-        rb!.AddForce(Vector2.Normalize(direction) * Core.ballCurrentVelocity * rb.mass);
+        _launched = true;
+        rb!.velocity = Vector2.Normalize(direction) * Core.ballCurrentVelocity;
     }
+
+    private bool _launched;
 
     /// <summary>
     /// Keeps the ball from running too flat or too steep (zero counts as upwards and rightwards) and
@@ -75,8 +81,9 @@ public abstract class MatchBall : Component
     /// </summary>
     public void FixBallDirection()
     {
-        // A lost ball stays still until it leaves; a speed change must not send it off unseen.
-        if (_lost) return;
+        // A lost ball stays still until it leaves, and a ball waiting for its launch until then: a
+        // speed change must not send either off.
+        if (_lost || !_launched) return;
         rb!.velocity = Held(rb.velocity, Core.ballCurrentVelocity, xVelocity, yVelocity);
     }
 

@@ -102,4 +102,20 @@ public class MatchFaultTests
         // Every new ball is moving and none was lost without a player's error.
         Assert.All(added, b => Assert.True(b.IsInPlay && b.rb!.velocity.Length() > 1, $"ball at {b.rb!.position} moving {b.rb.velocity}"));
     }
+
+    [Fact]
+    public void A_ball_waiting_for_its_launch_stays_put_through_a_slow_ball_and_leaves_at_the_shared_speed()
+    {
+        using var f = new ArcadeFixture();
+        var gm = f.Gm;
+        var waiting = gm.allBalls.Single();
+        f.Game.StepSeconds(0.4f);
+        gm.CURRENT_POWER_UP = PowerUp.SLOW_BALL_SPEED;
+        gm.AddPowerUp(true);
+        f.Game.StepSeconds(0.3f);
+        Assert.Equal(Vector2.Zero, waiting.rb!.velocity);
+        Assert.Equal(new Vector2(gm.settings.launchX, gm.settings.launchY), waiting.rb.position);
+        f.Game.StepSeconds(0.4f);
+        Assert.Equal(gm.ballCurrentVelocity, waiting.rb.velocity.Length(), 3);
+    }
 }
