@@ -53,11 +53,15 @@ public abstract class MatchBall : Component
         Launch(new Vector2(a, -1));
     }
 
-    /// <summary>Opposite to the ball that last struck the island.</summary>
+    /// <summary>Opposite to the ball that last struck the island; a first ball's launch when that ball is no longer in play (it would leave this one at rest).</summary>
     public void AddVelocity()
     {
         var other = Core.LastScorer;
-        if (other?.rb is null) return;
+        if (other?.rb is null || !other.IsInPlay)
+        {
+            StartBounce();
+            return;
+        }
         Launch(-other.rb.velocity);
     }
 
