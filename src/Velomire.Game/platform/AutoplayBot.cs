@@ -63,7 +63,7 @@ public sealed class AutoplayBot
         if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;
     }
 
-    /// <summary>Stand where no ball comes down: the place farthest from every ball's landing.</summary>
+X
     private float GiveUpPlace(Scene scene, GameObject paddle, Vector2 bounds, float half)
     {
         _balls.Clear();
