@@ -63,7 +63,7 @@ public sealed class AutoplayBot
         if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;
     }
 
-X
+    /// <summary>Stand where no ball comes down: the place farthest from the balls' landings, the soonest weighing most.</summary>
     private float GiveUpPlace(Scene scene, GameObject paddle, Vector2 bounds, float half)
     {
         _balls.Clear();
