@@ -4,8 +4,8 @@
 # as a window manager would close it and must exit 0, and its database must pass an integrity check.
 #   .ci/monkey.sh                MONKEY_SECONDS=120 MONKEY_SEED=1 by default
 # The run is split into one stretch per screen: each starts the game on that screen (--scene), and
-# the game is closed at the end of its stretch and must exit 0. Escape on the home or game-over
-# screen quits the game, as the back key does; such a clean quit (exit 0) starts it again on the
+# the game is closed at the end of its stretch and must exit 0. Escape on the home screen quits
+# the game, as the back key does; such a clean quit (exit 0) starts it again on the
 # same data folder. Any other exit fails the test.
 set -euo pipefail
 cd "$(dirname "$0")/.."

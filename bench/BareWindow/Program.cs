@@ -5,6 +5,8 @@ using Raylib_cs;
 
 // Bare raylib, as the yardstick for the game's window figures.
 //   BareWindow [--size 540x960]                   opens the window, draws one frame, reports when
+//   BareWindow --first-frame FILE                  the same, its frame uploading the pictures listed in FILE ("t W H")
+//                                                  and drawing its quads ("q W H"), as a game's first frame does
 //   BareWindow --sprites N --circles M --seconds S  draws N textured quads and M circles a frame, vsync off; reports fps
 //   BareWindow --quads FILE --seconds S            the same with the sizes listed in FILE ("q W H" a quad, "c R" a circle)
 var width = 540;
@@ -14,6 +16,7 @@ var circles = 0;
 List<Vector2>? quadSizes = null;
 List<float>? circleRadii = null;
 var seconds = 5.0;
+string? firstFrame = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -38,6 +41,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             circles = circleRadii.Count;
             break;
         case "--seconds": seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--first-frame": firstFrame = args[i + 1]; break;
     }
 }
 
@@ -51,9 +55,16 @@ if (!Raylib.IsWindowReady()) return 1;
 
 if (sprites is not { } n)
 {
+    var (pictures, quads) = firstFrame is null ? ([], []) : BareSprites.ReadFrame(firstFrame);
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(40, 30, 90, 255));
     Raylib.DrawCircle(width / 2, height / 2, 60, Color.White);
+    var uploaded = pictures.Select(p => BareSprites.Picture((int)p.X, (int)p.Y)).ToList();
+    for (var q = 0; q < quads.Count; q++)
+    {
+        var t = uploaded[q % uploaded.Count];
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(q * 37 % width, q * 53 % height, quads[q].X, quads[q].Y), Vector2.Zero, 0, Color.White);
+    }
     Raylib.EndDrawing();
     using var self = Process.GetCurrentProcess();
     Console.WriteLine($"first frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started");

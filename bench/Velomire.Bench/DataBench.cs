@@ -25,6 +25,7 @@ public sealed class DataBench : IBenchCase
             if (!File.Exists(asset)) asset = FindAsset();
             Console.WriteLine($"progress database bench (folder {root})");
             Queries(Path.Combine(root, "ledger"), asset);
+            Indexes(Path.Combine(root, "indexes"), asset);
             Seeding(Path.Combine(root, "seed"), asset);
             return 0;
         }
@@ -51,10 +52,10 @@ public sealed class DataBench : IBenchCase
         Console.WriteLine($"  SQLite {raw.sqlite3_libversion().utf8_to_string()}");
 
         raw.sqlite3_open_v2(data.DatabasePath, out var db, raw.SQLITE_OPEN_READWRITE, null);
-        var sumStars = Prepare(db, "select ifnull(sum(\"stars\"), 0) from \"PlayingStars\" where \"isArchived\" = 0");
+        var sumStars = Prepare(db, "select ifnull(sum(\"stars\"), 0) from \"PlayingStars\" where ifnull(\"isArchived\", 0) = 0");
         var sumUsed = Prepare(db, "select ifnull(sum(\"usedStars\"), 0) from \"StoreProduct\"");
-        var sumSpent = Prepare(db, "select ifnull(sum(\"UserdStars\"), 0) from \"OnDemandPowerUp\" where \"UserdStars\" <> 0");
-        var sumType = Prepare(db, "select ifnull(sum(\"Quantity\"), 0) from \"OnDemandPowerUp\" where \"Type\" = ?");
+        var sumSpent = Prepare(db, "select ifnull(sum(\"UserdStars\"), 0) from \"OnDemandPowerUp\" where ifnull(\"UserdStars\", 0) <> 0");
+        var sumType = Prepare(db, "select ifnull(sum(\"Quantity\"), 0) from \"OnDemandPowerUp\" where ifnull(\"Type\", 0) = ?");
 
         void Balance(string what)
         {
@@ -86,23 +87,57 @@ public sealed class DataBench : IBenchCase
         raw.sqlite3_close_v2(db);
     }
 
+    private static readonly string[] ExtraIndexes =
+    [
+        "create index \"PlayingStars_live\" on \"PlayingStars\"(\"stars\") where ifnull(\"isArchived\", 0) = 0",
+        "create index \"OnDemandPowerUp_stock\" on \"OnDemandPowerUp\"(\"Type\", \"Quantity\", \"UserdStars\")",
+        "create index \"OnDemandPowerUp_spent\" on \"OnDemandPowerUp\"(\"UserdStars\") where ifnull(\"UserdStars\", 0) <> 0",
+    ];
+
+    /// <summary>
+    /// The balance, a stock read and one star write at 10 000 rows of each ledger table, with and
+    /// without the three covering indexes: they are kept only if they pay at sizes players reach.
+    /// </summary>
+    private static void Indexes(string folder, string asset, int rows = 10_000)
+    {
+        using var data = new DataService(folder, asset);
+        DatabaseManager.RunStartup(data);
+        FillStars(data.Connection, rows);
+        FillPowerUps(data.Connection, rows);
+        var figures = new List<string>();
+        foreach (var with in new[] { false, true })
+        {
+            foreach (var name in new[] { "PlayingStars_live", "OnDemandPowerUp_stock", "OnDemandPowerUp_spent" })
+                data.Connection.Execute("drop index if exists \"" + name + "\"");
+            if (with) foreach (var text in ExtraIndexes) data.Connection.Execute(text);
+            data.Connection.Execute("analyze");
+            var balance = Timing.MedianMs(() => data.GetTotalStars(), warmup: 50, runs: 301);
+            var stock = Timing.MedianMs(() => data.GetPowerUpQuantity(OnDemandPowerUpType.onDemandSlowBall), warmup: 50, runs: 301);
+            var write = Timing.MedianMs(() => data.addPlayingStar(1, PlayingStarTypeEnum.PLAYING_STARS), warmup: 5, runs: 101);
+            var size = new FileInfo(data.DatabasePath).Length / 1024;
+            figures.Add($"{(with ? "with" : "without")} indexes: balance {balance:F3} ms, stock {stock:F3} ms, star write {write:F3} ms, file {size} KiB");
+        }
+        Console.WriteLine($"  at {rows:N0} star rows + {rows:N0} power-up rows:");
+        foreach (var f in figures) Console.WriteLine("    " + f);
+    }
+
     // Ledger rows as a long-played game would hold them: star rows of every kind, power-up credits of every source.
-    private static void FillStars(SQLiteConnection c)
+    private static void FillStars(SQLiteConnection c, int rows = LedgerRows)
     {
         var random = new Random(1);
         var now = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        c.InsertAll(Enumerable.Range(0, LedgerRows).Select(_ => new PlayingStars
+        c.InsertAll(Enumerable.Range(0, rows).Select(_ => new PlayingStars
         {
             date = now, lastUpdatedDate = now, isClouldUpdate = 1, stars = random.Next(-30, 60),
             starsType = random.Next(4), uniqueId = Guid.NewGuid().ToString(),
         }).ToList());
     }
 
-    private static void FillPowerUps(SQLiteConnection c)
+    private static void FillPowerUps(SQLiteConnection c, int rows = LedgerRows)
     {
         var random = new Random(2);
         var now = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        c.InsertAll(Enumerable.Range(0, LedgerRows).Select(_ => new OnDemandPowerUp
+        c.InsertAll(Enumerable.Range(0, rows).Select(_ => new OnDemandPowerUp
         {
             LastUpdatedDate = now, IsClouldUpdate = 1, Quantity = random.Next(1, 4), Source = random.Next(2),
             Type = random.Next(3), TransactionId = "", UniqueId = Guid.NewGuid().ToString(), UserdStars = random.Next(2) * 100,

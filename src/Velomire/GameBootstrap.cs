@@ -1,20 +1,22 @@
 using Velomire.Demo;
+using Velomire.Desktop;
 using Velomire.Engine;
 using Velomire.Game;
+using Velomire.Game.Art;
 
 namespace Velomire;
 
 /// <summary>
 /// The one place where the game is put on the host: configuration, the player's data, the
 /// desktop stand-ins and the scene builders. It runs after the host has the platform services
-/// (<see cref="Velomire.Engine.IClipboard"/>) and before the window opens.
+/// (<see cref="Velomire.Engine.IClipboard"/>) and before the first frame.
 /// </summary>
-public static partial class GameBootstrap
+public static class GameBootstrap
 {
     /// <summary>The scene shown when the command line names none.</summary>
     public const string DefaultScene = SceneNames.Home;
 
-    public static void Configure(GameHost host, LaunchOptions options)
+    public static void Configure(GameHost host, LaunchOptions options, StartupMarks? marks = null)
     {
         // The configuration is read on its own core while the player's data is opened; nothing
         // below needs it before the advertising network.
@@ -22,72 +24,76 @@ public static partial class GameBootstrap
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
-        StartupProfile.Mark("services");
-        // Progress must be ready before any screen reads it; a file we cannot open stops the start.
-        DataService.DefaultDataFolder = options.DataDir;
-        using (var data = new DataService()) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
-        StartupProfile.Mark("database");
+        host.Service<RecordingHaptics>().LogEachCall = options.Verbose;
+        // Progress must be ready before any screen reads it: a damaged file is salvaged, one we
+        // cannot use for another reason stops the start.
+        ProgressStartup.Open(options.DataDir, DataService.DefaultAssetPath, host.Service<IIntPreferences>()).Attach(host);
+        marks?.Mark("database");
         // A configuration that breaks a rule stops the start here, with its own message.
         host.AddService(reading.GetAwaiter().GetResult());
-        StartupProfile.Mark("config");
-        // The simulated advertising network; its main-thread dispatcher is made on the main thread
-        // (here, or earlier by ConfigureAsync when this runs on a worker).
+        // The simulated advertising network; its main-thread dispatcher was made by the thread that runs the frames.
         AdServices.Network(host);
         // The stored sound level and reduced motion count from the first frame.
         var comfort = host.Service<ComfortSettings>();
         comfort.Muted = options.Mute;
         comfort.Apply();
-        StartupProfile.Mark("comfort");
+        // The pictures as built; without a pack of this build they are drawn as they are needed.
+        if (ArtPack.Open(ArtPack.DefaultPath, out var why) is { } pack) host.AddService(pack);
+        else Log.Info($"no picture pack ({why}); pictures are drawn as needed");
         VelomireGame.RegisterScenes(host);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
-        WarmUpArt();
     }
 
     /// <summary>
-    /// <see cref="Configure"/> on a worker, so the window can open meanwhile; then
-    /// <paramref name="firstScene"/> picks the scene to start with (null stops the start). The
-    /// advertising dispatcher is made here first, as it must be on the calling, the main, thread.
+    /// Starts the set-up on a thread of its own while the window opens: the log, <see cref="Configure"/>,
+    /// the glyphs and the window's icon, the first scene built. Until the hand-off completes nothing else touches the host.
+    /// The host's main-thread dispatcher is made first, here, on the calling thread that runs the frames.
     /// </summary>
-    public static Task<string?> ConfigureAsync(GameHost host, LaunchOptions options, Func<string?> firstScene)
+    public static Task<StartupHandoff> Begin(GameHost host, LaunchOptions options, StartupMarks marks, TimeSpan delay = default)
     {
         MainThreadDispatcher.Initialize(host);
-        // The pictures need nothing of the set-up, so they start first.
-        WarmUpArt();
-        return Task.Run(() =>
+        var fontPixels = CanvasSize.For(Letterbox.Fit(options.Width, options.Height, options.Width, options.Height), 1f, 1).FontPixels;
+        return StartupHandoff.Begin(() =>
         {
-            Configure(host, options);
-            StartupProfile.Mark("configured");
-            return firstScene();
-        });
-    }
-
-    /// <summary>
-    /// The icons and field pieces every screen starts with are made on spare cores while the
-    /// window opens, instead of one by one when the first screen asks for them.
-    /// </summary>
-    private static void WarmUpArt()
-    {
-        if (Interlocked.Exchange(ref _artWarming, 1) == 1) return;
-        // A few cores only: the window opening on the main thread needs the rest.
-        var spare = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
-        _ = Task.Run(() =>
-        {
+            // Only tests of the hand-off slow the set-up down.
+            if (delay > TimeSpan.Zero) Thread.Sleep(delay);
+            var fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, fontPixels), FontAtlasBake.Bake(FontFiles.Bold, fontPixels)));
+            var icons = Task.Run(WindowIcon.Load);
             try
             {
-                // Registering twice is harmless: the scenes register the same makers again.
-                Velomire.Game.Art.GameArt.RegisterAll();
-                var paths = Velomire.Game.Art.GameArt.AllIconPaths.Concat(Velomire.Game.Art.GameArt.AllFieldPaths).ToArray();
-                var sprites = new Sprite?[paths.Length];
-                // Home's own pictures on one core, the shared ones on the others; then the upload
-                // pixels of all, once they exist.
-                var home = Task.Run(() => HomeSceneBuilder.MakePictures().ToList());
-                Parallel.For(0, paths.Length, spare, i => sprites[i] = Resources.LoadSprite(paths[i]));
-                var all = home.GetAwaiter().GetResult().Concat(sprites.OfType<Sprite>()).ToArray();
-                Parallel.ForEach(all, spare, Velomire.Desktop.PreparedTextures.Prepare);
+                Log.Info($"Velomire starting; data folder {options.DataDir}");
+                Configure(host, options, marks);
+                var first = options.Scene ?? DefaultScene;
+                if (!host.HasScene(first))
+                {
+                    Log.Info($"no scene named \"{first}\"; showing \"{DemoScene.Name}\"");
+                    first = DemoScene.Name;
+                }
+                host.LoadScene(first);
+                marks.Mark("scene");
+                return StartupHandoff.Placed(first, host.TryService<PreferenceStore>()) with
+                {
+                    Fonts = fonts.GetAwaiter().GetResult(),
+                    Icons = icons.GetAwaiter().GetResult(),
+                };
             }
-            catch (Exception e) { Log.Info("art warm-up failed: " + e.Message); }
+            catch
+            {
+                DisposeQuietly(fonts);
+                if (icons.IsCompletedSuccessfully) WindowIcon.Free(icons.Result);
+                throw;
+            }
         });
     }
 
-    private static int _artWarming;
+    private static void DisposeQuietly(Task<(FontAtlasBake, FontAtlasBake)> fonts)
+    {
+        try
+        {
+            var (regular, bold) = fonts.GetAwaiter().GetResult();
+            regular.Dispose();
+            bold.Dispose();
+        }
+        catch (Exception e) { Log.Info("font bake failed: " + e.Message); }
+    }
 }

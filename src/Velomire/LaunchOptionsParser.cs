@@ -29,6 +29,8 @@ public static class LaunchOptionsParser
         var height = LaunchOptions.DefaultHeight;
         if (given.Size is { } sizeText && !TryParseSize(sizeText, out width, out height))
             problems.Add($"--size must look like 540x960 with both sides from 1 to {MaxSide}, not \"{sizeText}\"");
+        else if (given.Size is not null && !PortraitSize.Fits(width, height))
+            problems.Add($"--size {width}x{height} is not a size the screens are laid out for; it must be {PortraitSize.Range}");
         if (given.Frames is <= 0) problems.Add($"--frames must be a positive number, not {given.Frames}");
         if (given.Points is < 0) problems.Add($"--autoplay POINTS must be 0 or more, not {given.Points}");
         if (given.SceneGiven && string.IsNullOrWhiteSpace(given.Scene)) problems.Add($"--scene needs a scene name: {LaunchOptionsHelp.SceneList}");

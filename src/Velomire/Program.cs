@@ -1,26 +1,20 @@
+using System.Globalization;
 using System.Numerics;
 using Velomire;
 using Velomire.Desktop;
 using Velomire.Engine;
-using Velomire.Demo;
 using Velomire.Game;
 
-StartupProfile.Mark("main");
-// Off the main thread: the thread pool's start (the set-up runs on it), the JIT profile, and the
-// local time zone that log lines need.
-var early = new Thread(() =>
-{
-    ThreadPool.UnsafeQueueUserWorkItem(_ => { }, null);
-    // Help and the version leave the last start's record as it is.
-    if (!LaunchOptionsParser.OnlyAsksForInfo(args)) StartupJit.Start();
-    _ = TimeZoneInfo.Local;
-}) { IsBackground = true, Name = "early start-up" };
-early.Start();
-StartupProfile.Mark("early");
+// The start: read the command line, begin the set-up on its own thread, open the window on this
+// one; the two meet once, at the hand-off, before the first frame.
+var marks = new StartupMarks();
+marks.Mark("main");
+// The runtime compiles what the last start compiled on spare cores, ahead of this thread. Help and
+// the version leave the last start's record as it is.
+if (!LaunchOptionsParser.OnlyAsksForInfo(args)) StartupJit.Start();
 var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable,
     new LazyConsoleWriter(() => Console.Out), new LazyConsoleWriter(() => Console.Error));
 if (parse.Options is not { } options) return parse.ExitCode;
-StartupProfile.Mark("options");
 
 if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
 {
@@ -28,29 +22,25 @@ if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
     return LaunchOptionsParser.UsageError;
 }
 
-// The log file opens on a worker; lines logged meanwhile wait for it, in order.
-var pending = new PendingLog();
-Log.AddSink(pending.Write);
-var opening = new TaskCompletionSource<FileLogSink?>();
-new Thread(() =>
+// One copy of the game per data folder; the second says so and touches nothing, not even the log.
+using var folderLock = DataFolderLock.TryTake(options.DataDir);
+if (folderLock is null)
 {
-    FileLogSink? file = null;
-    try { file = TryOpenLog(options.DataDir); }
-    catch (Exception e) { Console.Error.WriteLine($"cannot write the log in {options.DataDir}: {e.Message}"); }
-    pending.Attach(file);
-    opening.SetResult(file);
-}) { IsBackground = true, Name = "log opening" }.Start();
-if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
-Log.Info($"Velomire starting; data folder {options.DataDir}");
-StartupProfile.Mark("log");
+    Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataDir));
+    AlreadyRunningWindow.Show(options.DataDir, options.Frames, options.Screenshot);
+    return AlreadyRunningExit;
+}
 
+var logFile = TryOpenLog(options.DataDir);
+if (logFile is not null) Log.AddSink(logFile.Write);
+if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
+
+GameHost? host = null;
 try
 {
-    var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
+    host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
-    StartupProfile.Mark("host");
-
     AutoplayBot? bot = options.Autoplay ? new AutoplayBot(options.AutoplayPoints) : null;
     var app = new DesktopApp(host, new DesktopOptions
     {
@@ -61,26 +51,9 @@ try
         Mute = options.Mute,
         Shake = () => host.TryService<IScreenShake>()?.Offset ?? Vector2.Zero,
         BeforeFrame = bot is null ? null : frame => bot.Fill(host, frame),
+        Marks = marks,
     });
-    // The host is set up on a worker while the window opens on this thread; nothing else touches
-    // the host until the window has joined it.
-    var refused = 0;
-    var preparing = GameBootstrap.ConfigureAsync(host, options, () =>
-    {
-        var first = options.Scene ?? GameBootstrap.DefaultScene;
-        if (host.HasScene(first)) return first;
-        if (!host.HasScene(DemoScene.Name))
-        {
-            Console.Error.WriteLine($"no scene named \"{first}\"");
-            refused = LaunchOptionsParser.UsageError;
-            return null;
-        }
-        Log.Info($"no scene named \"{first}\"; showing \"{DemoScene.Name}\"");
-        return DemoScene.Name;
-    });
-    StartupProfile.Mark("app");
-    var code = app.Run(preparing);
-    if (refused != 0) return refused;
+    var code = app.Run(GameBootstrap.Begin(host, options, marks, SetUpDelay()));
     Log.Info($"Velomire stopped after {app.FramesDrawn} frames");
     if (code != 0 && !options.Verbose)
         Console.Error.WriteLine($"Velomire stopped with exit code {code}; the reason is in {Path.Combine(options.DataDir, FileLogSink.FileName)}");
@@ -94,18 +67,33 @@ catch (Exception e)
 }
 finally
 {
-    // Every line is in the file before it closes.
-    var logFile = opening.Task.GetAwaiter().GetResult();
-    Log.RemoveSink(pending.Write);
-    logFile?.Dispose();
+    // What is still waiting to be saved gets one last try, then the database closes.
+    host?.TryService<ProgressData>()?.Dispose();
+    if (logFile is not null)
+    {
+        Log.RemoveSink(logFile.Write);
+        logFile.Dispose();
+    }
 }
 
 static FileLogSink? TryOpenLog(string dir)
 {
     try { return new FileLogSink(dir); }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    catch (Exception e)
     {
+        // The game runs on without its log; the reason is said once.
         Console.Error.WriteLine($"cannot write the log in {dir}: {e.Message}");
         return null;
     }
+}
+
+// Tests of the hand-off hold the set-up back with VELOMIRE_SETUP_DELAY_MS; nothing else sets it.
+static TimeSpan SetUpDelay() =>
+    int.TryParse(Environment.GetEnvironmentVariable("VELOMIRE_SETUP_DELAY_MS"), NumberStyles.None, CultureInfo.InvariantCulture, out var ms)
+        ? TimeSpan.FromMilliseconds(Math.Min(ms, 10_000)) : TimeSpan.Zero;
+
+internal static partial class Program
+{
+    /// <summary>Exit code of a copy started on a data folder that another copy is using.</summary>
+    public const int AlreadyRunningExit = 3;
 }

@@ -14,8 +14,7 @@ public sealed class FeelHost : IDisposable
         Host.AddService(GameConfig.Load(GameConfig.DefaultPath));
         Host.AddService(new DataFolder(Folder));
         DesktopServices.Register(Host, Folder);
-        DataService.DefaultDataFolder = Folder;
-        using (var data = new DataService(Folder, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
+        ProgressStartup.Open(Folder, DataService.DefaultAssetPath, Host.Service<IIntPreferences>()).Attach(Host);
         VelomireGame.RegisterScenes(Host);
     }
 
@@ -34,6 +33,7 @@ public sealed class FeelHost : IDisposable
 
     public void Dispose()
     {
+        Host.TryService<ProgressData>()?.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -177,7 +177,7 @@ public sealed partial class SoakPlayer
                 if (_s.Tap("Settings") && _s.WaitForScene(SceneNames.Settings))
                 {
                     _s.StepSeconds(0.2f);
-                    for (var i = _rng.Next(4); i > 0; i--) _s.Tap(_rng.Next(2) == 0 ? "Sound Switch" : "Vibration Switch");
+                    for (var i = _rng.Next(4); i > 0; i--) _s.Tap(_rng.Next(2) == 0 ? "Sound Switch" : "Screen shake Switch");
                     // Back from settings by the key or the button; both lead to the menu.
                     if (_rng.Next(2) == 0) _s.PressKey(Key.Escape); else _s.Tap("Back");
                     if (!_s.WaitForScene(SceneNames.Menu)) Problems.Add("back from settings did not reach the menu");

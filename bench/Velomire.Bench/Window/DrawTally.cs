@@ -1,4 +1,3 @@
-using Velomire.Desktop;
 using Velomire.Engine;
 
 namespace Velomire.Bench.Window;
@@ -15,13 +14,15 @@ public sealed class DrawTally : IRenderer
     public List<(float W, float H)> Quads { get; } = new();
     public List<float> ShapeAreas { get; } = new();
     public Dictionary<string, (int Count, double Pixels)> ByPicture { get; } = new();
+    /// <summary>Each picture drawn, once, with its size in pixels (what a first frame uploads).</summary>
+    public Dictionary<int, (int Width, int Height)> Pictures { get; } = new();
 
     public int Sprites => Quads.Count;
     public int Shapes => ShapeAreas.Count;
     public double SpritePixels => Quads.Sum(q => (double)q.W * q.H);
     public double ShapePixels => ShapeAreas.Sum(a => (double)a);
 
-    public void Clear(Color color) { Quads.Clear(); ShapeAreas.Clear(); ByPicture.Clear(); }
+    public void Clear(Color color) { Quads.Clear(); ShapeAreas.Clear(); ByPicture.Clear(); Pictures.Clear(); }
 
     public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint)
     {
@@ -34,6 +35,7 @@ public sealed class DrawTally : IRenderer
         var q = (MathF.Abs(w) * k.kx, MathF.Abs(h) * k.ky);
         if (q.Item1 <= 0 || q.Item2 <= 0) return;
         Quads.Add(q);
+        Pictures.TryAdd(sprite.Id, (sprite.width, sprite.height));
         ByPicture.TryGetValue(sprite.name, out var seen);
         ByPicture[sprite.name] = (seen.Count + 1, seen.Pixels + q.Item1 * q.Item2);
     }

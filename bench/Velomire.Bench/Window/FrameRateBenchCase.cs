@@ -8,17 +8,17 @@ using Velomire.Game;
 namespace Velomire.Bench;
 
 /// <summary>
-/// `framerate [--seconds S] [--screenshot PNG]` (needs a display): an arcade match at its busiest in a real window —
+/// `framerate [--seconds S] [--rounds N] [--screenshot PNG]` (needs a display): an arcade match at its busiest in a real window —
 /// energy ball design, balls from the levels and the more-balls power-up, blockers and star pickups
 /// — with vsync off, beside a bare raylib loop drawing as many textured quads and circles, each the
-/// size the game drew it, in a window of the same size. Goal: the game keeps at least 80 % of the
+/// size the game drew it, in a window of the same size. Goal: the game keeps at least 90 % of the
 /// bare loop's frame rate. A loop of small fixed-size quads is run too, for reference.
 /// </summary>
 public sealed class FrameRateBenchCase : IBenchCase
 {
-    private const double Goal = 0.8;
+    private const double Goal = 0.9;
     private const int LevelBalls = 6;
-    private const int Rounds = 3;
+    private const int DefaultRounds = 5;
 
     public string Name => "framerate";
 
@@ -26,7 +26,9 @@ public sealed class FrameRateBenchCase : IBenchCase
     {
         if (!ChildProgram.HasDisplay(out var why)) { Console.Error.WriteLine("framerate: " + why); return 2; }
         var i = Array.IndexOf(args, "--seconds");
-        var seconds = i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], CultureInfo.InvariantCulture) : 6;
+        var seconds = i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], CultureInfo.InvariantCulture) : 4;
+        var r = Array.IndexOf(args, "--rounds");
+        var rounds = r >= 0 && r + 1 < args.Length ? int.Parse(args[r + 1], CultureInfo.InvariantCulture) : DefaultRounds;
         var s = Array.IndexOf(args, "--supersample");
         var shotAt = Array.IndexOf(args, "--screenshot");
         _screenshot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
@@ -36,14 +38,14 @@ public sealed class FrameRateBenchCase : IBenchCase
         Directory.CreateDirectory(folder);
         try
         {
-            // Game and bare loops take turns, so a busy machine slows all alike; medians of the rounds.
+            // Game and bare loops take turns, so a busy machine slows all alike.
             var games = new List<double>();
             var matched = new List<double>();
             var fixedSize = new List<double>();
             DrawTally tally = new();
             var balls = 0;
             var quads = Path.Combine(folder, "quads.txt");
-            for (var round = 0; round < Rounds; round++)
+            for (var round = 0; round < rounds; round++)
             {
                 var (fps, t, n) = Game(Path.Combine(folder, "round" + round), seconds, supersample);
                 games.Add(fps);
@@ -59,14 +61,16 @@ public sealed class FrameRateBenchCase : IBenchCase
             var game = ChildProgram.Median(games);
             var bare = ChildProgram.Median(matched);
             var small = ChildProgram.Median(fixedSize);
-            var ratio = game / bare;
-            Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {Rounds} rounds of {seconds:F0} s each");
+            // Each round's game and bare loop run back to back, so their ratio sees the same load on a
+            // shared machine; the median of those ratios is the figure.
+            var ratio = ChildProgram.Median(games.Zip(matched, (a, b) => a / b).ToList());
+            Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {rounds} rounds of {seconds:F0} s each");
             Console.WriteLine($"  arcade at its busiest ({balls} energy balls, blockers, star pickups): {tally.Sprites} sprites covering {tally.SpritePixels / 1000:F0}k pixels + {tally.Shapes} shapes covering {tally.ShapePixels / 1000:F0}k a frame");
             foreach (var (name, (count, pixels)) in tally.ByPicture.OrderByDescending(k => k.Value.Pixels).Take(4))
                 Console.WriteLine($"    {name}: {count} quads, {pixels / 1000:F0}k pixels");
             Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps");
             Console.WriteLine($"  bare raylib loop, the same {tally.Sprites} quads and {tally.Shapes} circles at the game's sizes: {bare:F0} fps");
-            Console.WriteLine($"  ratio {ratio:F2} (goal >= {Goal:F2}) {(ratio >= Goal ? "ok" : "MISSED")}");
+            Console.WriteLine($"  ratio {ratio:F2}, the median of the rounds' own ({string.Join(", ", games.Zip(matched, (a, b) => (a / b).ToString("F2", CultureInfo.InvariantCulture)))}) (goal >= {Goal:F2}) {(ratio >= Goal ? "ok" : "MISSED")}");
             Console.WriteLine($"  for reference, a bare loop of {tally.Sprites} 36-pixel quads and {tally.Shapes} small circles: {small:F0} fps (game at {game / small:F2} of it)");
             return 0;
         }

@@ -5,7 +5,8 @@ namespace Velomire.Engine;
 /// <summary>
 /// Runs the game: the current scene, game time, input, sound requests and the frame order.
 /// Per frame: input → fixed physics steps (FixedUpdate, step, contacts) → UI routing → Update →
-/// timed routines and delayed calls → destroy queue → scene load. Drawing is a separate pass.
+/// timed routines and delayed calls → destroy queue → scene load (and the new scene's Starts).
+/// Drawing is a separate pass.
 /// </summary>
 public sealed class GameHost
 {
@@ -139,6 +140,9 @@ public sealed class GameHost
         {
             _pendingScene = null;
             SwapTo(next);
+            // The frame's draw comes next and shows the new scene: its objects start first, so
+            // that draw is the scene as it opens, not its bare build.
+            CurrentScene!.RunPendingStarts();
         }
     }
 

@@ -129,6 +129,23 @@ public sealed partial class Scene
         foreach (var child in o.transform.Children) HitTree(child.gameObject, p, into, childOk);
     }
 
+    /// <summary>The modal panel drawn on top of all others, if one is showing.</summary>
+    internal UIBlocker? TopmostBlocker()
+    {
+        CollectRoots();
+        UIBlocker? top = null;
+        foreach (var r in _roots) LastBlocker(r, ref top);
+        return top;
+    }
+
+    private static void LastBlocker(GameObject o, ref UIBlocker? top)
+    {
+        if (!o.activeSelf || !o.IsAlive || o.IsDestroying) return;
+        foreach (var c in o.Components)
+            if (c is UIBlocker b && c.enabled && !c.IsDestroyed) top = b;
+        foreach (var child in o.transform.children) LastBlocker(child.gameObject, ref top);
+    }
+
     internal List<UIButton> CollectFocusableButtons()
     {
         var list = new List<UIButton>();

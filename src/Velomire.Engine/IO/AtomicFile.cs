@@ -11,14 +11,22 @@ public static class AtomicFile
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
+        var copy = bytes.ToArray();
+        Write(path, stream => stream.Write(copy));
+    }
+
+    /// <summary>As <see cref="WriteAllBytes"/>, for a file written piece by piece: <paramref name="write"/> fills the temporary file.</summary>
+    public static void Write(string path, Action<Stream> write)
+    {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // One fixed name: a data folder has one writer (the folder lock), and the start removes a leftover.
         var temp = path + TempSuffix;
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
+                write(fs);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -30,14 +38,35 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Moves a damaged file out of the way; returns the new path, or null if it could not be moved.</summary>
-    public static string? SetAside(string path, string suffix = ".corrupt")
+    /// <summary>
+    /// Moves a damaged file out of the way, under a name no earlier set-aside copy has
+    /// ("x.corrupt", then "x.corrupt-2", ...); returns the new path, or null if it could not be moved.
+    /// </summary>
+    public static string? SetAside(string path, string suffix = ".corrupt") => Keep(path, suffix, move: true);
+
+    /// <summary>Like <see cref="SetAside"/> but copies, leaving the file where it is.</summary>
+    public static string? CopyAside(string path, string suffix = ".corrupt") => Keep(path, suffix, move: false);
+
+    private static string? Keep(string path, string suffix, bool move)
     {
-        var aside = path + suffix;
         try
         {
-            File.Move(path, aside, overwrite: true);
-            return aside;
+            for (var n = 1; n < 10_000; n++)
+            {
+                var aside = path + suffix + (n == 1 ? "" : "-" + n);
+                if (File.Exists(aside) || Directory.Exists(aside)) continue;
+                try
+                {
+                    if (move) File.Move(path, aside, overwrite: false);
+                    else File.Copy(path, aside, overwrite: false);
+                    return aside;
+                }
+                catch (IOException) when (File.Exists(aside))
+                {
+                    // taken meanwhile: try the next name
+                }
+            }
+            return null;
         }
         catch (Exception e) when (IsIoFailure(e))
         {

@@ -6,8 +6,16 @@ namespace Velomire.Engine;
 public sealed class InputState
 {
     private InputFrame _frame = new();
+    private bool _backTaken;
 
-    internal void Set(InputFrame f) => _frame = f;
+    internal void Set(InputFrame f)
+    {
+        _frame = f;
+        _backTaken = false;
+    }
+
+    /// <summary>The back key was used this frame (a panel on top closed); nothing else acts on it.</summary>
+    public void TakeBackKey() => _backTaken = true;
 
     public int touchCount => _frame.Touches.Count;
     public Touch GetTouch(int index) => _frame.Touches[index];
@@ -18,8 +26,9 @@ public sealed class InputState
     public float mouseScrollDelta => _frame.Scroll;
     public bool GetKey(Key k) => _frame.KeysHeld.Contains(k);
     public bool GetKeyDown(Key k) => _frame.KeysDown.Contains(k);
-    /// <summary>The back key: Escape on the desktop (B on a pad).</summary>
-    public bool backKeyDown => _frame.KeysDown.Contains(Key.Escape) || _frame.KeysDown.Contains(Key.PadB);
+    /// <summary>The back key: Escape on the desktop (B or Back on a pad).</summary>
+    public bool backKeyDown => !_backTaken &&
+        (_frame.KeysDown.Contains(Key.Escape) || _frame.KeysDown.Contains(Key.PadB) || _frame.KeysDown.Contains(Key.PadBack));
     public float stickX => _frame.StickX;
 
     /// <summary>True when any pointer press or touch began this frame.</summary>

@@ -6,7 +6,8 @@ namespace Velomire.Engine;
 /// Key-value store of integers and texts with defaults on read, kept as one JSON object in
 /// "prefs.json". Every set is written at once: the whole map goes to a temporary file that is
 /// then renamed over the old one, so an interrupted write leaves the previous file whole.
-/// A file that cannot be read is moved aside as "prefs.json.corrupt" and the defaults are used.
+/// A damaged file is copied aside ("prefs.json.corrupt", never over an earlier copy) and every key
+/// that still reads correctly is kept.
 /// A failed write is logged and the value stays in memory for the rest of the run.
 /// </summary>
 public sealed class PreferenceStore
@@ -79,57 +80,77 @@ public sealed class PreferenceStore
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
-        string? problem;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            problem = Parse(bytes, _values);
+            bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (AtomicFile.IsIoFailure(e))
         {
             // Set it aside too, so the next save cannot overwrite what may still be intact.
-            problem = "unreadable: " + e.Message;
+            var moved = AtomicFile.SetAside(FilePath, CorruptSuffix);
+            Log.Info(moved is not null
+                ? $"Preferences: {FilePath} is damaged (unreadable: {e.Message}); kept it as {moved} and started from the defaults."
+                : $"Preferences: {FilePath} is damaged (unreadable: {e.Message}) and could not be moved aside; started from the defaults.");
+            return;
         }
+        var problem = Parse(bytes, _values);
         if (problem is null) return;
 
-        _values.Clear();
-        var aside = AtomicFile.SetAside(FilePath, CorruptSuffix);
-        Log.Info(aside is not null
-            ? $"Preferences: {FilePath} is damaged ({problem}); kept it as {aside} and started from the defaults."
-            : $"Preferences: {FilePath} is damaged ({problem}) and could not be moved aside; started from the defaults.");
+        // Every setting that reads correctly stays; the file as it was is kept for the rest. With
+        // nothing to keep it is simply moved aside, and the next save starts a new file.
+        var aside = _values.Count == 0 ? AtomicFile.SetAside(FilePath, CorruptSuffix) : AtomicFile.CopyAside(FilePath, CorruptSuffix);
+        var kept = _values.Count == 0 ? "started from the defaults" : $"kept the {_values.Count} settings that read correctly";
+        if (aside is null)
+        {
+            Log.Info($"Preferences: {FilePath} is damaged ({problem}) and could not be copied aside; {kept}, and the file is left as it is.");
+            return;
+        }
+        Log.Info($"Preferences: {FilePath} is damaged ({problem}); kept it as {aside} and {kept}.");
+        if (_values.Count > 0) Save();
     }
 
-    /// <summary>Fills <paramref name="into"/>; returns what is wrong with the file, or null.</summary>
+    /// <summary>Fills <paramref name="into"/> with every key that reads correctly; returns what is wrong with the file, or null.</summary>
     private static string? Parse(byte[] bytes, Dictionary<string, object> into)
     {
-        JsonDocument doc;
+        var problems = new List<string>();
+        var reader = new Utf8JsonReader(bytes);
+        string? key = null;
+        object? value = null;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            if (!reader.Read()) return "the file is empty";
+            if (reader.TokenType != JsonTokenType.StartObject) return "the top level is not an object";
+            while (reader.Read())
+            {
+                // A value counts once the token after it has been read: a file cut short in the
+                // middle of a number keeps no half of it.
+                if (key is not null) into[key] = value!;
+                key = null;
+                if (reader.TokenType == JsonTokenType.EndObject) return problems.Count == 0 ? null : string.Join("; ", problems);
+                var name = reader.GetString()!;
+                reader.Read();
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.Number when reader.TryGetInt32(out var i):
+                        (key, value) = (name, i);
+                        break;
+                    case JsonTokenType.String:
+                        (key, value) = (name, reader.GetString()!);
+                        break;
+                    default:
+                        reader.Skip();
+                        problems.Add($"\"{name}\" is neither a whole number nor a text");
+                        break;
+                }
+            }
+            problems.Add("the file ends early");
         }
         catch (JsonException e)
         {
-            return "not valid JSON: " + e.Message;
+            problems.Add("not valid JSON: " + e.Message);
         }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out var i):
-                        into[p.Name] = i;
-                        break;
-                    case JsonValueKind.String:
-                        into[p.Name] = p.Value.GetString()!;
-                        break;
-                    default:
-                        return $"\"{p.Name}\" is neither a whole number nor a text";
-                }
-            }
-        }
-        return null;
+        return string.Join("; ", problems);
     }
 
     private void Save()

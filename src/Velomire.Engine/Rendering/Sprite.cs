@@ -26,6 +26,11 @@ public sealed class Sprite
     /// pixels (where the two look alike): a software renderer fills them faster.
     /// </summary>
     public bool pointSampled { get; init; }
+    /// <summary>
+    /// The fully transparent pixels already carry their visible neighbours' colours
+    /// (<see cref="TexturePixels.BleedEdges"/>), as a smooth-sampling upload needs; what is drawn is the same.
+    /// </summary>
+    public bool edgesBled { get; init; }
     /// <summary>Unique per sprite: the backend keys its texture cache on it.</summary>
     public int Id { get; }
 

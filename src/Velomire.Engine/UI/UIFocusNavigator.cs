@@ -63,6 +63,22 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
         }
     }
 
+    private static UIRect Around(GameObject o, UIRect r)
+    {
+        foreach (var child in o.transform.children)
+        {
+            if (!child.gameObject.activeSelf) continue;
+            if (child.gameObject.GetComponent<UIElement>() is { } ce)
+            {
+                var c = ce.ScreenRect;
+                var x0 = MathF.Min(r.x, c.x); var y0 = MathF.Min(r.y, c.y);
+                r = new UIRect(x0, y0, MathF.Max(r.xMax, c.xMax) - x0, MathF.Max(r.yMax, c.yMax) - y0);
+            }
+            r = Around(child.gameObject, r);
+        }
+        return r;
+    }
+
     public void DrawUI(DrawContext ctx)
     {
         var b = Scene.UI.Focused;
@@ -71,11 +87,12 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
         if (e is null) return;
         var k = e.CanvasScale;
         var gap = ringGap * k; var w = ringWidth * k;
-        var r = e.ScreenRect;
+        // Around the button and whatever of it sticks out (a tag, a count badge), never through them.
+        var r = Around(b.gameObject, e.ScreenRect);
         var img = b.gameObject.GetComponent<UIImage>();
         var corner = (img?.cornerRadius ?? 0) * k * e.scale;
         // A picture button (a switch, a badge) has no corners of its own; a pill hugs it best.
-        if (img?.sprite is not null && corner <= 0) corner = MathF.Min(r.width, r.height) / 2;
+        if (img?.sprite is not null && corner <= 0) corner = MathF.Min(e.ScreenRect.width, e.ScreenRect.height) / 2;
         var outer = new UIRect(r.x - gap - w, r.y - gap - w, r.width + 2 * (gap + w), r.height + 2 * (gap + w));
         var radius = corner > 0 ? corner + gap + w : w * 2;
         // A dark edge on both sides keeps the ring clear on light cards and dark backdrops alike.

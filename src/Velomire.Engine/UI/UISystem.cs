@@ -15,6 +15,7 @@ public sealed partial class UISystem
     private UIScrollView? _dragScroll;
     private float _dragStartY, _dragStartOffset;
     private bool _dragMoved;
+    private UIBlocker? _heldOn;
 
     internal UISystem(Scene scene) => _scene = scene;
 
@@ -23,6 +24,12 @@ public sealed partial class UISystem
     internal void Process(InputState input)
     {
         input.PointerCapturedBy = null;
+        if (input.backKeyDown && _scene.TopmostBlocker() is { } modal)
+        {
+            // The panel on top answers the back key; the screen under it must not also go back.
+            input.TakeBackKey();
+            modal.onBack?.Invoke();
+        }
         var k = MathF.Min(_scene.Host.ScreenWidth / UIElement.ReferenceWidth, _scene.Host.ScreenHeight / UIElement.ReferenceHeight);
         var pointer = ToTopLeft(input.mousePosition);
         var down = input.GetMouseButtonDown(0);
@@ -50,6 +57,7 @@ public sealed partial class UISystem
             {
                 case UIButton b: _pressed = b; b.IsPressed = true; input.PointerCapturedBy = b; break;
                 case UISlider s: _dragSlider = s; s.SetFromPointer(pointer.X); input.PointerCapturedBy = s; break;
+                case UIBlocker m: _heldOn = m; input.PointerCapturedBy = m; break;
             }
             var scroll = TopmostAt<UIScrollView>(pointer);
             if (scroll is not null && top is not UISlider)
@@ -59,6 +67,9 @@ public sealed partial class UISystem
         }
         else if (held)
         {
+            // A press that began on a control stays the control's until it is released, wherever it moves.
+            if (_pressed is not null) input.PointerCapturedBy = _pressed;
+            if (_heldOn is not null) input.PointerCapturedBy = _heldOn;
             if (_dragSlider is not null) { _dragSlider.SetFromPointer(pointer.X); input.PointerCapturedBy = _dragSlider; }
             if (_dragScroll is not null)
             {
@@ -81,15 +92,14 @@ public sealed partial class UISystem
                 var b = _pressed;
                 b.IsPressed = false;
                 _pressed = null;
+                input.PointerCapturedBy = b;
                 var e = b.gameObject.GetComponent<UIElement>();
-                if (e is not null && b.isActiveAndEnabled && e.ScreenRect.Contains(pointer.X, pointer.Y))
-                {
-                    input.PointerCapturedBy = b;
-                    b.Click();
-                }
+                if (e is not null && b.isActiveAndEnabled && e.ScreenRect.Contains(pointer.X, pointer.Y)) b.Click();
             }
+            if (_heldOn is not null) input.PointerCapturedBy = _heldOn;
             _dragSlider = null;
             _dragScroll = null;
+            _heldOn = null;
         }
         if (Focused is not null && !Focused.isActiveAndEnabled) Focused = null;
     }
@@ -106,7 +116,7 @@ public sealed partial class UISystem
             {
                 case UIButton b when b.interactable: return b;
                 case UISlider s when s.interactable: return s;
-                case UIBlocker: return null;
+                case UIBlocker m: return m;
             }
         }
         return null;

@@ -90,6 +90,9 @@ public sealed partial class ArcadeBall : MatchBall
     {
         var match = ArcadeGameManager.instance;
         dataService = match?.dataService;
-        return dataService?.GetSelectedProductImage(StoreCategoryEnum.BALLS) ?? "";
+        // A database that refuses the read mid-match leaves the ball in the starting design.
+        var image = "";
+        if (dataService is not null) ProgressData.For(Host).Try("arcade ball design", d => image = d.GetSelectedProductImage(StoreCategoryEnum.BALLS));
+        return image;
     }
 }

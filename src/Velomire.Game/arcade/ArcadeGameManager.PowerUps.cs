@@ -165,8 +165,7 @@ public partial class ArcadeGameManager
     {
         // Once the result is written the scene is on its way out: a tap then would spend for nothing.
         if (IsEnding || _leaving) return;
-        if (dataService is null || dataService.GetPowerUpQuantity(stock) <= 0) return;
-        dataService.updateOnDemandPowerUp(stock);
+        if (!Progress.UsePowerUp("power-up use", stock)) return;
         setPowerUpCount();
         CURRENT_POWER_UP = powerUp;
         AddPowerUp(true);
@@ -175,11 +174,10 @@ public partial class ArcadeGameManager
     /// <summary>The inventory counts beside the two on-demand buttons.</summary>
     public void setPowerUpCount()
     {
-        if (dataService is null) return;
-        if (bigPaddleCount_txt is not null)
-            bigPaddleCount_txt.text = dataService.GetPowerUpQuantity(OnDemandPowerUpType.onDemandWidePaddle).ToString(CultureInfo.InvariantCulture);
-        if (slowBallCount_txt is not null)
-            slowBallCount_txt.text = dataService.GetPowerUpQuantity(OnDemandPowerUpType.onDemandSlowBall).ToString(CultureInfo.InvariantCulture);
+        if (bigPaddleCount_txt is not null && Progress.PowerUpQuantity("power-up stock", OnDemandPowerUpType.onDemandWidePaddle) is { } wide)
+            bigPaddleCount_txt.text = wide.ToString(CultureInfo.InvariantCulture);
+        if (slowBallCount_txt is not null && Progress.PowerUpQuantity("power-up stock", OnDemandPowerUpType.onDemandSlowBall) is { } slow)
+            slowBallCount_txt.text = slow.ToString(CultureInfo.InvariantCulture);
     }
 
     private float PaddleY => paddle is not null ? paddle.transform.position.Y : settings.paddleY;

@@ -27,7 +27,7 @@ public partial class ArcadeGameManager
     {
         // Only while the offer stands: a tap racing the countdown's end must not pay for nothing.
         if (isRevived || IsEnding) return;
-        dataService?.addPlayingStar(-ReviveCost, PlayingStarTypeEnum.REVIVE_STARS);
+        Progress.AddStars("revive", -ReviveCost, PlayingStarTypeEnum.REVIVE_STARS);
         totalStarCount -= ReviveCost;
         SetStarCount();
         ReviveGame();
@@ -39,7 +39,8 @@ public partial class ArcadeGameManager
     /// <summary>The match's stars, credited as one ledger row; a match without a point credits nothing.</summary>
     protected override void WriteMatchResult()
     {
-        if (score > 0) dataService?.addPlayingStar(starCount, PlayingStarTypeEnum.PLAYING_STARS);
+        // Kept and written later when the database refuses it now: the match always reaches its end.
+        if (score > 0) Progress.AddStars("arcade stars", starCount, PlayingStarTypeEnum.PLAYING_STARS);
     }
 
     protected override void LeaveForGameOver() => StartCoroutine(LoadNewScene(SceneNames.GameOver));

@@ -64,18 +64,21 @@ public partial class ArcadeGameManager : MatchController<ArcadeBall>
         if (Input.backKeyDown) SceneNavigator.HandleBackKey(this, LoadScene);
     }
 
-    protected override void OnDestroy()
-    {
-        dataService?.Dispose();
-        dataService = null;
-    }
+    protected override void OnDestroy() => dataService = null; // the host's: it stays open
+
+    private ProgressData Progress => ProgressData.For(Host);
 
     public void FetchSelectedSpriteFromDatabase()
     {
-        dataService ??= new DataService(Host.Service<DataFolder>().Path, DataService.DefaultAssetPath);
-        var ballName = dataService.GetSelectedProductImage(StoreCategoryEnum.BALLS);
-        var backgroundName = dataService.GetSelectedProductImage(StoreCategoryEnum.BACKGROUNDS);
-        var paddleName = dataService.GetSelectedProductImage(StoreCategoryEnum.PADDLES);
+        dataService ??= Progress.Data;
+        // Without the database the match is played with the starting designs.
+        string ballName = "ball1_svg", backgroundName = "", paddleName = "paddle-01";
+        Progress.Try("arcade designs", d =>
+        {
+            ballName = d.GetSelectedProductImage(StoreCategoryEnum.BALLS);
+            backgroundName = d.GetSelectedProductImage(StoreCategoryEnum.BACKGROUNDS);
+            paddleName = d.GetSelectedProductImage(StoreCategoryEnum.PADDLES);
+        });
         var ballSprite = ball?.GetComponent<SpriteRenderer>();
         if (ballSprite is not null) ballSprite.sprite = Resources.LoadSprite(ArtPaths.Ball(ballName));
         var paddleSprite = paddle?.GetComponent<SpriteRenderer>();
@@ -95,7 +98,7 @@ public partial class ArcadeGameManager : MatchController<ArcadeBall>
 
     public void FetchTotalStarCount()
     {
-        totalStarCount = dataService?.GetTotalStars() ?? 0;
+        totalStarCount = Progress.TotalStars("arcade balance") ?? 0;
         SetStarCount();
     }
 

@@ -29,8 +29,13 @@ public sealed class ArcadeGame_position : Component
         if (ScroreView is not null) ScroreView.transform.position = new Vector3(0, b, 0);
         if (StarView is not null) StarView.transform.position = new Vector3(r - 0.6f, b, 0);
         if (ManualPowerUpViews is not null) ManualPowerUpViews.transform.position = new Vector3(0.8f - r, b, 0);
-        if (Paddle is null) return;
-        Paddle.transform.position = new Vector3(Paddle.transform.position.X, b + 0.94f, 0);
-        if (PowerUpView is not null) PowerUpView.transform.position = new Vector3(Paddle.transform.position.X, Paddle.transform.position.Y + 0.8f, 0);
+        if (Paddle is not null)
+        {
+            Paddle.transform.position = new Vector3(Paddle.transform.position.X, b + 0.94f, 0);
+            if (PowerUpView is not null) PowerUpView.transform.position = new Vector3(Paddle.transform.position.X, Paddle.transform.position.Y + 0.8f, 0);
+        }
+        // The views' controls may have followed their points already, from where they were built.
+        foreach (var view in new[] { bottomView, ScroreView, StarView, ManualPowerUpViews, PowerUpView })
+            view?.GetComponent<WorldAnchor>()?.Follow();
     }
 }

@@ -36,10 +36,22 @@ public static class GameArt
     /// <summary>World size of a paddle sprite at scale 1 (pixels / 100).</summary>
     public static System.Numerics.Vector2 PaddleWorldSize => new(PaddleArt.Width / 100f, PaddleArt.Height / 100f);
 
-    public static void RegisterAll()
+    /// <summary>Hands the makers to <see cref="Resources"/>; with a pack, a picture it holds is read from it instead of drawn.</summary>
+    public static void RegisterAll(ArtPack? pack = null)
     {
-        foreach (var (path, maker) in SpriteTable.Value) Resources.RegisterSprite(path, maker);
+        foreach (var (path, maker) in SpriteTable.Value)
+            Resources.RegisterSprite(path, pack is not null && pack.Contains(path) ? () => pack.Load(path) ?? maker() : maker);
         foreach (var (path, maker) in ClipTable.Value) Resources.RegisterClip(path, maker);
+    }
+
+    /// <summary>Draws every picture (on all cores) into a pack at <paramref name="path"/>; returns how many.</summary>
+    public static int WritePack(string path)
+    {
+        var paths = SpriteTable.Value.Keys.Order(StringComparer.Ordinal).ToArray();
+        var sprites = new Sprite[paths.Length];
+        Parallel.For(0, paths.Length, i => sprites[i] = SpriteTable.Value[paths[i]]());
+        ArtPack.Write(path, paths.Zip(sprites).ToArray());
+        return paths.Length;
     }
 
     /// <summary>Draws the sprite afresh, bypassing the resource cache (for tools and benchmarks); null for an unknown path.</summary>

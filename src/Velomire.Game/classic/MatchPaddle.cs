@@ -29,7 +29,9 @@ public abstract class MatchPaddle : Component
     {
         var line = screenBounds.Y / -3f;
         var cam = Scene.MainCamera!;
-        if (Input.touchCount > 0)
+        // A press that landed on a HUD button or a panel belongs to it and steers nothing.
+        var pointerFree = Input.PointerCapturedBy is null;
+        if (Input.touchCount > 0 && pointerFree)
         {
             var t = Input.GetTouch(0);
             var p = cam.ScreenToWorldPoint(new Vector3(t.position, 0));
@@ -46,7 +48,7 @@ public abstract class MatchPaddle : Component
         }
         // A click counts as a touch beginning for restarting frozen time.
         if (Input.GetMouseButtonDown(0)) Unfreeze();
-        if (Input.GetMouseButton(0))
+        if (Input.GetMouseButton(0) && pointerFree)
         {
             var m = cam.ScreenToWorldPoint(Input.mousePosition);
             if (m.Y < line) transform.position = new Vector3(m.X, transform.position.Y, 0);

@@ -10,15 +10,19 @@ public sealed partial class DataService
     private const string ReviveStartId = "99B2C313-ED3E-4A00-99BD-F76B94B4A256";
 
     /// <summary>Writes one star row; any signed amount is accepted.</summary>
-    public void addPlayingStar(int PlayingStarCount, PlayingStarTypeEnum StarType)
+    public void addPlayingStar(int PlayingStarCount, PlayingStarTypeEnum StarType) =>
+        InsertStarRow(PlayingStarCount, GetStartTypeInt(StarType), NewId(), Now());
+
+    // A credit kept while the database refused it is written later with the id and date it was made with.
+    internal void InsertStarRow(int stars, int starType, string uniqueId, string date)
     {
         var row = new PlayingStars
         {
-            uniqueId = NewId(),
-            stars = PlayingStarCount,
-            date = Now(),
+            uniqueId = uniqueId,
+            stars = stars,
+            date = date,
             lastUpdatedDate = Now(),
-            starsType = GetStartTypeInt(StarType),
+            starsType = GetStartTypeInt((PlayingStarTypeEnum)starType),
             isClouldUpdate = 1,
             isClouldSync = 0,
             isArchived = 0,
@@ -26,19 +30,26 @@ public sealed partial class DataService
         connection.Insert(row);
     }
 
+    internal bool HasStarRow(string uniqueId) =>
+        connection.ExecuteScalar<int>("select exists(select 1 from \"PlayingStars\" where \"uniqueId\" = ?)", uniqueId) == 1;
+
+    /// <summary>Minus the uses of a type recorded so far (its running row; 0 without one).</summary>
+    internal int UsedCount(int type) =>
+        FetchGameUsedPowerUpList((OnDemandPowerUpType)type).FirstOrDefault()?.Quantity ?? 0;
+
     /// <summary>Stars earned minus stars spent on designs and on power-ups; may be negative.</summary>
     public int GetTotalStars() =>
         Clamp((Int128)GetPlayingStarsCount() - GetUsedStarsCount() - GetOnDemandStars());
 
     private long GetPlayingStarsCount() =>
-        connection.ExecuteScalar<long>("select ifnull(sum(\"stars\"), 0) from \"PlayingStars\" where \"isArchived\" = 0");
+        connection.ExecuteScalar<long>("select ifnull(sum(\"stars\"), 0) from \"PlayingStars\" where ifnull(\"isArchived\", 0) = 0");
 
     private long GetUsedStarsCount() =>
         connection.ExecuteScalar<long>("select ifnull(sum(\"usedStars\"), 0) from \"StoreProduct\"");
 
     // Rows that spent nothing add nothing; leaving them out lets the sum read only the spending rows.
     private long GetOnDemandStars() =>
-        connection.ExecuteScalar<long>("select ifnull(sum(\"UserdStars\"), 0) from \"OnDemandPowerUp\" where \"UserdStars\" <> 0");
+        connection.ExecuteScalar<long>("select ifnull(sum(\"UserdStars\"), 0) from \"OnDemandPowerUp\" where ifnull(\"UserdStars\", 0) <> 0");
 
     // The three starting rows go in as one transaction, so a crash can never leave a partial stock
     // that the next start would then take for a complete one.
@@ -63,18 +74,18 @@ public sealed partial class DataService
             Start(OnDemandPowerUpType.onDemandSlowBall, SlowBallStartId),
             Start(OnDemandPowerUpType.onDemandReviveGame, ReviveStartId),
         });
-        DatabaseManager.instance?.SetIsDefaultOnDemandPowerUpAdded(1);
+        StartupPreferences?.SetInt(Utility.DefaultPowerUpAdded, 1);
     }
 
     private List<OnDemandPowerUp> FetchDefaultPowerUpList() =>
         connection.Query<OnDemandPowerUp>(
-            "select * from \"OnDemandPowerUp\" where \"Source\" = ? order by rowid",
+            "select * from \"OnDemandPowerUp\" where ifnull(\"Source\", 0) = ? order by rowid",
             FetchIntPowerUpSourceType(OnDemandSource.defaultType));
 
     /// <summary>Stock of a type: starting stock plus prizes plus buys minus uses.</summary>
     public int GetPowerUpQuantity(OnDemandPowerUpType type) =>
         Clamp(connection.ExecuteScalar<long>(
-            "select ifnull(sum(\"Quantity\"), 0) from \"OnDemandPowerUp\" where \"Type\" = ?",
+            "select ifnull(sum(\"Quantity\"), 0) from \"OnDemandPowerUp\" where ifnull(\"Type\", 0) = ?",
             FetchIntPowerUpType(type)));
 
     /// <summary>Records one use; callers check the stock first.</summary>
@@ -107,7 +118,7 @@ public sealed partial class DataService
 
     private List<OnDemandPowerUp> FetchGameUsedPowerUpList(OnDemandPowerUpType onDemandType) =>
         connection.Query<OnDemandPowerUp>(
-            "select * from \"OnDemandPowerUp\" where \"Type\" = ? and \"Source\" = ? order by rowid",
+            "select * from \"OnDemandPowerUp\" where ifnull(\"Type\", 0) = ? and ifnull(\"Source\", 0) = ? order by rowid",
             FetchIntPowerUpType(onDemandType), FetchIntPowerUpSourceType(OnDemandSource.gameUsed));
 
     /// <summary>Adds a credit unless its non-empty transaction id is already on record.</summary>

@@ -147,19 +147,19 @@ public sealed partial class DataService
 
     public List<StoreProduct> FetchEnergyBall1Product(StoreCategoryEnum categoryEnum) =>
         connection.Query<StoreProduct>(
-            "select * from \"StoreProduct\" where \"productType\" = ? and \"uniqueId\" = ?",
+            "select * from \"StoreProduct\" where ifnull(\"productType\", 0) = ? and \"uniqueId\" = ?",
             FetchIntProductType(categoryEnum), EnergyBall1Id);
 
     /// <summary>The designs of a category in display order.</summary>
     public List<StoreProduct> FetchProductListByType(StoreCategoryEnum categoryEnum) =>
         connection.Query<StoreProduct>(
-            "select * from \"StoreProduct\" where \"productType\" = ? order by \"position\", rowid",
+            "select * from \"StoreProduct\" where ifnull(\"productType\", 0) = ? order by \"position\", rowid",
             FetchIntProductType(categoryEnum));
 
     /// <summary>The first design of the category marked in use, in table order; null when none is.</summary>
     public StoreProduct? GetSelectedProduct(StoreCategoryEnum categoryEnum) =>
         connection.Query<StoreProduct>(
-            "select * from \"StoreProduct\" where \"isSelected\" = 1 and \"productType\" = ? order by rowid limit 1",
+            "select * from \"StoreProduct\" where ifnull(\"isSelected\", 0) = 1 and ifnull(\"productType\", 0) = ? order by rowid limit 1",
             FetchIntProductType(categoryEnum)).FirstOrDefault();
 
     public string GetSelectedProductImage(StoreCategoryEnum categoryEnum) =>

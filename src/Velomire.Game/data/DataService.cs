@@ -17,17 +17,8 @@ public sealed partial class DataService : IDisposable
 
     private readonly SQLiteConnection connection;
 
-    /// <summary>Folder used by the parameterless constructor; the app sets it from its options at start.</summary>
-    public static string DefaultDataFolder { get; set; } = Path.Combine(
-        Environment.GetFolderPath(OperatingSystem.IsWindows()
-            ? Environment.SpecialFolder.ApplicationData
-            : Environment.SpecialFolder.LocalApplicationData),
-        "Velomire");
-
     /// <summary>The packaged copy shipped beside the app.</summary>
-    public static string DefaultAssetPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets", FileName);
-
-    public DataService() : this(DefaultDataFolder, DefaultAssetPath) { }
+    public static string DefaultAssetPath { get; } = Path.Combine(AppContext.BaseDirectory, "assets", FileName);
 
     /// <param name="dataFolder">the persistent data folder that holds "Velomire.db"</param>
     /// <param name="assetPath">the packaged copy written to the folder when the file is missing; null for none</param>
@@ -38,7 +29,19 @@ public sealed partial class DataService : IDisposable
         connection = Open(DatabasePath);
     }
 
+    private DataService(string path)
+    {
+        DatabasePath = path;
+        connection = Open(path);
+    }
+
+    /// <summary>A database at any path, made empty when missing (the salvage builds its fresh file so).</summary>
+    internal static DataService AtPath(string path) => new(path);
+
     public string DatabasePath { get; }
+
+    /// <summary>Where the "starting stock written" flag goes; set by whoever runs the start-up seeding.</summary>
+    public IIntPreferences? StartupPreferences { get; set; }
 
     internal SQLiteConnection Connection => connection;
 
@@ -132,7 +135,7 @@ public sealed partial class DataService : IDisposable
         catch (SQLiteException e)
         {
             opened?.Dispose();
-            throw new ProgressDatabaseException(path, e.Message, e);
+            throw new ProgressDatabaseException(path, e.Message, e) { Damaged = ProgressDatabaseException.IsDamage(e) };
         }
         catch (ProgressDatabaseException)
         {
@@ -143,7 +146,7 @@ public sealed partial class DataService : IDisposable
 
     private static void CheckHeader(string path)
     {
-        if (Directory.Exists(path)) throw new ProgressDatabaseException(path, "a folder stands in its place");
+        if (Directory.Exists(path)) throw new ProgressDatabaseException(path, "a folder stands in its place") { Damaged = true };
         if (!File.Exists(path)) return;
         try
         {
@@ -151,7 +154,7 @@ public sealed partial class DataService : IDisposable
             if (stream.Length == 0) return; // an empty file is an empty database
             Span<byte> head = stackalloc byte[16];
             var read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-            if (!HasSqliteHeader(head[..read])) throw new ProgressDatabaseException(path, "the file is not a database");
+            if (!HasSqliteHeader(head[..read])) throw new ProgressDatabaseException(path, "the file is not a database") { Damaged = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -169,14 +172,11 @@ public sealed partial class DataService : IDisposable
             CreateOrWiden<StoreProduct>();
             CreateOrWiden<PlayingStars>();
             CreateOrWiden<OnDemandPowerUp>();
-            // Covering indexes for the sums asked on every balance and stock read; separate from
-            // the table texts, which stay as they are. The balance reads only the narrow partial
-            // ones: the counted star amounts, and the power-up rows that spent stars. The wider
-            // star index of earlier builds would still be chosen over them, so it goes.
-            connection.Execute("drop index if exists \"PlayingStars_balance\"");
-            connection.Execute("create index if not exists \"PlayingStars_live\" on \"PlayingStars\"(\"stars\") where \"isArchived\" = 0");
-            connection.Execute("create index if not exists \"OnDemandPowerUp_stock\" on \"OnDemandPowerUp\"(\"Type\", \"Quantity\", \"UserdStars\")");
-            connection.Execute("create index if not exists \"OnDemandPowerUp_spent\" on \"OnDemandPowerUp\"(\"UserdStars\") where \"UserdStars\" <> 0");
+            // Earlier builds added covering indexes for the balance and stock sums. At 10 000 rows of
+            // each ledger table they saved about half a millisecond a read (the data bench), which no
+            // player sees, and they cost every write; the tables stay as the file format has them.
+            foreach (var index in new[] { "PlayingStars_balance", "PlayingStars_live", "OnDemandPowerUp_stock", "OnDemandPowerUp_spent" })
+                connection.Execute("drop index if exists \"" + index + "\"");
         });
         Log.Info("Create Table:Created");
     }

@@ -21,8 +21,7 @@ public sealed class DatabaseManager : Component
     {
         instance = this;
         Preferences ??= Host.TryService<IIntPreferences>();
-        using var data = new DataService();
-        Run(data);
+        if (ProgressData.For(Host).Data is { } data) Run(data);
     }
 
     /// <summary>Runs the start-up sequence on an open database, outside any scene.</summary>
@@ -32,6 +31,7 @@ public sealed class DatabaseManager : Component
     private void Run(DataService data)
     {
         instance = this;
+        data.StartupPreferences = Preferences;
         try
         {
             data.CreateTable();
@@ -42,7 +42,7 @@ public sealed class DatabaseManager : Component
         {
             // A database that cannot take the start-up writes (full disk, damaged file) is reported by
             // name; each step is a transaction, so the file keeps its last whole state.
-            throw new ProgressDatabaseException(data.DatabasePath, e.Message, e);
+            throw new ProgressDatabaseException(data.DatabasePath, e.Message, e) { Damaged = ProgressDatabaseException.IsDamage(e) };
         }
     }
 

@@ -7,7 +7,7 @@ namespace Velomire.Game;
 /// <summary>
 /// A rewarded advert playing full screen: a countdown, then the reward and a close button.
 /// "Skip" closes it early with nothing earned. Counts real time, so a stopped game clock
-/// cannot hold the player inside an advert.
+/// cannot hold the player inside an advert, and only while the window is focused and shown.
 /// </summary>
 public sealed class AdvertPanel : Component
 {
@@ -28,15 +28,19 @@ public sealed class AdvertPanel : Component
     public static AdvertPanel Open(Scene scene, float countdownSeconds, bool houseAd, Action onEarned, Action onClosed)
     {
         var root = SceneKit.FullScreen(scene, "Advert", order: 900);
-        SceneKit.Panel(root, new Color(0.03f, 0.03f, 0.08f, 0.985f));
-        root.AddComponent<UIBlocker>();
+        // Opaque: the screen underneath must not show through a full-screen advert.
+        SceneKit.Panel(root, new Color(0.03f, 0.03f, 0.08f, 1f));
+        var blocker = root.AddComponent<UIBlocker>();
         var panel = root.AddComponent<AdvertPanel>();
+        // Escape leaves the advert as its close or skip button would: early, with nothing earned.
+        blocker.onBack = panel.Close;
         panel._onEarned = onEarned;
         panel._onClosed = onClosed;
         panel._total = MathF.Max(0.5f, float.IsFinite(countdownSeconds) ? countdownSeconds : 5f);
         panel.Remaining = panel._total;
         panel.IsHouseAd = houseAd;
         panel.Build(scene, root.transform);
+        Log.Info("Advert shown");
         return panel;
     }
 
@@ -54,12 +58,13 @@ public sealed class AdvertPanel : Component
         SceneKit.Panel(card, IsHouseAd ? Theme.ScreenBottom : new Color(0.07f, 0.2f, 0.26f, 1), 32, shadow: 8);
         if (IsHouseAd) HouseAd(scene, card.transform); else SponsorAd(scene, card.transform);
 
-        var bar = SceneKit.Element(scene, "AdProgress", root, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(420, 12));
+        var bar = SceneKit.Element(scene, "AdProgress", root, new Vector2(0.5f, 1), new Vector2(0, -162), new Vector2(420, 12));
         _progress = bar.AddComponent<UISlider>();
         _progress.fillColor = Theme.Gold;
         _progress.backgroundColor = new Color(1, 1, 1, 0.15f);
 
-        _status = SceneKit.Text(scene, "AdStatus", root, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(460, 36),
+        // Far enough above the skip button that its focus ring passes below the line, not through it.
+        _status = SceneKit.Text(scene, "AdStatus", root, new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(460, 36),
             "Watch to the end to earn your reward", 20, new Color(1, 1, 1, 0.7f));
         _skip = SceneKit.Button(scene, "AdSkip", root, new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(200, 52), "Skip",
             new Color(1, 1, 1, 0.12f), Skip, fontSize: 22, labelColor: new Color(1, 1, 1, 0.75f)).gameObject;
@@ -92,9 +97,10 @@ public sealed class AdvertPanel : Component
 
     private static void SponsorAd(Scene scene, Transform card)
     {
-        SceneKit.Text(scene, "AdKicker", card, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 30), "SPONSORED", 20, Theme.Teal);
+        SceneKit.Text(scene, "AdKicker", card, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 30), "SPONSORED", 20, Theme.TealLight);
         SceneKit.Text(scene, "AdTitle", card, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(420, 60), "Skyline Blocks", 42, Color.White);
-        // A little pyramid of blocks as the sponsor's picture: three, two, one.
+        // A little pyramid of blocks as the sponsor's picture: three, two, one. It keeps clear
+        // of the title above and the body text below.
         Color[] tones = { Theme.Teal, Theme.Violet, Theme.Accent, Theme.Gold, Theme.Danger, Theme.Teal };
         var k = 0;
         for (var rowIndex = 0; rowIndex < 3; rowIndex++)
@@ -102,9 +108,9 @@ public sealed class AdvertPanel : Component
             var count = 3 - rowIndex;
             for (var col = 0; col < count; col++, k++)
             {
-                var x = (col - (count - 1) / 2f) * 86;
-                var b = SceneKit.Element(scene, "AdBlock" + k, card, new Vector2(0.5f, 0), new Vector2(x, 330 - rowIndex * 80), new Vector2(76, 76));
-                SceneKit.Panel(b, tones[k], 14, shadow: 4);
+                var x = (col - (count - 1) / 2f) * 74;
+                var b = SceneKit.Element(scene, "AdBlock" + k, card, new Vector2(0.5f, 0), new Vector2(x, 327 - rowIndex * 70), new Vector2(64, 64));
+                SceneKit.Panel(b, tones[k], 12, shadow: 4);
             }
         }
         SceneKit.Text(scene, "AdBody", card, new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(420, 90),
@@ -117,12 +123,18 @@ public sealed class AdvertPanel : Component
     protected override void Update()
     {
         if (Closed || Earned) return;
+        // Only while the player can see it: a window in the background or minimised earns nothing.
+        if (Host.IsApplicationPaused) return;
         Remaining -= Time.unscaledDeltaTime;
         if (Remaining <= 0)
         {
             Remaining = 0;
             Earned = true;
             _onEarned?.Invoke();
+            Refresh();
+            // The close button is the only thing left to do: Enter takes it.
+            if (_close?.GetComponent<UIButton>() is { } close) Scene.UI.SetFocus(close);
+            return;
         }
         Refresh();
     }
@@ -147,6 +159,7 @@ public sealed class AdvertPanel : Component
     {
         if (Closed) return;
         Closed = true;
+        Log.Info(Earned ? "Advert closed" : "Advert closed early");
         Destroy(gameObject);
         _onClosed?.Invoke();
     }

@@ -41,6 +41,8 @@ public sealed class LocalLeaderboards
     /// <summary>Records a score; true when it was saved to disk (it stays in memory either way).</summary>
     public bool Submit(string leaderboardId, string player, long score)
     {
+        // A match that ended without a point is no result: nothing is ranked or written.
+        if (score <= 0) return true;
         if (!_boards.TryGetValue(leaderboardId, out var list)) _boards[leaderboardId] = list = new();
         var entry = new LeaderboardEntry(player, score, DateConverter.DateTimeInString(_clock));
         // Among equal scores the earlier one stays ahead.
@@ -76,7 +78,7 @@ public sealed class LocalLeaderboards
             {
                 foreach (var (id, list) in boards)
                 {
-                    _boards[id] = list.OrderByDescending(e => e.Score).Take(_size).ToList();
+                    _boards[id] = list.Where(e => e.Score > 0).OrderByDescending(e => e.Score).Take(_size).ToList();
                 }
                 return;
             }

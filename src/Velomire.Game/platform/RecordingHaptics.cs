@@ -50,6 +50,17 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
         _records.Add(record);
     }
 
+    /// <summary>
+    /// One log line per vibration or preset: with --verbose only, since a match makes one at
+    /// every paddle hit and the player's log would be little else.
+    /// </summary>
+    public bool LogEachCall { get; set; }
+
+    private void Note(string line)
+    {
+        if (LogEachCall) Log.Info(line);
+    }
+
     public void Initialize()
     {
         IsInitialized = true;
@@ -60,7 +71,7 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
     {
         milliseconds = Math.Max(0, milliseconds);
         Record(new HapticRecord(HapticKind.Vibration, Milliseconds: milliseconds));
-        Log.Info($"Haptics: vibrate {milliseconds} ms");
+        Note($"Haptics: vibrate {milliseconds} ms");
         AddShake(VibrationAmplitude, milliseconds / 1000f);
     }
 
@@ -71,14 +82,14 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
         var total = copy.Sum();
         Record(new HapticRecord(HapticKind.Pattern, Milliseconds: total, Pattern: copy));
         // The game plays its patterns once; a repeating one is shown as one pass.
-        Log.Info($"Haptics: pattern of {copy.Length} steps, {total} ms" + (repeat >= 0 ? $", repeat from {repeat}" : ""));
+        Note($"Haptics: pattern of {copy.Length} steps, {total} ms" + (repeat >= 0 ? $", repeat from {repeat}" : ""));
         AddShake(VibrationAmplitude, total / 1000f);
     }
 
     public void PlayPreset(HapticPreset preset)
     {
         Record(new HapticRecord(HapticKind.Preset, Preset: preset));
-        Log.Info($"Haptics: preset {preset}");
+        Note($"Haptics: preset {preset}");
         var (amplitude, seconds) = preset switch
         {
             HapticPreset.Selection => (0.2f, 0.04f),
@@ -96,7 +107,7 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
         frequency = Clamp01(frequency);
         duration = float.IsFinite(duration) ? MathF.Max(0, duration) : 0;
         Record(new HapticRecord(HapticKind.Constant, Amplitude: amplitude, Frequency: frequency, Seconds: duration));
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
+        Note(string.Create(CultureInfo.InvariantCulture,
             $"Haptics: constant amplitude {amplitude} frequency {frequency} for {duration} s"));
         AddShake(amplitude, duration);
     }

@@ -25,9 +25,12 @@ public static class CartDialogs
         star.AddComponent<UIImage>().sprite = SceneKit.Sprite(ArtPaths.UiStar);
         cart.DialogPriceText = SceneKit.Text(scene, "BuyNowPriceText", price.transform, new Vector2(0.5f, 0.5f), new Vector2(18, 0), new Vector2(120, 54), "0", 30, Theme.Gold);
 
-        SceneKit.Button(scene, "BuyNowConfirm", card.transform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(320, 84),
+        var confirm = SceneKit.Button(scene, "BuyNowConfirm", card.transform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(320, 84),
             "Unlock", Theme.Accent, cart.OnBuyProduct, ArtPaths.UiLock, 32);
         CloseButton(scene, card, cart.OnBuyNowCloseClick);
+        var blocker = dialog.GetComponent<UIBlocker>()!;
+        blocker.onBack = cart.OnBuyNowCloseClick;
+        blocker.defaultFocus = confirm;
         cart.DialogBuyNow = dialog;
     }
 
@@ -41,9 +44,12 @@ public static class CartDialogs
         SceneKit.Text(scene, "BuyMoreTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(380, 50), "Not enough stars", 36, Theme.Ink);
         SceneKit.Text(scene, "BuyMoreBody", card.transform, new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(380, 70),
             "Play arcade matches, watch videos\nand spin the prize wheel to earn more.", 21, Theme.InkSoft);
-        SceneKit.Button(scene, "BuyMoreOk", card.transform, new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(260, 80),
+        var ok = SceneKit.Button(scene, "BuyMoreOk", card.transform, new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(260, 80),
             "Got it", Theme.Violet, cart.OnBuyMoreCloseClick, fontSize: 30);
         CloseButton(scene, card, cart.OnBuyMoreCloseClick);
+        var blocker = dialog.GetComponent<UIBlocker>()!;
+        blocker.onBack = cart.OnBuyMoreCloseClick;
+        blocker.defaultFocus = ok;
         cart.DialogBuyMore = dialog;
     }
 

@@ -49,6 +49,9 @@ public static class CartPowerUps
         SceneKit.Text(scene, title + " StockLabel", card.transform, new Vector2(0, 1), new Vector2(110, -26), new Vector2(54, 22), "In stock", 10, Theme.InkSoft, TextAlign.Left);
         var badge = SceneKit.Element(scene, title + " Stock", card.transform, new Vector2(0, 1), new Vector2(154, -26), new Vector2(34, 24));
         SceneKit.Panel(badge, tint.WithAlpha(0.16f), 12);
+        var badgeElement = badge.GetComponent<UIElement>()!;
+        // A bought one makes the count jump, so the eye finds the new stock.
+        badge.AddComponent<Animator>().On("pop", new AnimationClip("pop", 0.4f, (_, t) => badgeElement.scale = 1 + 0.45f * MathF.Sin(t * MathF.PI)));
         var count = SceneKit.Text(scene, title + " Count", badge.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 24), "0", 14, Theme.Ink);
 
         var buy = SceneKit.Element(scene, title + " Buy", card.transform, new Vector2(1, 1), new Vector2(-40, -26), new Vector2(64, 30));

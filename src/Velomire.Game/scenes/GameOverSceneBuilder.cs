@@ -22,7 +22,8 @@ public static class GameOverSceneBuilder
 
         var card = SceneKit.Element(scene, "ScoreCard", null, top, new Vector2(0, 350), new Vector2(420, 300));
         SceneKit.Panel(card, Theme.Card, 32, shadow: 10);
-        var label = SceneKit.Text(scene, "LblNewScore", card.transform, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(380, 40), "score", 28, Theme.Accent);
+        var badge = NewBestBadge(scene, card.transform);
+        var label = SceneKit.Text(scene, "LblNewScore", card.transform, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(380, 40), "score", 28, Theme.AccentText);
         var score = SceneKit.Text(scene, "GameOverScore", card.transform, new Vector2(0.5f, 0), new Vector2(0, 148), new Vector2(380, 130), "0", 120, Theme.Ink);
         var bestPill = SceneKit.Element(scene, "BestPill", card.transform, new Vector2(0.5f, 0), new Vector2(0, 246), new Vector2(220, 50));
         SceneKit.Panel(bestPill, Theme.Hex("#EEF0FF"), 25);
@@ -53,6 +54,8 @@ public static class GameOverSceneBuilder
         screen.totalStarText = stars;
         screen.NewScoreSound = Resources.LoadClip(Art.ArtPaths.SoundNewBest);
         screen.confettiAnimation = confetti;
+        screen.newBestBadge = badge;
+        badge.gameObject.SetActive(false);
         screen.vieoImage = reward.video;
         screen.simpleSpinner = reward.spinner;
         screen.rewardBigImage = reward.big;
@@ -60,6 +63,32 @@ public static class GameOverSceneBuilder
         screen.blueImage = reward.blue;
         screen.grayImage = reward.gray;
         reward.button.AddListener(screen.OnVideoAdClick);
+    }
+
+    /// <summary>
+    /// A gold ribbon that pops in behind "New best!" with an overshoot, then keeps a slow shine
+    /// pulse, so a record looks like one from across the room.
+    /// </summary>
+    private static Animator NewBestBadge(Scene scene, Transform card)
+    {
+        var o = SceneKit.Element(scene, "NewBestBadge", card, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(250, 56));
+        var img = SceneKit.Panel(o, Theme.Gold, 28, shadow: 4);
+        img.outlineColor = Color.White;
+        img.outlineWidth = 3;
+        var e = o.GetComponent<UIElement>()!;
+        var anim = o.AddComponent<Animator>();
+        anim.On("pop", new AnimationClip("pop", 0.55f, (_, t) =>
+        {
+            // Up past full size and settling back: 0 → 1.18 → 1.
+            e.scale = t < 0.6f ? 1.18f * Mathf.SmoothStep01(t / 0.6f) : 1.18f - 0.18f * Mathf.SmoothStep01((t - 0.6f) / 0.4f);
+        }));
+        anim.idle = new AnimationClip("shine", 1.4f, (_, t) =>
+        {
+            var w = 0.5f + 0.5f * MathF.Sin(t * MathF.PI * 2);
+            e.scale = 1 + 0.04f * w;
+            img.color = Color.Lerp(Theme.Gold, Theme.Hex("#FFE08A"), w);
+        }, loop: true);
+        return anim;
     }
 
     /// <summary>A burst of paper from behind the score card, drawn over everything, that flutters down.</summary>

@@ -35,7 +35,7 @@ public static class HomeSceneBuilder
 
         var logo = SceneKit.Text(scene, "Logo", null, top, new Vector2(0, 168), new Vector2(520, 110), "VELOMIRE", 78, Color.White);
         logo.shadowColor = new Color(0.1f, 0.05f, 0.3f, 0.55f);
-        SceneKit.Text(scene, "Tagline", null, top, new Vector2(0, 232), new Vector2(500, 36), "keep every ball in the air", 22, new Color(1, 1, 1, 0.75f));
+        SceneKit.Text(scene, "Tagline", null, top, new Vector2(0, 232), new Vector2(500, 36), "keep every ball in the air", 22, Color.White);
         IslandArt(scene, new Vector2(0, 350));
 
         SceneKit.Button(scene, "PlayClassic", null, top, new Vector2(0, 494), new Vector2(360, 96), "Classic", Theme.Accent,

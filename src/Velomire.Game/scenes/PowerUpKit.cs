@@ -71,6 +71,9 @@ public static class PowerUpKit
         row.AddComponent<WorldAnchor>();
         wide = OnDemandButton(scene, row.transform, "WidePaddlePowerUp", -38, ArtPaths.UiWidePaddle, Theme.Teal, gm.OnWidePaddlePowerUpClick, out var wideCount);
         slow = OnDemandButton(scene, row.transform, "SlowBallPowerUp", 38, ArtPaths.UiSlowBall, Theme.Violet, gm.OnSlowBallPowerUpClick, out var slowCount);
+        // The key caps hang below the buttons: the screen edge is close on the left, the count on the top right.
+        SceneKit.KeyCap(scene, wide, new Vector2(0.5f, 1), new Vector2(0, 2), "1", Key.Digit1, Key.PadLeftShoulder);
+        SceneKit.KeyCap(scene, slow, new Vector2(0.5f, 1), new Vector2(0, 2), "2", Key.Digit2, Key.PadRightShoulder);
         gm.bigPaddleCount_txt = wideCount;
         gm.slowBallCount_txt = slowCount;
         return row;

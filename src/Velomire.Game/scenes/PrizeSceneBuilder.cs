@@ -33,7 +33,7 @@ public static class PrizeSceneBuilder
         var topView = SceneKit.Element(scene, "TopView", null, centre, Vector2.Zero, new Vector2(500, 110));
         var title = SceneKit.Text(scene, "Title", topView.transform, new Vector2(0, 0.5f), new Vector2(150, -14), new Vector2(300, 60), "Prize wheel", 44, Color.White);
         title.shadowColor = new Color(0.1f, 0.05f, 0.3f, 0.5f);
-        SceneKit.Text(scene, "Subtitle", topView.transform, new Vector2(0, 0.5f), new Vector2(150, 30), new Vector2(300, 30), "5 spins every 12 hours", 19, new Color(1, 1, 1, 0.7f));
+        SceneKit.Text(scene, "Subtitle", topView.transform, new Vector2(0, 0.5f), new Vector2(170, 32), new Vector2(340, 30), "5 spins every 12 hours", 24, Color.White);
         var stars = ScreenParts.Pill(scene, "Stars", topView.transform, new Vector2(1, 0.5f), new Vector2(-76, 0), Art.ArtPaths.UiStar, "0");
 
         var wheelObj = SceneKit.Element(scene, "Wheel", null, new Vector2(0.5f, 0), new Vector2(0, 402), new Vector2(404, 404));

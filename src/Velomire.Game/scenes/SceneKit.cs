@@ -87,6 +87,22 @@ public static class SceneKit
         return b;
     }
 
+    /// <summary>
+    /// A key that presses <paramref name="button"/>, shown as a small key cap on it so the player
+    /// can see which one (the pad button works the same, unshown).
+    /// </summary>
+    public static void KeyCap(Scene scene, UIButton button, Vector2 anchor, Vector2 position, string label, Key key, Key padKey = Key.None)
+    {
+        var shortcut = button.gameObject.AddComponent<UIKeyShortcut>();
+        shortcut.key = key;
+        shortcut.padKey = padKey;
+        var cap = Element(scene, button.gameObject.name + " Key", button.transform, anchor, position, new Vector2(26, 26));
+        var img = Panel(cap, Theme.Ink, 7);
+        img.outlineColor = Color.White;
+        img.outlineWidth = 2;
+        Text(scene, button.gameObject.name + " KeyText", cap.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26), label, 16, Color.White);
+    }
+
     /// <summary>A round icon-only button.</summary>
     public static UIButton IconButton(Scene scene, string name, Transform? parent, Vector2 anchor, Vector2 position, float diameter,
         string iconPath, Color face, Action onClick)
@@ -96,7 +112,14 @@ public static class SceneKit
         return b;
     }
 
-    /// <summary>The full-screen overlay whose "end" trigger plays the leaving animation (a 0.3 s fade to the theme colour).</summary>
+    /// <summary>
+    /// How far the transition veils a screen in the theme colour. Never whole: the last frame of a
+    /// leaving screen and the first of an arriving one still show their screens, so a scene change
+    /// reads as one dim-and-clear and never flashes an empty frame.
+    /// </summary>
+    public const float TransitionCover = 0.6f;
+
+    /// <summary>The full-screen overlay whose "end" trigger plays the leaving animation (a 0.3 s veil in the theme colour).</summary>
     public static Animator Transition(Scene scene)
     {
         var o = FullScreen(scene, "Scene Transition", order: 1000);
@@ -105,15 +128,15 @@ public static class SceneKit
         anim.On("end", new AnimationClip("end", SceneNavigator.TransitionSeconds, (go, t) =>
         {
             var i = go.GetComponent<UIImage>();
-            if (i is not null) i.color = i.color.WithAlpha(Mathf.SmoothStep01(t));
+            if (i is not null) i.color = i.color.WithAlpha(TransitionCover * Mathf.SmoothStep01(t));
         }));
-        // Arriving fades in from the same colour.
+        // Arriving clears the same veil.
         anim.On("start", new AnimationClip("start", 0.25f, (go, t) =>
         {
             var i = go.GetComponent<UIImage>();
-            if (i is not null) i.color = i.color.WithAlpha(1 - Mathf.SmoothStep01(t));
+            if (i is not null) i.color = i.color.WithAlpha(TransitionCover * (1 - Mathf.SmoothStep01(t)));
         }));
-        img.color = img.color.WithAlpha(1);
+        img.color = img.color.WithAlpha(TransitionCover);
         anim.SetTrigger("start");
         return anim;
     }

@@ -69,14 +69,16 @@ public static class ScreenParts
         var spinner = SceneKit.Element(scene, name + " Spinner", o.transform, new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(40, 40));
         spinner.AddComponent<LoadingSpinner>();
         spinner.SetActive(false);
-        SceneKit.Text(scene, name + " Label", o.transform, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(300, 84), label, 28, Color.White);
+        // Ink on the bright blue (and on the grey of the loading view): white would not read there.
+        SceneKit.Text(scene, name + " Label", o.transform, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(300, 84), label, 28, Theme.Ink);
 
         // The tag keeps the face's proportions so the shared picture is not squashed.
-        var small = SceneKit.Element(scene, name + " Tag", o.transform, new Vector2(1, 0), new Vector2(-62, -4), new Vector2(126, 28));
+        // Clear of the rounded end, so a focus ring around the button passes along it, not through it.
+        var small = SceneKit.Element(scene, name + " Tag", o.transform, new Vector2(1, 0), new Vector2(-110, -4), new Vector2(126, 28));
         var tagImg = small.AddComponent<UIImage>();
         tagImg.sprite = blue;
         tagImg.preserveAspect = false;
-        SceneKit.Text(scene, name + " TagText", small.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(126, 28), tag, 17, Color.White);
+        SceneKit.Text(scene, name + " TagText", small.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(126, 28), tag, 17, Theme.Ink);
         var outline = SceneKit.Element(scene, name + " TagRing", small.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(126, 28));
         var ring = outline.AddComponent<UIImage>();
         ring.color = Color.Clear.WithAlpha(0.001f);

@@ -24,7 +24,8 @@ public static class SettingsSceneBuilder
         settings.sprite_happticOn = ToggleArt.On;
         settings.sprite_happicOff = ToggleArt.Off;
         settings.ImgSound = Row(scene, card.transform, 0, "Sound", ArtPaths.UiSound, settings.OnSoundClick);
-        settings.ImgHapptic = Row(scene, card.transform, 1, "Vibration", ArtPaths.UiHaptic, settings.OnHapticClick);
+        // The haptic switch: on the desktop what it turns on and off is the shake of the screen.
+        settings.ImgHapptic = Row(scene, card.transform, 1, "Screen shake", ArtPaths.UiHaptic, settings.OnHapticClick);
 
         var comfort = scene.CreateObject("ComfortSettings").AddComponent<ComfortSettingScript>();
         comfort.sprite_motion_on = ToggleArt.On;

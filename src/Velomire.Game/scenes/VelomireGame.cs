@@ -8,8 +8,8 @@ public static class VelomireGame
 {
     public static void RegisterScenes(GameHost host)
     {
-        // Pictures and sounds are made on first use, so registering them costs nothing.
-        GameArt.RegisterAll();
+        // Pictures and sounds are made (or read from the host's pack) on first use, so registering them costs nothing.
+        GameArt.RegisterAll(host.TryService<ArtPack>());
         Register(host, SceneNames.Game, GameSceneBuilder.Build);
         Register(host, SceneNames.ArcadeGame, ArcadeGameSceneBuilder.Build);
         Register(host, SceneNames.GameOver, GameOverSceneBuilder.Build);
@@ -26,6 +26,7 @@ public static class VelomireGame
         LeaderboardOverlay.Build(scene);
         ReviewDialogView.Build(scene);
         NoticeToast.Build(scene);
+        if (name == SceneNames.Home) SalvageNotice.Build(scene);
         FocusRing(scene);
     });
 

@@ -15,7 +15,8 @@ public sealed class WorldAnchor : Component
 
     protected override void Update() => Follow();
 
-    private void Follow()
+    /// <summary>Moves the control over its point now; layout code that moves the point calls it, so the next draw has it in place.</summary>
+    public void Follow()
     {
         _element ??= GetComponent<UIElement>();
         var cam = Scene.MainCamera;

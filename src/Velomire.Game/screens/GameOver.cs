@@ -15,6 +15,8 @@ public sealed class GameOver : Component
     public UIText? totalStarText;
     public AudioClip? NewScoreSound;
     public UIParticleBurst? confettiAnimation;
+    /// <summary>The gold ribbon behind the label that a new best pops up on (hidden otherwise).</summary>
+    public Animator? newBestBadge;
     public GameObject? vieoImage;
     public GameObject? simpleSpinner;
     public GameObject? rewardBigImage;
@@ -51,14 +53,19 @@ public sealed class GameOver : Component
 
     protected override void Start()
     {
-        dataService = ScreenData.TryOpen(this, "game-over database");
+        dataService = Progress.Data;
         var prefs = Host.Service<PreferenceStore>();
         var best = PreferenceRules.getBestScoreValue(prefs);
         var score = PreferenceRules.getScoreValue(prefs);
         if (PreferenceRules.IsNewScore(prefs))
         {
             if (lblNewScore is not null) lblNewScore.text = "new score";
-            if (best >= 1) Celebrate();
+            if (best >= 1)
+            {
+                // "new score" reads as "your score this time"; a real record says so.
+                if (lblNewScore is not null) lblNewScore.text = "New best!";
+                Celebrate();
+            }
         }
         else if (lblNewScore is not null) lblNewScore.text = "score";
 
@@ -72,17 +79,26 @@ public sealed class GameOver : Component
     protected override void OnDestroy()
     {
         _closed = true;
-        dataService?.Dispose();
-        dataService = null;
+        dataService = null; // the host's: it stays open
     }
 
-    // A connection that could not be opened with the screen is tried again when it is needed.
-    private DataService? Data => _closed ? null : dataService ??= ScreenData.TryOpen(this, "game-over database");
+    private ProgressData Progress => ProgressData.For(Host);
 
     private void Celebrate()
     {
         Celebrated = true;
         confettiAnimation?.Play();
+        if (newBestBadge is not null)
+        {
+            newBestBadge.gameObject.SetActive(true);
+            newBestBadge.SetTrigger("pop");
+        }
+        if (lblNewScore is not null)
+        {
+            // Larger, which the renderer also draws bold: a headline, not a caption.
+            lblNewScore.color = Theme.Ink;
+            lblNewScore.fontSize = 34;
+        }
         // The fanfare obeys the sound switch like every other sound of the game.
         if (!PreferenceRules.IsSoundOn(Host.Service<PreferenceStore>())) return;
         var source = gameObject.AddComponent<AudioSource>();
@@ -102,15 +118,17 @@ public sealed class GameOver : Component
 
     private void SetTotalStars()
     {
-        if (totalStarText is null || Data is not { } data) return;
-        ScreenData.Try("game-over balance", () => totalStarText.text = Digits(data.GetTotalStars()));
+        if (totalStarText is null || _closed) return;
+        if (Progress.TotalStars("game-over balance") is { } total) totalStarText.text = Digits(total);
     }
 
     private void OnStarRewardEarned()
     {
         isRewardDefaultView(true);
-        if (Data is not { } data) return;
-        if (ScreenData.Try("game-over reward", () => data.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS))) SetTotalStars();
+        if (_closed) return;
+        // Kept and written later when the database refuses it now: a watched advert is never lost.
+        Progress.AddStars("game-over reward", 30, PlayingStarTypeEnum.REWARDS_STARS);
+        SetTotalStars();
     }
 
     private void OnRewardAdLoadToFailed() => isRewardDefaultView(true);

@@ -36,7 +36,7 @@ public sealed class HomeScreen : Component
     protected override void Awake()
     {
         Log.Info("Called OnAwake");
-        dataService = ScreenData.TryOpen(this, "home screen database");
+        dataService = Progress.Data;
         SetTotalStars();
         if (bestScoreText is not null) bestScoreText.text = Digits(getBestScoreValue());
         onStartReward = OnStarRewardEarned;
@@ -77,12 +77,10 @@ public sealed class HomeScreen : Component
     {
         if (_appStates is not null) _appStates.AppStateChanged -= OnAppStateChanged;
         _closed = true;
-        dataService?.Dispose();
-        dataService = null;
+        dataService = null; // the host's: it stays open
     }
 
-    // A connection that could not be opened with the screen is tried again when it is needed.
-    private DataService? Data => _closed ? null : dataService ??= ScreenData.TryOpen(this, "home screen database");
+    private ProgressData Progress => ProgressData.For(Host);
 
     public int getBestScoreValue() => PreferenceRules.getBestScoreValue(Host.Service<PreferenceStore>());
 
@@ -98,8 +96,8 @@ public sealed class HomeScreen : Component
 
     private void SetTotalStars()
     {
-        if (totalStarText is null || Data is not { } data) return;
-        ScreenData.Try("home balance", () => totalStarText.text = Digits(data.GetTotalStars()));
+        if (totalStarText is null || _closed) return;
+        if (Progress.TotalStars("home balance") is { } total) totalStarText.text = Digits(total);
     }
 
     private void setTimerView()
@@ -130,8 +128,10 @@ public sealed class HomeScreen : Component
     private void OnStarRewardEarned()
     {
         isRewardDefaultView(true);
-        if (Data is not { } data) return;
-        if (ScreenData.Try("home reward", () => data.addPlayingStar(30, PlayingStarTypeEnum.REWARDS_STARS))) SetTotalStars();
+        if (_closed) return;
+        // Kept and written later when the database refuses it now: a watched advert is never lost.
+        Progress.AddStars("home reward", 30, PlayingStarTypeEnum.REWARDS_STARS);
+        SetTotalStars();
     }
 
     private void OnRewardAdLoadToFailed() => isRewardDefaultView(true);

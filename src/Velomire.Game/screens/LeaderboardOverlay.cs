@@ -5,11 +5,11 @@ using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
-/// <summary>The in-game leaderboard: the best local scores of each mode, the newest best highlighted.</summary>
+/// <summary>The in-game leaderboard: a card over the screen holding the local table of each mode.</summary>
 public sealed class LeaderboardOverlay : Component
 {
     public GameObject? panel;
-    public UIText? classicList, arcadeList;
+    public LocalLeaderboardTable? table;
     private LocalGameServices? _services;
 
     protected override void OnEnable()
@@ -25,49 +25,37 @@ public sealed class LeaderboardOverlay : Component
 
     public bool IsShown => panel is not null && panel.activeSelf;
 
+    /// <summary>Opens on the mode last played.</summary>
     public void Show()
     {
         if (panel is null || _services is null) return;
-        var boards = _services.Leaderboards;
-        if (classicList is not null) classicList.text = Format(boards.Top(Utility.ClassicLeaderBoardId));
-        if (arcadeList is not null) arcadeList.text = Format(boards.Top(Utility.ArcadeLeaderBoardId));
+        var prefs = Host.TryService<PreferenceStore>();
+        var board = prefs is not null && !PreferenceRules.IsClassicMode(prefs) ? Utility.ArcadeLeaderBoardId : Utility.ClassicLeaderBoardId;
+        ShowBoard(board);
         panel.SetActive(true);
     }
 
-    public void Hide() => panel?.SetActive(false);
-
-    /// <summary>One line per entry; the most recently set best is marked.</summary>
-    public static string Format(IReadOnlyList<LeaderboardEntry> entries)
+    public void ShowBoard(string board)
     {
-        if (entries.Count == 0) return "No scores yet";
-        var newest = entries.OrderByDescending(e => e.Date, StringComparer.Ordinal).First();
-        var lines = new List<string>();
-        for (var i = 0; i < Math.Min(entries.Count, 5); i++)
-        {
-            var e = entries[i];
-            var mark = ReferenceEquals(e, newest) ? "  ★ new" : "";
-            lines.Add($"{i + 1}.  {e.Score.ToString(CultureInfo.InvariantCulture)}{mark}");
-        }
-        return string.Join("\n", lines);
+        if (_services is null) return;
+        table?.Show(_services.Leaderboards, _services.PlayerName, board);
     }
+
+    public void Hide() => panel?.SetActive(false);
 
     public static void Build(Scene scene)
     {
         var root = SceneKit.FullScreen(scene, "LeaderboardOverlay", order: 400);
         SceneKit.Panel(root, Theme.Dim);
-        root.AddComponent<UIBlocker>();
-        var card = ScreenKit.Card(scene, "LeaderboardCard", Vector2.Zero, new Vector2(460, 640), root.transform);
-        SceneKit.Text(scene, "LeaderboardTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(400, 60), "Leaderboard", 40, Theme.Ink);
-        SceneKit.Text(scene, "ClassicHeading", card.transform, new Vector2(0.5f, 0), new Vector2(0, 115), new Vector2(400, 40), "Classic", 26, Theme.Accent);
-        var classic = SceneKit.Text(scene, "ClassicList", card.transform, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(380, 170), "", 24, Theme.Ink);
-        SceneKit.Text(scene, "ArcadeHeading", card.transform, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(400, 40), "Arcade", 26, Theme.Violet);
-        var arcade = SceneKit.Text(scene, "ArcadeList", card.transform, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(380, 170), "", 24, Theme.Ink);
+        var blocker = root.AddComponent<UIBlocker>();
+        var card = ScreenKit.Card(scene, "LeaderboardCard", Vector2.Zero, new Vector2(480, 800), root.transform);
+        SceneKit.Text(scene, "LeaderboardTitle", card.transform, new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(400, 56), "Leaderboard", 38, Theme.Ink);
         var holder = scene.CreateObject("Leaderboard");
         var overlay = holder.AddComponent<LeaderboardOverlay>();
         overlay.panel = root;
-        overlay.classicList = classic;
-        overlay.arcadeList = arcade;
-        SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(260, 72), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
+        overlay.table = LocalLeaderboardTable.Build(scene, card.transform, 110, overlay.ShowBoard);
+        blocker.onBack = overlay.Hide;
+        blocker.defaultFocus = SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(260, 68), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
         root.SetActive(false);
     }
 }

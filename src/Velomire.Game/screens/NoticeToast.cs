@@ -10,6 +10,8 @@ public sealed class NoticeToast : Component
     public UIText? label;
     private float _left;
     private ClipboardShareSheet? _share;
+    /// <summary>Whether this screen tells the player about progress that could not be saved (not in a match).</summary>
+    public bool showsProgressNotices = true;
 
     protected override void OnEnable()
     {
@@ -22,15 +24,22 @@ public sealed class NoticeToast : Component
         if (_share is not null) _share.Notice -= Show;
     }
 
-    public void Show(string text)
+    public void Show(string text) => Show(text, 2.2f);
+
+    public void Show(string text, float seconds)
     {
         if (label is not null) label.text = text;
+        // A second line needs a taller card.
+        if (panel?.GetComponent<UIElement>() is { } e) e.sizeDelta = new Vector2(e.sizeDelta.X, text.Contains('\n') ? 96 : 64);
+        if (label?.GetComponent<UIElement>() is { } l) l.sizeDelta = new Vector2(l.sizeDelta.X, text.Contains('\n') ? 92 : 60);
+        if (label is not null) label.fontSize = text.Contains('\n') ? 20 : 24;
         panel?.SetActive(true);
-        _left = 2.2f;
+        _left = seconds;
     }
 
     protected override void Update()
     {
+        if (showsProgressNotices && Host.TryService<ProgressData>()?.TakeNotice() is { } notice) Show(notice, 5f);
         if (_left <= 0) return;
         // Real time: a notice must fade even while a match is frozen.
         _left -= Time.unscaledDeltaTime;
@@ -46,6 +55,7 @@ public sealed class NoticeToast : Component
         var toast = scene.CreateObject("NoticeToast").AddComponent<NoticeToast>();
         toast.panel = root;
         toast.label = label;
+        toast.showsProgressNotices = scene.name is not (SceneNames.Game or SceneNames.ArcadeGame);
         root.SetActive(false);
     }
 }

@@ -178,8 +178,10 @@ public class PrizeWheel : Component, IUIDrawable
             var tp = c + dir * radius * 0.73f;
             var fs = radius * (slice.text.Length > 2 ? 0.13f : 0.15f);
             var w = ctx.Renderer.MeasureText(slice.text, fs);
-            ctx.Renderer.DrawText(slice.text, tp.X - w / 2 + fs * 0.05f, tp.Y - fs / 2 + fs * 0.07f, fs, new Color(0, 0, 0, 0.35f));
-            ctx.Renderer.DrawText(slice.text, tp.X - w / 2, tp.Y - fs / 2, fs, Color.White);
+            // Dark figures on the light slices, white with a shadow on the deep ones.
+            var ink = Theme.ReadableOn(slice.color);
+            if (ink == Theme.Paper) ctx.Renderer.DrawText(slice.text, tp.X - w / 2 + fs * 0.05f, tp.Y - fs / 2 + fs * 0.07f, fs, new Color(0, 0, 0, 0.35f));
+            ctx.Renderer.DrawText(slice.text, tp.X - w / 2, tp.Y - fs / 2, fs, ink);
         }
 
         // Hub and pointer.

@@ -69,7 +69,7 @@ public sealed class WheelManagerScript : PrizeWheel
     protected override void Start()
     {
         base.Start();
-        dataService = ScreenData.TryOpen(this, "prize wheel database");
+        dataService = Progress.Data;
         setStarCount();
     }
 
@@ -78,20 +78,18 @@ public sealed class WheelManagerScript : PrizeWheel
     protected override void OnDestroy()
     {
         _closed = true;
-        dataService?.Dispose();
-        dataService = null;
+        dataService = null; // the host's: it stays open
     }
 
-    // A connection that could not be opened with the screen is tried again when it is needed.
-    private DataService? Data => _closed ? null : dataService ??= ScreenData.TryOpen(this, "prize wheel database");
+    private ProgressData Progress => ProgressData.For(Host);
 
     /// <summary>Back button: home at once, without the leaving transition.</summary>
     public void OnBackClick() => Host.LoadScene(SceneNames.Home);
 
     public void setStarCount()
     {
-        if (PrizeScript.instance is not { } prize || Data is not { } data) return;
-        ScreenData.Try("prize wheel balance", () => prize.setStarText(data.GetTotalStars()));
+        if (PrizeScript.instance is not { } prize || _closed) return;
+        if (Progress.TotalStars("prize wheel balance") is { } total) prize.setStarText(total);
     }
 
     private void OnSpinRewardEarned()
@@ -106,7 +104,7 @@ public sealed class WheelManagerScript : PrizeWheel
     {
         Log.Info("Dovrin: " + star);
         // A prize that was not written leaves the spin unused.
-        if (Data is not { } data || !ScreenData.Try("prize wheel stars", () => data.addPlayingStar(star, PlayingStarTypeEnum.SPIN_STARS))) return;
+        if (_closed || !Progress.Try("prize wheel stars", d => d.addPlayingStar(star, PlayingStarTypeEnum.SPIN_STARS))) return;
         setSpinStatus();
         setStarCount();
     }
@@ -114,7 +112,7 @@ public sealed class WheelManagerScript : PrizeWheel
     private void AddPowerUp(int count, OnDemandPowerUpType type)
     {
         Log.Info("Dovrin: " + count);
-        if (Data is not { } data || !ScreenData.Try("prize wheel power-up", () => data.addOnDemandPowerUp(OnDemandSource.spinner, type, count, 0, ""))) return;
+        if (_closed || !Progress.Try("prize wheel power-up", d => d.addOnDemandPowerUp(OnDemandSource.spinner, type, count, 0, ""))) return;
         setSpinStatus();
     }
 

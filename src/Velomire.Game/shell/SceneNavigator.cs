@@ -18,12 +18,16 @@ public static class SceneNavigator
 
     public enum BackAction { None, ToMenu, ToHome, Quit }
 
+    /// <summary>
+    /// On the desktop Escape is also the way out of every screen, so only Home quits: the others
+    /// step back towards it (the store, the wheel and game over straight to Home).
+    /// </summary>
     public static BackAction BackKeyAction(string activeScene) => activeScene switch
     {
         SceneNames.Settings => BackAction.ToMenu,
-        SceneNames.Menu => BackAction.ToHome,
         SceneNames.Game or SceneNames.ArcadeGame => BackAction.None,
-        _ => BackAction.Quit,
+        SceneNames.Home => BackAction.Quit,
+        _ => BackAction.ToHome,
     };
 
     /// <summary>Acts on the back key if it went down this frame.</summary>

@@ -92,5 +92,16 @@ public sealed partial class CartManager
         Data.addOnDemandPowerUp(OnDemandSource.purchase, type, 1, PowerUpPrice, "");
         setPowerUpCounts();
         SetTotalStars();
+        ShowPurchase(type);
     });
+
+    /// <summary>One click spends 100 stars, so the player is told what it bought and what is now in stock.</summary>
+    private void ShowPurchase(OnDemandPowerUpType type)
+    {
+        var wide = type == OnDemandPowerUpType.onDemandWidePaddle;
+        var stock = Data.GetPowerUpQuantity(type);
+        var name = wide ? "wide paddle" : "slow ball";
+        Scene.FindComponent<NoticeToast>()?.Show($"+1 {name} · {stock.ToString(System.Globalization.CultureInfo.InvariantCulture)} in stock");
+        (wide ? bigPaddleCount_txt : slowBallCount_txt).transform.parent?.gameObject.GetComponent<Animator>()?.SetTrigger("pop");
+    }
 }

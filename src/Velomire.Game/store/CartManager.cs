@@ -1,5 +1,4 @@
 using System.Numerics;
-using SQLite;
 using Velomire.Engine;
 
 namespace Velomire.Game;
@@ -47,10 +46,21 @@ public sealed partial class CartManager : Component
     public DataService? dataService;
     public int index;
 
-    protected override void Start() => Guarded("opening", needsData: false, action: () =>
+    // Opened as the scene is built rather than at its first update, so the very first frame the
+    // player sees is already arranged: tabs fitted, the balls grid up, the balance shown.
+    protected override void Awake()
     {
-        var folder = Host.TryService<DataFolder>();
-        dataService = folder is null ? new DataService() : new DataService(folder.Path, DataService.DefaultAssetPath);
+        if (!Guarded("opening", needsData: false, action: Open) && UnavailablePanel is null) ShowUnavailable(Progress.LastFailure);
+    }
+
+    private void Open()
+    {
+        dataService = Progress.Data;
+        if (dataService is null)
+        {
+            ShowUnavailable(Progress.Unavailable);
+            return;
+        }
         layoutGroup = listItemHolder.GetComponent<UIGridLayout>()!;
         layoutGroup.spacing = new Vector2(10, 10);
         SetTotalStars();
@@ -59,13 +69,11 @@ public sealed partial class CartManager : Component
         OtherPanel.SetActive(true);
         setSize();
         setPowerUpCounts();
-    });
-
-    protected override void OnDestroy()
-    {
-        dataService?.Dispose();
-        dataService = null;
     }
+
+    protected override void OnDestroy() => dataService = null; // the host's: it stays open
+
+    private ProgressData Progress => ProgressData.For(Host);
 
     /// <summary>Fits the tab bar and the two listings to the width of the screen.</summary>
     public void setSize()
@@ -105,8 +113,9 @@ public sealed partial class CartManager : Component
         slowBallCount_txt.text = Data.GetPowerUpQuantity(OnDemandPowerUpType.onDemandSlowBall).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    // With the stars still waiting to be saved, as every other screen shows them.
     public void SetTotalStars() =>
-        totalStarText.text = Data.GetTotalStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        totalStarText.text = (Progress.TotalStars("store balance") ?? Data.GetTotalStars()).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // ---- tabs ----
 
@@ -146,17 +155,19 @@ public sealed partial class CartManager : Component
     /// <summary>Back to the home screen at once, without the leaving transition.</summary>
     public void OnBackClick() => Host.LoadScene(SceneNames.Home);
 
+    // Escape leaves the store as its back button does (an open dialog takes the key first).
+    protected override void Update()
+    {
+        if (Input.backKeyDown) OnBackClick();
+    }
+
     private DataService Data => dataService!;
 
     // A database fault ends the handler at the failing step; it goes to the log and the game goes on.
     // Without a connection (the database could not be opened) the store's handlers do nothing.
-    private void Guarded(string what, Action action, bool needsData = true)
+    private bool Guarded(string what, Action action, bool needsData = true)
     {
-        if (needsData && dataService is null) return;
-        try { action(); }
-        catch (Exception e) when (e is SQLiteException or ProgressDatabaseException)
-        {
-            Log.Info("Dovrin: store " + what + " failed: " + e.Message);
-        }
+        if (needsData && dataService is null) return false;
+        return Progress.Try("store " + what, _ => action());
     }
 }

@@ -26,6 +26,8 @@ public sealed class DesktopApp
     private bool _vsync;
     private bool _canvasHoldsLastFrame;
     private int _targetFps = int.MinValue;
+    // The player's preferences, the window's to use once the set-up has handed them over.
+    private PreferenceStore? _prefs;
 
     public DesktopApp(GameHost host, DesktopOptions options)
     {
@@ -48,30 +50,30 @@ public sealed class DesktopApp
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until done; returns the process exit code.</summary>
-    public int Run(string firstScene) => Run(Task.FromResult<string?>(firstScene));
+    /// <summary>Opens the window on a host already set up, loads <paramref name="firstScene"/> and runs until done; returns the process exit code.</summary>
+    public int Run(string firstScene)
+    {
+        _host.LoadScene(firstScene);
+        return Run(Task.FromResult(StartupHandoff.Placed(firstScene, _host.TryService<PreferenceStore>())));
+    }
 
     /// <summary>
-    /// Opens the window while <paramref name="preparing"/> (the host's set-up, on a worker) runs, then
-    /// loads the scene it names and runs until done. A set-up that fails throws here, with the window
-    /// closed again; one that names no scene ends the run before the first frame (exit code 0, the
-    /// caller has its own). Returns the process exit code.
+    /// Opens the window while <paramref name="setUp"/> (the host's set-up, on its own thread) runs;
+    /// at its hand-off places the window as stored, and runs the scene it built until done. Nothing
+    /// of the host is read here before the hand-off. A set-up that fails throws here, with the window
+    /// closed again; one that stops the start ends the run before the first frame with its exit code.
     /// </summary>
-    public int Run(Task<string?> preparing)
+    public int Run(Task<StartupHandoff> setUp)
     {
         if (!DisplayCheck.CanTry(Environment.GetEnvironmentVariable, File.Exists, out var noDisplay))
         {
             // The set-up's own fault (a database that cannot be used) is the one to report.
-            if (preparing.GetAwaiter().GetResult() is null) return 0;
+            var stopped = HandOff(setUp);
+            stopped.Release();
+            if (stopped.FirstScene is null) return stopped.ExitCode;
             CannotOpenWindow($": {noDisplay}");
             return 1;
         }
-        // The glyphs are rasterised on a worker while the window opens, at the size the window is
-        // likely to need; the renderer bakes again if the opened window needs another.
-        var guess = CanvasSize.For(Letterbox.Fit(_host.ScreenWidth, _host.ScreenHeight, _host.ScreenWidth, _host.ScreenHeight), 1f, _options.Supersample).FontPixels;
-        StartupProfile.Mark("guess");
-        Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, guess), FontAtlasBake.Bake(FontFiles.Bold, guess)));
-        var icons = Task.Run(WindowIcon.Load);
         // No multisampling: everything is drawn at whole pixels or with anti-aliased textures, and a
         // multisampled window only costs fill rate (four samples a pixel in software renderers).
         var flags = ConfigFlags.ResizableWindow;
@@ -80,57 +82,56 @@ public sealed class DesktopApp
         // become pixels, so the picture is drawn twice too big; there the window is in pixels anyway
         // and is sized by the display scale below, and the canvas is drawn at those pixels.
         if (RaylibHighDpi) flags |= ConfigFlags.HighDpiWindow;
-        _vsync = _host.VSync;
-        if (_vsync) flags |= ConfigFlags.VSyncHint;
+        // Vertical sync to begin with; the game's own wish is taken from the first frame on.
+        _vsync = true;
+        flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        StartupProfile.Mark("run");
         Raylib.InitWindow(_host.ScreenWidth, _host.ScreenHeight, _options.Title);
-        StartupProfile.Mark("window");
+        _options.Marks?.Mark("window");
         if (!Raylib.IsWindowReady())
         {
-            DisposeFonts(fonts);
-            WindowIcon.Free(icons.GetAwaiter().GetResult());
-            if (preparing.GetAwaiter().GetResult() is null) return 0;
+            var stopped = HandOff(setUp);
+            stopped.Release();
+            if (stopped.FirstScene is null) return stopped.ExitCode;
             CannotOpenWindow(_options.Verbose ? "" : "; --verbose shows the graphics driver's messages");
             return 1;
         }
         RaylibRenderer? renderer = null;
         RaylibAudioSink? audio = null;
+        StartupHandoff? handoff = null;
         var exitCode = 0;
         try
         {
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            WindowIcon.Set(icons.GetAwaiter().GetResult());
-            StartupProfile.Mark("icon");
+            _reader.AttachToWindow();
             FitWindowToMonitor();
-            RestorePlacement();
-            StartupProfile.Mark("placed");
+            handoff = HandOff(setUp);
+            _options.Marks?.Mark("handed over");
+            if (handoff.FirstScene is null) return handoff.ExitCode;
+            WindowIcon.Set(handoff.Icons);
+            handoff = handoff with { Icons = [] };
+            _prefs = handoff.Prefs;
+            RestorePlacement(handoff);
             var canvas = CanvasSize.For(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.ScreenWidth, _host.ScreenHeight),
                 PixelsPerWindowUnit(), _options.Supersample);
-            renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample, canvas.FontPixels, fonts.GetAwaiter().GetResult());
-            fonts = null;
+            renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample, canvas.FontPixels, handoff.Fonts);
+            handoff = handoff with { Fonts = null };
             if (!_options.Mute)
             {
                 audio = new RaylibAudioSink();
                 _host.Audio = audio;
             }
             else _host.Audio = null;
-            StartupProfile.Mark("renderer");
             Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
-
-            if (preparing.GetAwaiter().GetResult() is not { } firstScene) return 0;
-            StartupProfile.Mark("prepared");
-            _host.LoadScene(firstScene);
-            StartupProfile.Mark("scene");
             Loop(renderer, audio);
         }
         finally
         {
-            DisposeFonts(fonts);
             // Nothing of the set-up may still be running once the window is gone.
-            if (!preparing.IsCompleted) ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+            if (!setUp.IsCompleted) ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
+            handoff?.Release();
             if (renderer is not null && FramesDrawn > 0 && _options.Screenshot is { } shot)
             {
                 // Closed from outside after a frame drawn in the window: draw that frame again off-screen.
@@ -142,7 +143,7 @@ public sealed class DesktopApp
                 }
                 if (!Screenshot.Write(renderer.Canvas, _host.ScreenWidth, _host.ScreenHeight, shot)) exitCode = 1;
             }
-            else if (_options.Screenshot is not null)
+            else if (_options.Screenshot is not null && handoff?.FirstScene is not null)
             {
                 Log.Info("no frame was drawn; no screenshot written");
                 exitCode = 1;
@@ -151,22 +152,14 @@ public sealed class DesktopApp
             if (_host.Audio == audio) _host.Audio = null;
             audio?.Dispose();
             renderer?.Dispose();
+            _reader.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
     }
 
-    private static void DisposeFonts(Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts)
-    {
-        if (fonts is null) return;
-        try
-        {
-            var (regular, bold) = fonts.GetAwaiter().GetResult();
-            regular.Dispose();
-            bold.Dispose();
-        }
-        catch (Exception e) { Log.Info("font bake failed: " + e.Message); }
-    }
+    /// <summary>Waits for the set-up; from here on the host and the player's files belong to this thread.</summary>
+    private static StartupHandoff HandOff(Task<StartupHandoff> setUp) => setUp.GetAwaiter().GetResult();
 
     private void Loop(RaylibRenderer renderer, RaylibAudioSink? audio)
     {
@@ -188,9 +181,7 @@ public sealed class DesktopApp
             UpdateCursor(box);
             TrackWindowSize(dt);
 
-            if (FramesDrawn == 0) StartupProfile.Mark("frame");
             renderer.FitTo(CanvasSize.For(box, PixelsPerWindowUnit(), _options.Supersample));
-            if (FramesDrawn == 0) StartupProfile.Mark("fit");
             var shake = _options.Shake?.Invoke() ?? Vector2.Zero;
             // The screenshot is read from the canvas, so a frame known to be the last goes there.
             var last = _host.QuitRequested || _exitSceneShown || (_options.Frames is { } limit && FramesDrawn + 1 >= limit);
@@ -215,14 +206,16 @@ public sealed class DesktopApp
                 renderer.Blit(box);
                 Raylib.EndDrawing();
             }
-            if (FramesDrawn == 0) StartupProfile.Mark("drawn");
             _canvasHoldsLastFrame = !direct;
             FramesDrawn++;
             if (FramesDrawn == 1)
             {
                 Log.Info($"first frame drawn {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
-                StartupProfile.Mark("presented");
-                Log.Info(StartupProfile.Summary());
+                if (_options.Marks is { } marks)
+                {
+                    marks.Mark("drawn");
+                    Log.Info(marks.Summary());
+                }
             }
 
             fpsFrames++;
@@ -304,24 +297,23 @@ public sealed class DesktopApp
         else Raylib.ShowCursor();
     }
 
-    /// <summary>A stored size and full-screen state from an earlier run, applied once the window is open.</summary>
-    private void RestorePlacement()
+    /// <summary>The size and full-screen state stored by an earlier run, as handed over, applied once the window is open.</summary>
+    private void RestorePlacement(StartupHandoff stored)
     {
         _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (_host.TryService<PreferenceStore>() is not { } prefs) return;
-        if (WindowPlacement.StoredSize(prefs) is { } stored)
+        if (stored.StoredSize is { } size)
         {
             var monitor = Raylib.GetCurrentMonitor();
             var mw = Raylib.GetMonitorWidth(monitor);
             var mh = Raylib.GetMonitorHeight(monitor);
             var k = WindowUnitsPerLogicalPixel();
-            var (w, h) = WindowPlacement.Fit(stored.Width, stored.Height, mw, mh,
+            var (w, h) = WindowPlacement.Fit(size.Width, size.Height, mw, mh,
                 Math.Max(1, (int)(_host.ScreenWidth * k / 4)), Math.Max(1, (int)(_host.ScreenHeight * k / 4)));
             Raylib.SetWindowSize(w, h);
             if (mw > 0 && mh > 0) CentreOnMonitor(monitor, w, h);
             _windowedSize = (w, h);
         }
-        if (WindowPlacement.StoredFullscreen(prefs) && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        if (stored.StoredFullscreen && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>A resized window is remembered once the size has held still for half a second.</summary>
@@ -344,7 +336,7 @@ public sealed class DesktopApp
     {
         _resizeSettle = -1;
         // A run that never touched the window leaves the preferences as they were.
-        if (!_placementChanged || _host.TryService<PreferenceStore>() is not { } prefs) return;
+        if (!_placementChanged || _prefs is not { } prefs) return;
         WindowPlacement.Save(prefs, _windowedSize.W, _windowedSize.H, IsFullscreen);
     }
 

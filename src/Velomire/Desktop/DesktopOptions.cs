@@ -24,4 +24,6 @@ public sealed record DesktopOptions
     public Func<Vector2>? Shake { get; init; }
     /// <summary>Called with the input read from the devices, before the host runs the frame (autoplay, scripted input).</summary>
     public Action<InputFrame>? BeforeFrame { get; init; }
+    /// <summary>Where the start-up's stages are marked; logged with the first frame.</summary>
+    public StartupMarks? Marks { get; init; }
 }

@@ -5,7 +5,7 @@ using Velomire.Engine;
 namespace Velomire.Desktop;
 
 /// <summary>Reads mouse, keyboard, pad 0, touches and window focus into the engine's input frame.</summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private const int MaxPads = 4;
     private const float StickDeadZone = 0.15f;
@@ -13,6 +13,17 @@ public sealed class RaylibInput
     private readonly TouchTracker _touches = new();
     private readonly FocusTracker _focus = new();
     private int _pad = -1;
+    private readonly MouseButtonQueue _buttons = new();
+    private GlfwButtonHook? _hook;
+
+    /// <summary>Once the window is open: every button change is queued, so no click is lost between frames.</summary>
+    public void AttachToWindow() => _hook ??= GlfwButtonHook.TryInstall(_buttons);
+
+    public void Dispose()
+    {
+        _hook?.Dispose();
+        _hook = null;
+    }
 
     /// <summary>Fills <paramref name="frame"/> for this frame; positions go through the letterbox.</summary>
     public void Read(InputFrame frame, Letterbox box)
@@ -22,9 +33,17 @@ public sealed class RaylibInput
         frame.StickX = 0;
 
         frame.MousePosition = box.WindowToScreen(Raylib.GetMousePosition());
-        frame.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.MouseDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        frame.MouseUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (_hook is not null)
+        {
+            _buttons.Step(out frame.MouseDown, out frame.MouseUp);
+            frame.MouseHeld = _buttons.Held;
+        }
+        else
+        {
+            frame.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            frame.MouseDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            frame.MouseUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        }
         frame.Scroll = Raylib.GetMouseWheelMove();
 
         foreach (var (device, key) in KeyMap.Keyboard)

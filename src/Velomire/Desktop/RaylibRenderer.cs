@@ -360,7 +360,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _textures[key] = (entry.Texture, entry.Visible, _frame);
             return (entry.Texture, entry.Visible);
         }
-        var (pixels, (x, y, vw, vh)) = PreparedTextures.Take(sprite);
+        // A picture from the pack arrives ready; one drawn by this run has its edges bled here.
+        var pixels = sprite.edgesBled ? sprite.Pixels : TexturePixels.BleedEdges(sprite.Pixels, sprite.width, sprite.height);
+        var (x, y, vw, vh) = TexturePixels.VisibleBounds(sprite.Pixels, sprite.width, sprite.height, margin: 1);
         Texture2D tex;
         fixed (byte* p = pixels)
         {

@@ -17,6 +17,8 @@ public static unsafe class WindowIcon
     /// </summary>
     public static Image[] Load()
     {
+        // A macOS window has no icon of its own (the application bundle's is shown).
+        if (OperatingSystem.IsMacOS()) return [];
         var images = new List<Image>(Sizes.Length);
         foreach (var size in Sizes)
         {

@@ -7,9 +7,9 @@ namespace Velomire.Tests.Arcade;
 /// <summary>An arcade match on a headless host with its own database and preferences.</summary>
 public sealed class ArcadeFixture : IDisposable
 {
-    public ArcadeFixture(int width = 540, int height = 960, int seed = 1, int starsBefore = 0, string? ballDesign = null)
+    public ArcadeFixture(int width = 540, int height = 960, int seed = 1, int starsBefore = 0, string? ballDesign = null, string? dataDir = null)
     {
-        Game = new TestGame(width, height, seed);
+        Game = new TestGame(width, height, seed, dataDir: dataDir);
         using (var data = Game.OpenData())
         {
             if (starsBefore != 0) data.addPlayingStar(starsBefore, PlayingStarTypeEnum.PLAYING_STARS);

@@ -73,7 +73,7 @@ public class KeyboardFocusTests
         g.Step(2);
         var seen = new List<string>();
         for (var i = 0; i < 6; i++) { Press(g, Key.Tab); seen.Add(g.Scene.UI.Focused!.gameObject.name); }
-        Assert.Equal(new[] { "Back", "Sound Switch", "Vibration Switch", "Reduced motion Switch", "Sound Quieter", "Sound Louder" }, seen);
+        Assert.Equal(new[] { "Back", "Sound Switch", "Screen shake Switch", "Reduced motion Switch", "Sound Quieter", "Sound Louder" }, seen);
         Press(g, Key.Tab);
         Assert.Equal("Back", g.Scene.UI.Focused!.gameObject.name);
         g.Headless.Next.KeysHeld.Add(Key.LeftShift);
@@ -115,22 +115,27 @@ public class KeyboardFocusTests
         Assert.Null(g.Scene.UI.Focused);
     }
 
-    [Fact]
-    public void The_ring_is_drawn_around_the_focused_button_only()
+    [Theory]
+    [InlineData(SceneNames.Home, "PlayArcade", "PlayArcade")]
+    // The "+30 stars" tag sticks out of the video button: the ring goes round it, not through it.
+    [InlineData(SceneNames.GameOver, "VideoReward", "VideoReward Tag")]
+    public void The_ring_is_drawn_around_the_focused_button_only(string scene, string button, string enclosed)
     {
         using var g = new TestGame();
-        g.Load(SceneNames.Home);
+        g.Load(scene);
         g.Step(2);
         var rec = new StrokeRecorder();
         g.Host.Draw(rec);
         var without = rec.Strokes.Count;
-        var arcade = ButtonOf(g, "PlayArcade");
-        g.Scene.UI.SetFocus(arcade);
+        g.Scene.UI.SetFocus(ButtonOf(g, button));
         g.Host.Draw(rec);
-        var r = arcade.gameObject.GetComponent<UIElement>()!.ScreenRect;
-        // The ring and its dark edge, both drawn last and both enclosing the button.
+        // The ring and its dark edge, both drawn last and both enclosing the button and its parts.
         Assert.Equal(without + 2, rec.Strokes.Count);
-        Assert.All(rec.Strokes.TakeLast(2), s => Assert.True(s.X < r.x && s.Y < r.y && s.X + s.W > r.xMax && s.Y + s.H > r.yMax));
+        foreach (var name in new[] { button, enclosed })
+        {
+            var r = g.Scene.Find(name)!.GetComponent<UIElement>()!.ScreenRect;
+            Assert.All(rec.Strokes.TakeLast(2), s => Assert.True(s.X < r.x && s.Y < r.y && s.X + s.W > r.xMax && s.Y + s.H > r.yMax, name));
+        }
     }
 
     [Fact]
@@ -143,9 +148,12 @@ public class KeyboardFocusTests
         gm.reviveView!.SetActive(true);
         g.Step();
         var x0 = gm.paddle!.transform.position.X;
+        // The panel's main action has the focus from the moment it opens; Right leaves it there.
+        Assert.Equal("ReviveButton", g.Scene.UI.Focused!.gameObject.name);
         Press(g, Key.Right);
-        Assert.Null(g.Scene.UI.Focused);
+        Assert.Equal("ReviveButton", g.Scene.UI.Focused!.gameObject.name);
         Assert.True(gm.paddle.transform.position.X > x0);
+        g.Scene.UI.SetFocus(null);
         Press(g, Key.Up);
         Assert.Equal("ReviveButton", g.Scene.UI.Focused!.gameObject.name);
     }

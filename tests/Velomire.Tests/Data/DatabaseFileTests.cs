@@ -80,8 +80,8 @@ public class DatabaseFileTests
         Assert.Equal(new[] { StoreProductText, PlayingStarsText, OnDemandPowerUpText },
             sent.Where(s => s.StartsWith("create table", StringComparison.Ordinal)));
         Assert.DoesNotContain(sent, s => s.StartsWith("alter", StringComparison.OrdinalIgnoreCase));
-        // Indexes live beside the tables, never inside their texts.
-        Assert.Equal(new[] { "OnDemandPowerUp_spent", "OnDemandPowerUp_stock", "PlayingStars_live" }, Indexes(folder));
+        // No index beside the tables' own.
+        Assert.Empty(Indexes(folder));
         // SQLite keeps the text after its own "CREATE TABLE".
         var stored = folder.Raw().Query<SchemaRow>("select name, sql from sqlite_master where type = 'table'")
             .ToDictionary(r => r.name!, r => r.sql);
@@ -93,15 +93,45 @@ public class DatabaseFileTests
         folder.Raw().QueryScalars<string>("select name from sqlite_master where type = 'index' and sql is not null order by name");
 
     [Fact]
-    public void TheWiderBalanceIndexOfEarlierBuildsGivesWayToTheNarrowOne()
+    public void TheIndexesOfEarlierBuildsAreDropped()
     {
         using var folder = new DataFolder();
         folder.Open().CreateTable();
-        folder.Raw().Execute("create index \"PlayingStars_balance\" on \"PlayingStars\"(\"isArchived\", \"stars\")");
+        var raw = folder.Raw();
+        raw.Execute("create index \"PlayingStars_balance\" on \"PlayingStars\"(\"isArchived\", \"stars\")");
+        raw.Execute("create index \"PlayingStars_live\" on \"PlayingStars\"(\"stars\") where \"isArchived\" = 0");
+        raw.Execute("create index \"OnDemandPowerUp_stock\" on \"OnDemandPowerUp\"(\"Type\", \"Quantity\", \"UserdStars\")");
+        raw.Execute("create index \"OnDemandPowerUp_spent\" on \"OnDemandPowerUp\"(\"UserdStars\") where \"UserdStars\" <> 0");
 
         folder.Open().CreateTable();
 
-        Assert.Equal(new[] { "OnDemandPowerUp_spent", "OnDemandPowerUp_stock", "PlayingStars_live" }, Indexes(folder));
+        Assert.Empty(Indexes(folder));
+    }
+
+    // A column added to an older table holds NULL in the rows it had; every filter reads it as 0.
+    [Theory]
+    [InlineData("create table \"PlayingStars\"(\"date\" varchar, \"stars\" integer, \"starsType\" integer, \"uniqueId\" varchar)",
+        "insert into PlayingStars values ('2020-01-01 10:00:00', 500, 0, 'a')", "balance", 500)]
+    [InlineData("create table \"OnDemandPowerUp\"(\"Quantity\" integer, \"Source\" integer, \"UniqueId\" varchar primary key not null, \"UserdStars\" integer)",
+        "insert into OnDemandPowerUp values (4, 1, 'b', 100)", "slow ball stock", 3 + 4)]
+    [InlineData("create table \"StoreProduct\"(\"imageName\" varchar, \"isSelected\" integer, \"productId\" varchar, \"uniqueId\" varchar primary key not null)",
+        "insert into StoreProduct values ('ball7_svg', 1, 'ball7', 'C7740208-14F9-48AE-86C0-67BED986661A')", "ball in use", 7)]
+    public void A_widened_column_reads_as_0_in_every_filter(string oldTable, string oldRows, string what, int expected)
+    {
+        using var folder = new DataFolder();
+        var raw = folder.Raw();
+        raw.Execute(oldTable);
+        raw.Execute(oldRows);
+
+        var data = folder.Start();
+
+        var actual = what switch
+        {
+            "balance" => data.GetTotalStars(),
+            "slow ball stock" => data.GetPowerUpQuantity(OnDemandPowerUpType.onDemandSlowBall),
+            _ => int.Parse(data.GetSelectedProductImage(StoreCategoryEnum.BALLS)["ball".Length..^"_svg".Length], System.Globalization.CultureInfo.InvariantCulture),
+        };
+        Assert.Equal(expected, actual);
     }
 
     [Fact]

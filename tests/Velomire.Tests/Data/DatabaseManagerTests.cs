@@ -9,11 +9,10 @@ public class DatabaseManagerTests
     public void TheSceneObjectRunsTheStartupBeforeTheFirstFrameIsOver()
     {
         using var folder = new DataFolder();
-        var savedFolder = DataService.DefaultDataFolder;
-        DataService.DefaultDataFolder = folder.Path;
         try
         {
             var headless = new HeadlessHost();
+            headless.Host.AddService(new Velomire.Game.DataFolder(folder.Path));
             var prefs = new RecordingPreferences();
             headless.Host.AddService<IIntPreferences>(prefs);
             DatabaseManager? made = null;
@@ -35,7 +34,6 @@ public class DatabaseManagerTests
         }
         finally
         {
-            DataService.DefaultDataFolder = savedFolder;
             DatabaseManager.instance = null;
         }
     }

@@ -32,22 +32,21 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Lines_logged_before_the_file_opens_reach_it_first_in_order_with_their_own_time()
+    public void A_long_session_rolls_the_log_over_and_keeps_it_bounded()
     {
-        var pending = new PendingLog();
-        pending.Write("early one");
-        pending.Write("early two");
-        var loggedAt = DateTime.Now;
-        Thread.Sleep(1100);
-        using (var file = new FileLogSink(_dir))
+        var line = new string('x', 90);
+        using (var sink = new FileLogSink(_dir, rollBytes: 4096))
         {
-            pending.Attach(file);
-            pending.Write("late");
+            for (var i = 0; i < 500; i++) sink.Write($"{i:000} {line}");
         }
-        var lines = File.ReadAllLines(Path.Combine(_dir, "velomire.log"));
-        Assert.Equal(new[] { "early one", "early two", "late" }, lines.Select(l => l[24..]));
-        // Stamped when logged, not when written out a second later.
-        var stamp = DateTime.ParseExact(lines[0][..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(Math.Abs((stamp - loggedAt).TotalMilliseconds) < 500, $"{stamp:O} vs {loggedAt:O}");
+        var current = Path.Combine(_dir, FileLogSink.FileName);
+        var previous = current + ".1";
+        Assert.True(new FileInfo(current).Length <= 4096 + 200);
+        Assert.True(new FileInfo(previous).Length <= 4096 + 200);
+        // The newest line is in the current file, right after the last one of the rolled file.
+        var lastNow = File.ReadAllLines(current)[^1];
+        Assert.Contains("499 ", lastNow);
+        var lastBefore = int.Parse(File.ReadAllLines(previous)[^1].Split(' ')[2]);
+        Assert.Equal(int.Parse(File.ReadAllLines(current)[0].Split(' ')[2]) - 1, lastBefore);
     }
 }

@@ -38,6 +38,9 @@ public sealed class KeyMapTests
     [InlineData(GamepadButton.RightFaceDown, Key.PadA)]
     [InlineData(GamepadButton.RightFaceRight, Key.PadB)]
     [InlineData(GamepadButton.MiddleRight, Key.PadStart)]
+    [InlineData(GamepadButton.MiddleLeft, Key.PadBack)]
+    [InlineData(GamepadButton.LeftTrigger1, Key.PadLeftShoulder)]
+    [InlineData(GamepadButton.RightTrigger1, Key.PadRightShoulder)]
     [InlineData(GamepadButton.RightFaceUp, Key.None)]
     public void Pad_buttons_map_to_engine_keys(GamepadButton device, Key expected) => Assert.Equal(expected, KeyMap.ToKey(device));
 

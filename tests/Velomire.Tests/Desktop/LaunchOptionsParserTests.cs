@@ -48,7 +48,8 @@ public sealed class LaunchOptionsParserTests
     [InlineData("540x960", 540, 960)]
     [InlineData("1080X1920", 1080, 1920)]
     [InlineData(" 360x640 ", 360, 640)]
-    [InlineData("1x1", 1, 1)]
+    [InlineData("600x960", 600, 960)]
+    [InlineData("1080x2520", 1080, 2520)]
     public void Good_sizes_are_accepted(string size, int w, int h)
     {
         var (r, _, err) = Parse("--size", size);
@@ -75,6 +76,21 @@ public sealed class LaunchOptionsParserTests
         Assert.False(r.ShouldRun);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("--size", err);
+    }
+
+    [Theory]
+    [InlineData("960x540")]   // landscape
+    [InlineData("1x1")]
+    [InlineData("640x960")]   // too wide for the store's grid
+    [InlineData("450x1080")]  // taller than 9:21
+    [InlineData("200x360")]   // too small to read
+    public void Sizes_the_portrait_screens_do_not_hold_are_refused_with_the_range(string size)
+    {
+        var (r, _, err) = Parse("--size", size);
+        Assert.False(r.ShouldRun);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"--size {size} is not a size the screens are laid out for", err);
+        Assert.Contains("270 to 4096 pixels wide and 1.6 to 2.33 times as tall", err);
     }
 
     [Theory]

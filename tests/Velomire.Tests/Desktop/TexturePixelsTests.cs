@@ -1,4 +1,4 @@
-using Velomire.Desktop;
+using Velomire.Engine;
 
 namespace Velomire.Tests.Desktop;
 
@@ -57,28 +57,5 @@ public sealed class TexturePixelsTests
     public void A_nearest_sampled_picture_turns_smooth_when_drawn_larger_than_its_pixels(bool marked, float w, float h, bool nearest)
     {
         Assert.Equal(nearest, TexturePixels.SamplesNearest(marked, 104, 104, w, h));
-    }
-
-    [Fact]
-    public void Pixels_prepared_ahead_are_those_made_at_upload_and_belong_to_their_own_picture()
-    {
-        static Velomire.Engine.Sprite Dot(string name, byte red)
-        {
-            // 3 × 1: clear, one opaque pixel, clear.
-            var px = new byte[] { 0, 0, 0, 0, red, 10, 20, 255, 0, 0, 0, 0 };
-            return new Velomire.Engine.Sprite(name, 3, 1, px);
-        }
-        var early = Dot("early", 200);
-        var late = Dot("late", 50);
-        PreparedTextures.Prepare(early);
-
-        var a = PreparedTextures.Take(early);
-        var b = PreparedTextures.Take(late);
-
-        Assert.Equal(TexturePixels.BleedEdges(early.Pixels, 3, 1), a.Pixels);
-        Assert.Equal(TexturePixels.BleedEdges(late.Pixels, 3, 1), b.Pixels);
-        Assert.Equal((0, 0, 3, 1), a.Visible);
-        Assert.Equal(200, a.Pixels[0]);
-        Assert.Equal(50, b.Pixels[0]);
     }
 }

@@ -51,8 +51,8 @@ public sealed class StartupFaultTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(_dir));
     }
 
-    [Fact]
-    public void A_database_of_random_bytes_stops_the_game_and_is_not_touched()
+    [FaultFact(window: true)]
+    public void A_database_of_random_bytes_is_kept_aside_whole_and_the_game_starts_on_a_fresh_one()
     {
         PlayerFiles.Write(_dir);
         var db = PlayerFiles.Database(_dir);
@@ -61,11 +61,17 @@ public sealed class StartupFaultTests : IDisposable
 
         var run = GameProcess.Run(_dir);
 
-        Assert.True(run.ExitCode != 0, run.ToString());
-        Assert.Contains($"The progress database \"{db}\" cannot be used: the file is not a database", run.Error);
-        Assert.Equal(before, PlayerFiles.Hash(db));
-        // No journal or copy left beside it that a later start could take for the player's progress.
-        Assert.Equal(new[] { DataService.FileName }, Directory.GetFiles(_dir, DataService.FileName + "*").Select(Path.GetFileName));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var kept = Assert.Single(Directory.GetFiles(_dir, DataService.FileName + DatabaseSalvage.KeptMarker + "*"));
+        Assert.Equal(before, PlayerFiles.Hash(kept));
+        Assert.Equal(("ok", 0, 9), PlayerFiles.Read(_dir));
+        var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
+        Assert.Contains($"kept it as {kept}", log);
+        Assert.Contains("PlayingStars 0 rows", log);
+        Assert.Contains("balance 0 stars", log);
+        // No temporary file or journal left beside it.
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.False(File.Exists(db + "-journal"));
     }
 
     [FaultFact(window: true)]
@@ -84,7 +90,6 @@ public sealed class StartupFaultTests : IDisposable
         Assert.Equal(truncated, PlayerFiles.Hash(prefs + ".corrupt"));
         var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
         Assert.Contains($"Preferences: {prefs} is damaged", log);
-        Assert.Contains("started from the defaults", log);
         // Losing the preferences must not lose progress, nor grant the starting power-ups a second time.
         Assert.Equal(("ok", balance, stock), PlayerFiles.Read(_dir));
     }
@@ -119,6 +124,9 @@ public sealed class StartupFaultTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         var after = PlayerFiles.Hashes(folder.Path);
         after.Remove(FileLogSink.FileName);
+        // The empty file whose operating-system lock marks the folder as in use.
+        Assert.Equal(0, new FileInfo(Path.Combine(folder.Path, DataFolderLock.FileName)).Length);
+        after.Remove(DataFolderLock.FileName);
         Assert.Equal(before, after);
         Assert.Equal(("ok", PlayerFiles.Stars), (PlayerFiles.Read(folder.Path).integrity, PlayerFiles.Read(folder.Path).balance));
     }

@@ -112,6 +112,27 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void The_advert_counts_only_while_the_window_is_focused_and_shown()
+    {
+        var g = Game(1.0);
+        g.Load(SceneNames.Home);
+        g.Step();
+        g.Click("VideoReward");
+        Assert.True(StepUntil(g, () => g.Scene.FindComponent<AdvertPanel>() is not null));
+        var panel = g.Scene.FindComponent<AdvertPanel>()!;
+        var left = panel.Remaining;
+
+        g.Headless.Next.FocusLost = true;
+        g.StepSeconds(5);
+        Assert.Equal(left, panel.Remaining);
+        Assert.False(panel.Earned);
+
+        g.Headless.Next.FocusGained = true;
+        g.StepSeconds(left + 0.2f);
+        Assert.True(panel.Earned);
+    }
+
+    [Fact]
     public void A_handler_failing_on_the_worker_thread_is_logged_not_lost()
     {
         var g = Game(0.0);

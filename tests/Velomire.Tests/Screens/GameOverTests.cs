@@ -26,8 +26,8 @@ public sealed class GameOverTests : IDisposable
     [Theory]
     [InlineData(0, 0, true, "new score", "best 0", false)]
     [InlineData(7, 12, true, "score", "best 12", false)]
-    [InlineData(12, 12, true, "new score", "best 12", true)]
-    [InlineData(15, 12, false, "new score", "best 15", true)]
+    [InlineData(12, 12, true, "New best!", "best 12", true)]
+    [InlineData(15, 12, false, "New best!", "best 15", true)]
     public void The_label_best_line_and_celebration_follow_the_result(int score, int bestBefore, bool soundOn, string label, string bestLine, bool celebrate)
     {
         var screen = Open(score, bestBefore, soundOn);
@@ -37,6 +37,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(bestLine, _g.TextOf("BestScore"));
         Assert.Equal(celebrate, screen.Celebrated);
         Assert.Equal(celebrate ? 1 : 0, screen.confettiAnimation!.PlayCount);
+        Assert.Equal(celebrate, _g.Shown("NewBestBadge"));
         // The fanfare plays only for a celebration with the sound switch on.
         Assert.Equal(celebrate && soundOn ? 1 : 0, _g.Headless.Audio.Played.Count(n => n == Fanfare.name));
     }

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Velomire.Tests.Screens;
 
-/// <summary>Every screen that opens the progress database closes it again when its scene is left.</summary>
+/// <summary>Every screen reads its progress through the host's one connection: none opens its own.</summary>
 public sealed class ScreenConnectionTests : IDisposable
 {
     private readonly TestGame _g = new();
@@ -28,18 +28,31 @@ public sealed class ScreenConnectionTests : IDisposable
     [InlineData(SceneNames.Prize)]
     [InlineData(SceneNames.Cart)]
     [InlineData(SceneNames.ArcadeGame)]
-    public void Leaving_a_screen_closes_its_database(string scene)
+    public void A_screen_uses_the_hosts_connection_and_leaving_it_opens_or_closes_none(string scene)
     {
-        Assert.Equal(0, OpenHandles());
+        var before = OpenHandles();
+        Assert.Equal(1, before);
         _g.Load(scene);
         _g.Step(3);
-        Assert.True(OpenHandles() > 0, scene + " reads its progress through a connection of its own");
+        Assert.Same(ProgressData.For(_g.Host).Data, FindDataService(scene));
+        Assert.Equal(before, OpenHandles());
 
         _g.Load(SceneNames.Menu);
         _g.Step();
 
+        Assert.Equal(before, OpenHandles());
+        _g.Host.Service<ProgressData>().Dispose();
         Assert.Equal(0, OpenHandles());
     }
+
+    private DataService? FindDataService(string scene) => scene switch
+    {
+        SceneNames.Home => _g.Scene.FindComponent<HomeScreen>()!.dataService,
+        SceneNames.GameOver => _g.Scene.FindComponent<GameOver>()!.dataService,
+        SceneNames.Prize => _g.Scene.FindComponent<WheelManagerScript>()!.dataService,
+        SceneNames.Cart => _g.Scene.FindComponent<CartManager>()!.dataService,
+        _ => _g.Scene.FindComponent<ArcadeGameManager>()!.dataService,
+    };
 }
 
 /// <summary>Needs the kernel's list of open files (/proc), so it runs on Linux only.</summary>

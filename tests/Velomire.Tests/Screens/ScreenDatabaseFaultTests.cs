@@ -40,8 +40,8 @@ public sealed class ScreenDatabaseFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SceneNames.Home, "Dovrin: home screen database failed: ")]
-    [InlineData(SceneNames.GameOver, "Dovrin: game-over database failed: ")]
+    [InlineData(SceneNames.Home, "Dovrin: home balance failed: ")]
+    [InlineData(SceneNames.GameOver, "Dovrin: game-over balance failed: ")]
     public void A_screen_opened_on_a_locked_database_still_shows_and_credits_the_reward_once_it_is_free(string scene, string logged)
     {
         using (var data = _g.Data()) data.addPlayingStar(12, PlayingStarTypeEnum.PLAYING_STARS);
@@ -65,7 +65,7 @@ public sealed class ScreenDatabaseFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_reward_that_cannot_be_written_returns_the_button_and_the_screen_goes_on()
+    public void A_reward_that_cannot_be_written_is_kept_and_arrives_once_the_database_is_free()
     {
         _g.Load(SceneNames.Home);
         _g.Step();
@@ -81,8 +81,37 @@ public sealed class ScreenDatabaseFaultTests : IDisposable
         Assert.True(Logged("Dovrin: home reward failed: "));
         Assert.True(_g.Shown("VideoReward Video"));
         Assert.Empty(_g.StarRows());
+        Assert.Equal(1, ProgressData.For(_g.Host).PendingCount);
+
+        // The next look at the database writes it, once.
+        _g.Load(SceneNames.Home);
+        _g.Step(2);
+        _g.Load(SceneNames.Menu);
+        _g.Step(2);
+        Assert.Equal(30, Assert.Single(_g.StarRows()).stars);
+        Assert.Equal(0, ProgressData.For(_g.Host).PendingCount);
+    }
+
+    [Fact]
+    public void A_store_that_cannot_read_the_database_says_why_instead_of_showing_an_empty_grid()
+    {
+        using (LockDatabase())
+        {
+            _g.Load(SceneNames.Cart);
+            _g.Step();
+        }
+
+        var cart = _g.Scene.FindComponent<CartManager>()!;
+        Assert.NotNull(cart.UnavailablePanel);
+        Assert.True(_g.Shown("StoreUnavailable"));
+        Assert.Contains("another program is using it", _g.TextOf("StoreUnavailableBody"));
+        Assert.False(cart.OtherPanel.activeSelf);
+
+        // Coming back once the database is free opens the store as usual.
+        _g.Load(SceneNames.Cart);
         _g.Step();
-        Assert.Equal("0", _g.TextOf("TotalStars Value"));
+        Assert.Null(_g.Scene.FindComponent<CartManager>()!.UnavailablePanel);
+        Assert.False(_g.Shown("StoreUnavailable"));
     }
 
     [Fact]

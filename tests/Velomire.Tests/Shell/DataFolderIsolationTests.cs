@@ -32,7 +32,7 @@ public class DataFolderIsolationTests
         b.Load(SceneNames.Settings);
         b.Step();
         b.Click("Sound Switch");
-        b.Click("Vibration Switch");
+        b.Click("Screen shake Switch");
 
         a.Load(SceneNames.Home);
         a.Step();

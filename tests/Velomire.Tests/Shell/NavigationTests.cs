@@ -10,7 +10,9 @@ public class NavigationTests
     [InlineData(SceneNames.Menu, SceneNames.Home, false)]
     [InlineData(SceneNames.Game, SceneNames.Game, false)]
     [InlineData(SceneNames.Home, SceneNames.Home, true)]
-    [InlineData(SceneNames.GameOver, SceneNames.GameOver, true)]
+    [InlineData(SceneNames.GameOver, SceneNames.Home, false)]
+    [InlineData(SceneNames.Cart, SceneNames.Home, false)]
+    [InlineData(SceneNames.Prize, SceneNames.Home, false)]
     public void The_back_key_steps_back_or_quits_by_scene(string from, string expected, bool quits)
     {
         using var g = new TestGame();
@@ -111,21 +113,40 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_leaderboard_overlay_lists_local_best_scores_per_mode()
+    public void The_leaderboard_is_a_table_of_the_top_ten_per_mode_with_dates_and_the_players_rows_marked()
     {
         using var g = new TestGame();
         var boards = g.Host.Service<LocalLeaderboards>();
-        boards.Submit(Utility.ClassicLeaderBoardId, "You", 12);
-        g.Clock.AdvanceSeconds(60);
-        boards.Submit(Utility.ClassicLeaderBoardId, "You", 30);
+        var player = g.Host.Service<LocalGameServices>().PlayerName;
+        // Twelve classic results, one of them from another name on this machine, and a 0-point match.
+        for (var i = 1; i <= 12; i++)
+        {
+            boards.Submit(Utility.ClassicLeaderBoardId, i == 5 ? "Robin" : player, i * 10);
+            g.Clock.AdvanceSeconds(86400);
+        }
+        boards.Submit(Utility.ClassicLeaderBoardId, player, 0);
+        boards.Submit(Utility.ArcadeLeaderBoardId, player, 0);
         g.Load(SceneNames.Menu);
         g.Step();
         GameManager.instance!.ShowLeaderBoard();
         g.Step();
         var overlay = g.Scene.FindComponent<LeaderboardOverlay>()!;
         Assert.True(overlay.IsShown);
-        Assert.Equal("1.  30  ★ new\n2.  12", overlay.classicList!.text);
-        Assert.Equal("No scores yet", overlay.arcadeList!.text);
+        var lines = overlay.table!.Lines().ToList();
+        Assert.Equal(10, lines.Count);
+        // Highest first; the twelfth result was entered eleven days after the first (23 Dec).
+        Assert.Equal("1 120 You 3 Jan 2027", lines[0]);
+        Assert.Equal("8 50 Robin 27 Dec 2026", lines[7]);
+        Assert.Equal("10 30 You 25 Dec 2026", lines[9]);
+        Assert.DoesNotContain(lines, l => l.Split(' ')[1] == "0");
+        Assert.False(g.Shown("LeaderboardEmpty"));
+
+        // The arcade tab: nothing but a 0-point match, so an empty board.
+        g.Click("ArcadeTab");
+        g.Step();
+        Assert.Empty(overlay.table.Lines());
+        Assert.True(g.Shown("LeaderboardEmpty"));
+        Assert.Null(boards.Best(Utility.ArcadeLeaderBoardId));
     }
 
     [Fact]

@@ -75,7 +75,11 @@ public sealed class PlatformStandInTests : IDisposable
         Assert.Equal(10, h.Records[0].Milliseconds);
         Assert.Equal(45, h.Records[1].Pattern!.Count);
         Assert.Equal(380, h.Records[2].Milliseconds);
-        Assert.Equal(4, _logs.Count(l => l.StartsWith("Haptics:")));
+        // One line per call would be most of a match's log: only when asked for (--verbose).
+        Assert.Equal(0, _logs.Count(l => l.StartsWith("Haptics:")));
+        h.LogEachCall = true;
+        h.PlayPreset(HapticPreset.LightImpact);
+        Assert.Equal(new[] { "Haptics: preset LightImpact" }, _logs.Where(l => l.StartsWith("Haptics:")));
 
         var strong = Shake(0.9f, 0.7f);
         var weak = Shake(0.7f, 0.4f);

@@ -133,4 +133,38 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(10, new PreferenceStore(Path.Combine(_root, "a")).GetInt("score"));
         Assert.Equal(20, new PreferenceStore(Path.Combine(_root, "b")).GetInt("score"));
     }
+
+    // One value of the wrong kind costs that value only; the file as it was is kept.
+    [Theory]
+    [InlineData("{\"bestScore\": 8.5, \"score\": 3, \"spinStartDate\": \"x\"}", "bestScore")]
+    [InlineData("{\"soundOn\": true, \"bestScore\": 12, \"score\": 3, \"spinStartDate\": \"x\"}", "soundOn")]
+    [InlineData("{\"bestScore\": 99999999999, \"score\": 3, \"spinStartDate\": \"x\"}", "bestScore")]
+    [InlineData("{\"score\": 3, \"spinStartDate\": \"x\", \"bestScore\": 1234", "bestScore")]
+    public void Every_key_that_reads_correctly_is_kept_and_the_file_kept_aside(string contents, string lost)
+    {
+        File.WriteAllText(PrefsFile, contents);
+
+        var store = new PreferenceStore(_root);
+
+        Assert.Equal(3, store.GetInt("score"));
+        Assert.Equal("x", store.GetString("spinStartDate"));
+        Assert.False(store.HasKey(lost));
+        Assert.Equal(lost == "soundOn" ? 12 : 0, store.GetInt("bestScore"));
+        Assert.Equal(contents, File.ReadAllText(PrefsFile + ".corrupt"));
+        Assert.Single(_logs, l => l.Contains("damaged") && l.Contains("kept the"));
+        // What was kept is on disk again, whole.
+        Assert.Equal(3, new PreferenceStore(_root).GetInt("score"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_beside_the_first()
+    {
+        File.WriteAllText(PrefsFile, "first");
+        _ = new PreferenceStore(_root);
+        File.WriteAllText(PrefsFile, "second");
+        _ = new PreferenceStore(_root);
+
+        Assert.Equal("first", File.ReadAllText(PrefsFile + ".corrupt"));
+        Assert.Equal("second", File.ReadAllText(PrefsFile + ".corrupt-2"));
+    }
 }

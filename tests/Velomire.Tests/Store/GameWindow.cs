@@ -21,6 +21,38 @@ public sealed class GameWindow
         Thread.Sleep(300);
     }
 
+    /// <summary>A plain click: press and release sent together, as a touchpad's tap arrives.</summary>
+    public void Click((float x, float y) logical)
+    {
+        var (x, y) = ToScreen(logical);
+        StoreWindowTests.Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(200);
+        StoreWindowTests.Run("xdotool", "click", "1");
+    }
+
+    /// <summary>A key tapped on the focused window.</summary>
+    public void Key(string name)
+    {
+        StoreWindowTests.Run("xdotool", "windowfocus", "--sync", _id);
+        StoreWindowTests.Run("xdotool", "key", name);
+    }
+
+    /// <summary>The screen's pixels (RGB) over a logical rectangle, at the window's scale.</summary>
+    public byte[] Pixels((float x, float y) topLeft, (float x, float y) bottomRight, out int width)
+    {
+        var (x0, y0) = ToScreen(topLeft);
+        var (x1, y1) = ToScreen(bottomRight);
+        width = Math.Max(1, x1 - x0);
+        var info = new System.Diagnostics.ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", "root", "-crop", $"{width}x{Math.Max(1, y1 - y0)}+{x0}+{y0}", "-depth", "8", "rgb:-" }) info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        using var into = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(into);
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return into.ToArray();
+    }
+
     public bool IsWhite((float x, float y) logical)
     {
         var (x, y) = ToScreen(logical);

@@ -9,9 +9,13 @@ public sealed class TestGame : IDisposable
     private const string EmptyScene = "__TestEnd";
     private readonly Action<string> _sink;
 
-    public TestGame(int width = 540, int height = 960, int seed = 1, string? configJson = null)
+    private readonly bool _ownsDataDir;
+
+    /// <param name="dataDir">a folder of the caller's (a small file system, say), left in place afterwards</param>
+    public TestGame(int width = 540, int height = 960, int seed = 1, string? configJson = null, string? dataDir = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "velomire-test-" + Guid.NewGuid().ToString("N"));
+        _ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "velomire-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Headless = new HeadlessHost(width, height, seed);
         Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
@@ -21,8 +25,7 @@ public sealed class TestGame : IDisposable
         Clipboard = new MemoryClipboard();
         DesktopServices.Register(Host, DataDir, clock: Clock, clipboard: Clipboard);
         Haptics = Host.Service<RecordingHaptics>();
-        DataService.DefaultDataFolder = DataDir;
-        using (var data = new DataService(DataDir, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, Host.Service<IIntPreferences>());
+        ProgressStartup.Open(DataDir, DataService.DefaultAssetPath, Host.Service<IIntPreferences>()).Attach(Host);
         VelomireGame.RegisterScenes(Host);
         Host.RegisterScene(EmptyScene, _ => { });
         // Advert answers may log from a worker thread.
@@ -67,7 +70,9 @@ public sealed class TestGame : IDisposable
     {
         // Closing the scene lets every screen withdraw its listeners and close its database connection.
         if (Host.CurrentScene is not null) Host.LoadScene(EmptyScene);
+        Host.TryService<ProgressData>()?.Dispose();
         Log.RemoveSink(_sink);
+        if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,4 +1,4 @@
-namespace Velomire.Desktop;
+namespace Velomire.Engine;
 
 /// <summary>
 /// Prepares straight-alpha pixels for bilinear sampling: fully transparent pixels take the colour

@@ -1,0 +1,62 @@
+using SQLite;
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// Opens the player's progress at the start of a run, before any screen reads it: the game's own
+/// leftover temporary files go, a damaged database is salvaged, tables are created or widened and
+/// seeded, writes kept by an earlier run are made, and the balance goes to the log.
+/// A database that cannot be used for another reason (read-only, full disk, locked) stops the start.
+/// </summary>
+public static class ProgressStartup
+{
+    public static ProgressData Open(string folder, string? assetPath, IIntPreferences? preferences)
+    {
+        LeftoverFiles.Remove(folder);
+        SalvageReport? salvage = null;
+        DataService data;
+        try
+        {
+            data = OpenChecked(folder, assetPath, preferences);
+        }
+        catch (ProgressDatabaseException e) when (e.Damaged)
+        {
+            salvage = DatabaseSalvage.Run(folder, assetPath, preferences, e.Reason);
+            data = OpenChecked(folder, assetPath, preferences);
+        }
+        var progress = new ProgressData(folder, assetPath, preferences, data) { Salvage = salvage };
+        progress.RetryPending();
+        Log.Info($"balance {progress.TotalStars("start-up balance")?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown"} stars");
+        return progress;
+    }
+
+    private static DataService OpenChecked(string folder, string? assetPath, IIntPreferences? preferences)
+    {
+        var data = new DataService(folder, assetPath) { StartupPreferences = preferences };
+        try
+        {
+            // Broken pages are found now, not in the middle of a match.
+            string check;
+            try { check = data.Connection.ExecuteScalar<string>("pragma quick_check"); }
+            catch (SQLiteException e)
+            {
+                throw new ProgressDatabaseException(data.DatabasePath, e.Message, e) { Damaged = ProgressDatabaseException.IsDamage(e) };
+            }
+            if (check != "ok")
+            {
+                // The check's first finding is enough for the log and the player.
+                var first = check.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                    .FirstOrDefault(l => !l.StartsWith("***", StringComparison.Ordinal)) ?? check;
+                throw new ProgressDatabaseException(data.DatabasePath, "the file is damaged: " + first) { Damaged = true };
+            }
+            DatabaseManager.RunStartup(data, preferences);
+            return data;
+        }
+        catch
+        {
+            data.Dispose();
+            throw;
+        }
+    }
+}
