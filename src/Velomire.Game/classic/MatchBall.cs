@@ -41,7 +41,40 @@ public abstract class MatchBall : Component
     // a step faster than the shared speed.
     protected override void FixedUpdate()
     {
-        if (rb is not null) rb.maxSpeed = MathF.Max(Core.ballCurrentVelocity, 0.001f);
+        if (rb is null) return;
+        rb.maxSpeed = MathF.Max(Core.ballCurrentVelocity, 0.001f);
+        KeepInField();
+    }
+
+    /// <summary>
+    /// A ball squeezed past a wall (a paddle swept into it at the field's edge) is put back inside,
+    /// moving away from that wall: a ball out there could never be lost, and the match never end.
+    /// </summary>
+    private void KeepInField()
+    {
+        if (_lost || Scene.MainCamera is not { } cam) return;
+        var bounds = cam.ScreenBounds;
+        var r = Radius;
+        var p = rb!.position;
+        var v = rb.velocity;
+        var moved = false;
+        if (MathF.Abs(p.X) > bounds.X)
+        {
+            var side = MathF.Sign(p.X);
+            p = new Vector2(side * (bounds.X - 2 * r), p.Y);
+            v = new Vector2(-side * MathF.Abs(v.X), v.Y);
+            moved = true;
+        }
+        if (p.Y > bounds.Y)
+        {
+            p = new Vector2(p.X, bounds.Y - 2 * r);
+            v = new Vector2(v.X, -MathF.Abs(v.Y));
+            moved = true;
+        }
+        if (!moved) return;
+        Log.Info("A ball outside the field was put back inside");
+        rb.position = p;
+        rb.velocity = v;
     }
 
     // ---- launches: each leaves at the shared speed, in the direction its rule gives ----
