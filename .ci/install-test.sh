@@ -14,7 +14,7 @@ id=example.velomire.velomire
 # Runs a command with nothing of the SDK reachable: a clean environment without DOTNET_ROOT and
 # with no dotnet on PATH; as root, the SDK's folder is also hidden in a private mount namespace.
 no_sdk() {
-  local envs=(env -i "HOME=$home" "PATH=/nonexistent" "DISPLAY=$DISPLAY" "XAUTHORITY=${XAUTHORITY:-}"
+  local envs=(env -i "HOME=$player_home" "PATH=/nonexistent" "DISPLAY=$DISPLAY" "XAUTHORITY=${XAUTHORITY:-}"
               COREHOST_TRACE=1 "COREHOST_TRACEFILE=$work/host-trace.txt")
   if [ "$(id -u)" = 0 ] && unshare -m true 2>/dev/null; then
     unshare -m sh -c 'mount -t tmpfs tmpfs "$0" && cd "$1" && shift && exec "$@"' "$sdk" "$work/elsewhere" "${envs[@]}" "$@"
@@ -65,7 +65,7 @@ published_run() {
 }
 
 installed_run() {
-  run_and_read_icon "$work/installed.png" no_sdk "$home/.local/bin/velomire"
+  run_and_read_icon "$work/installed.png" no_sdk "$player_home/.local/bin/velomire"
   check_run "the installed game" "$work/installed.png"
 }
 
@@ -85,35 +85,36 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 pub="$work/published"
 sdk=$(dirname "$(readlink -f "$(command -v dotnet)")")
-home="$work/home"
-mkdir -p "$home" "$work/elsewhere"
-export work pub sdk home
+player_home="$work/home"
+mkdir -p "$player_home" "$work/elsewhere"
 
-# The README's publish command.
+# The README's publish command, before anything is exported: MSBuild reads every variable of the
+# environment as a property, whatever its case.
 dotnet publish src/Velomire -c Release --use-current-runtime --self-contained -o "$pub" -nologo >"$work/publish.log" 2>&1 \
   || { cat "$work/publish.log" >&2; exit 1; }
 if grep -qi "warning" "$work/publish.log"; then cat "$work/publish.log" >&2; echo "install-test: the publish warned" >&2; exit 1; fi
+export work pub sdk player_home
 
 in_x published_run
 
 echo "install-test: installing for a user"
-env -i "HOME=$home" PATH=/usr/bin:/bin sh "$pub/install.sh" >"$work/install.log"
-data="$home/.local/share"
-for f in "$data/applications/$id.desktop" "$data/metainfo/$id.metainfo.xml" "$home/.local/bin/velomire" \
+env -i "HOME=$player_home" PATH=/usr/bin:/bin sh "$pub/install.sh" >"$work/install.log"
+data="$player_home/.local/share"
+for f in "$data/applications/$id.desktop" "$data/metainfo/$id.metainfo.xml" "$player_home/.local/bin/velomire" \
          "$data/icons/hicolor/16x16/apps/$id.png" "$data/icons/hicolor/512x512/apps/$id.png"; do
   [ -e "$f" ] || { echo "install-test: $f was not installed" >&2; cat "$work/install.log" >&2; exit 1; }
 done
 desktop-file-validate "$data/applications/$id.desktop"
 appstreamcli validate --no-net "$data/metainfo/$id.metainfo.xml" >/dev/null
-grep -qx "Exec=\"$home/.local/lib/velomire/Velomire\"" "$data/applications/$id.desktop" \
+grep -qx "Exec=\"$player_home/.local/lib/velomire/Velomire\"" "$data/applications/$id.desktop" \
   || { echo "install-test: the menu entry does not start the installed copy" >&2; grep Exec "$data/applications/$id.desktop" >&2; exit 1; }
 
 in_x installed_run
 [ -f "$data/Velomire/Velomire.db" ] || { echo "install-test: the installed game kept no progress" >&2; exit 1; }
 
-env -i "HOME=$home" PATH=/usr/bin:/bin sh "$home/.local/lib/velomire/install.sh" --uninstall >/dev/null
+env -i "HOME=$player_home" PATH=/usr/bin:/bin sh "$player_home/.local/lib/velomire/install.sh" --uninstall >/dev/null
 # mimeinfo.cache is the desktop's own index, which update-desktop-database rewrites.
-left=$(cd "$home" && find . -path ./.local/share/Velomire -prune -o -path ./.cache -prune -o -name mimeinfo.cache -prune -o \( -type f -o -type l \) -print)
+left=$(cd "$player_home" && find . -path ./.local/share/Velomire -prune -o -path ./.cache -prune -o -name mimeinfo.cache -prune -o \( -type f -o -type l \) -print)
 [ -z "$left" ] || { echo "install-test: --uninstall left: $left" >&2; exit 1; }
 [ -f "$data/Velomire/Velomire.db" ] || { echo "install-test: --uninstall removed the player's progress" >&2; exit 1; }
 if [ -n "${INSTALL_TEST_KEEP:-}" ]; then mkdir -p "$INSTALL_TEST_KEEP" && cp "$work"/*.png "$INSTALL_TEST_KEEP"/; fi

@@ -22,7 +22,7 @@ public static class GameBootstrap
         // below needs it before the advertising network.
         var reading = Task.Run(() => GameConfig.Load(GameConfig.DefaultPath));
         host.AddService(new DataFolder(options.DataDir));
-        DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>());
+        DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>(), server: options.Server);
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
         host.Service<RecordingHaptics>().LogEachCall = options.Verbose;
         // Progress must be ready before any screen reads it: a damaged file is salvaged, one we
@@ -40,7 +40,10 @@ public static class GameBootstrap
         // The pictures as built; without a pack of this build they are drawn as they are needed.
         if (ArtPack.Open(ArtPack.DefaultPath, out var why) is { } pack) host.AddService(pack);
         else Log.Info($"no picture pack ({why}); pictures are drawn as needed");
+        if (ForcedPowerUpList.FromEnvironment(Environment.GetEnvironmentVariable) is { } forced) host.AddService(forced);
         VelomireGame.RegisterScenes(host);
+        // Every finished match is kept in replays/ (the last 20 and each mode's best).
+        MatchRecorder.AttachToDataFolder(host, options.DataDir);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
     }
 

@@ -25,4 +25,10 @@ public sealed record LaunchOptions
     /// <summary>PNG of the last drawn frame, written on the way out.</summary>
     public string? Screenshot { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>Leaderboard server address; null leaves the preference file's (or none).</summary>
+    public string? Server { get; init; }
+    /// <summary>A replay file to play back in the window instead of the game.</summary>
+    public string? Replay { get; init; }
+    /// <summary>A replay file to re-run headless and check; no window opens.</summary>
+    public string? VerifyReplay { get; init; }
 }

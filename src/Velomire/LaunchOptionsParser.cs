@@ -40,6 +40,10 @@ public static class LaunchOptionsParser
         if (given.DataDirGiven && string.IsNullOrWhiteSpace(given.DataDir)) problems.Add("--data-dir needs a folder name");
         if (given.ScreenshotGiven && string.IsNullOrWhiteSpace(given.Screenshot)) problems.Add("--screenshot needs a file name");
         else if (given.Screenshot is not null && ScreenshotProblem(given.Screenshot) is { } badShot) problems.Add(badShot);
+        if (given.Server is { } server && !Velomire.Game.OnlineSettings.TryParse(server, out _))
+            problems.Add($"--server must be an http or https address such as http://127.0.0.1:5080, not \"{server}\"");
+        if (given.Replay is not null && string.IsNullOrWhiteSpace(given.Replay)) problems.Add("--replay needs a file name");
+        if (given.VerifyReplay is not null && string.IsNullOrWhiteSpace(given.VerifyReplay)) problems.Add("--verify-replay needs a file name");
 
         if (problems.Count > 0) return Refuse(problems, error);
 
@@ -57,6 +61,9 @@ public static class LaunchOptionsParser
             ExitOnScene = given.ExitOnScene,
             Screenshot = given.Screenshot is null ? null : Path.GetFullPath(given.Screenshot),
             Verbose = given.Verbose,
+            Server = given.Server,
+            Replay = given.Replay is null ? null : Path.GetFullPath(given.Replay),
+            VerifyReplay = given.VerifyReplay is null ? null : Path.GetFullPath(given.VerifyReplay),
         };
         return new LaunchParse(options, 0);
     }
@@ -83,6 +90,9 @@ public static class LaunchOptionsParser
         public string? Screenshot { get; set; }
         public bool ScreenshotGiven { get; set; }
         public bool Verbose { get; set; }
+        public string? Server { get; set; }
+        public string? Replay { get; set; }
+        public string? VerifyReplay { get; set; }
     }
 
     /// <summary>
@@ -119,7 +129,7 @@ public static class LaunchOptionsParser
                     if (name == "--seed") g.Seed = n; else g.Frames = n;
                     i++;
                     break;
-                case "--scene" or "--size" or "--data-dir" or "--exit-on-scene" or "--screenshot":
+                case "--scene" or "--size" or "--data-dir" or "--exit-on-scene" or "--screenshot" or "--server" or "--replay" or "--verify-replay":
                     if (!plain) return null;
                     switch (name)
                     {
@@ -127,6 +137,9 @@ public static class LaunchOptionsParser
                         case "--size": g.Size = next; break;
                         case "--data-dir": g.DataDir = next; g.DataDirGiven = true; break;
                         case "--exit-on-scene": g.ExitOnScene = next; g.ExitOnSceneGiven = true; break;
+                        case "--server": g.Server = next; break;
+                        case "--replay": g.Replay = next; break;
+                        case "--verify-replay": g.VerifyReplay = next; break;
                         default: g.Screenshot = next; g.ScreenshotGiven = true; break;
                     }
                     i++;
@@ -164,9 +177,12 @@ public static class LaunchOptionsParser
         var exitOnScene = new Option<string?>("--exit-on-scene") { Description = "Quit once this scene has drawn its first frame", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file on the way out", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Log to standard error too" };
+        var server = new Option<string?>("--server") { Description = "Online leaderboard server to send scores to", HelpName = "URL" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded match back in the window", HelpName = "FILE" };
+        var verifyReplay = new Option<string?>("--verify-replay") { Description = "Re-run a recorded match headless and check its score (exit 0 when it holds)", HelpName = "FILE" };
 
         var root = new RootCommand("Velomire, a portrait arcade game");
-        foreach (var o in new Option[] { scene, size, dataDir, seed, mute, autoplay, frames, exitOnScene, screenshot, verbose })
+        foreach (var o in new Option[] { scene, size, dataDir, seed, mute, autoplay, frames, exitOnScene, screenshot, verbose, server, replay, verifyReplay })
             root.Options.Add(o);
         var version = root.Options.OfType<VersionOption>().Single();
 
@@ -210,6 +226,9 @@ public static class LaunchOptionsParser
             Screenshot = result.GetValue(screenshot),
             ScreenshotGiven = result.GetResult(screenshot) is not null,
             Verbose = result.GetValue(verbose),
+            Server = result.GetValue(server),
+            Replay = result.GetResult(replay) is null ? null : result.GetValue(replay) ?? "",
+            VerifyReplay = result.GetResult(verifyReplay) is null ? null : result.GetValue(verifyReplay) ?? "",
         };
     }
 

@@ -15,6 +15,8 @@ if (!LaunchOptionsParser.OnlyAsksForInfo(args)) StartupJit.Start();
 var parse = LaunchOptionsParser.Parse(args, Environment.GetEnvironmentVariable,
     new LazyConsoleWriter(() => Console.Out), new LazyConsoleWriter(() => Console.Error));
 if (parse.Options is not { } options) return parse.ExitCode;
+// A check runs headless and touches no data folder.
+if (options.VerifyReplay is { } toCheck) return ReplayCheck.Run(toCheck, Console.Out);
 
 if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
 {
@@ -31,14 +33,15 @@ if (folderLock is null)
     return AlreadyRunningExit;
 }
 
+// The host exists before the log: its lines, and those of the work it hands to other threads, go to its log book.
+var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
+host.MakeCurrent();
 var logFile = TryOpenLog(options.DataDir);
 if (logFile is not null) Log.AddSink(logFile.Write);
 if (options.Verbose) Log.AddSink(Console.Error.WriteLine);
 
-GameHost? host = null;
 try
 {
-    host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
     AutoplayBot? bot = options.Autoplay ? new AutoplayBot(options.AutoplayPoints) : null;
@@ -52,6 +55,8 @@ try
         Shake = () => host.TryService<IScreenShake>()?.Offset ?? Vector2.Zero,
         BeforeFrame = bot is null ? null : frame => bot.Fill(host, frame),
         Marks = marks,
+        Replay = options.Replay,
+        QuitAfterReplay = options.Replay is not null,
     });
     var code = app.Run(GameBootstrap.Begin(host, options, marks, SetUpDelay()));
     Log.Info($"Velomire stopped after {app.FramesDrawn} frames");
@@ -68,7 +73,7 @@ catch (Exception e)
 finally
 {
     // What is still waiting to be saved gets one last try, then the database closes.
-    host?.TryService<ProgressData>()?.Dispose();
+    host.TryService<ProgressData>()?.Dispose();
     if (logFile is not null)
     {
         Log.RemoveSink(logFile.Write);

@@ -11,6 +11,7 @@ public sealed class FeelHost : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "velomire-feel-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Headless = new HeadlessHost(540, 960, seed) { FrameTime = frameTime };
+        Host.MakeCurrent();
         Host.AddService(GameConfig.Load(GameConfig.DefaultPath));
         Host.AddService(new DataFolder(Folder));
         DesktopServices.Register(Host, Folder);

@@ -15,6 +15,42 @@ public sealed class GameHost
     private float _accumulator;
     private bool _paused;
 
+    // The host whose code runs in this flow of execution; it follows work handed to other threads.
+    private static readonly AsyncLocal<GameHost?> Running = new();
+    /// <summary>The host running the code on this thread (the last one made current here), or null.</summary>
+    public static GameHost? Current => Running.Value;
+
+    /// <summary>Makes this the host the running code belongs to; stepping, loading and drawing do it themselves.</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(Running.Value, this)) Running.Value = this;
+    }
+
+    /// <summary>Makes this host current until the scope ends, then puts back the one that was.</summary>
+    public Scope Enter()
+    {
+        var previous = Running.Value;
+        MakeCurrent();
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope(GameHost? previous) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!ReferenceEquals(Running.Value, previous)) Running.Value = previous;
+        }
+    }
+
+    /// <summary>This host's class-wide values (the scene controllers' shared instances).</summary>
+    public SlotTable Slots { get; } = new();
+
+    /// <summary>Where this host's log lines go.</summary>
+    public LogBook LogBook { get; } = new();
+
+    /// <summary>This host's pictures and sounds by resource path.</summary>
+    public ResourceRegistry Resources { get; } = new();
+
     public GameHost(int screenWidth, int screenHeight, int? seed = null)
     {
         ScreenWidth = screenWidth;
@@ -39,6 +75,15 @@ public sealed class GameHost
     public bool IsApplicationPaused => _paused;
     /// <summary>The game asks for the pointer to be hidden over the playfield (a running match); every scene starts with it shown.</summary>
     public bool CursorHidden { get; set; }
+
+    /// <summary>Raised just before a scene is built (name of the scene): a recorder fixes the match's start here.</summary>
+    public event Action<string>? SceneLoading;
+
+    /// <summary>Raised at the start of each frame with the frame time and input it runs on, before anything reads them.</summary>
+    public event Action<float, InputFrame>? FrameStarting;
+
+    /// <summary>Raised after each frame's logic, before a scene load it asked for.</summary>
+    public event Action? FrameEnded;
 
     /// <summary>Raised after a scene has been built (name of the scene).</summary>
     public event Action<string>? SceneLoaded;
@@ -66,6 +111,7 @@ public sealed class GameHost
     public void LoadScene(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        MakeCurrent();
         if (_inFrame) _pendingScene = name;
         else SwapTo(name);
     }
@@ -98,6 +144,8 @@ public sealed class GameHost
     public void Frame(float realDelta, InputFrame input)
     {
         var scene = CurrentScene ?? throw new InvalidOperationException("no scene loaded");
+        MakeCurrent();
+        FrameStarting?.Invoke(realDelta, input);
         _inFrame = true;
         try
         {
@@ -136,6 +184,7 @@ public sealed class GameHost
         {
             _inFrame = false;
         }
+        FrameEnded?.Invoke();
         if (_pendingScene is { } next)
         {
             _pendingScene = null;
@@ -149,6 +198,7 @@ public sealed class GameHost
     private void SwapTo(string name)
     {
         CurrentScene?.Unload();
+        SceneLoading?.Invoke(name);
         var scene = new Scene(this, name);
         CurrentScene = scene;
         CursorHidden = false;
@@ -159,7 +209,11 @@ public sealed class GameHost
         SceneLoaded?.Invoke(name);
     }
 
-    public void Draw(IRenderer renderer, Vector2 shake = default) => CurrentScene?.Draw(renderer, shake);
+    public void Draw(IRenderer renderer, Vector2 shake = default)
+    {
+        MakeCurrent();
+        CurrentScene?.Draw(renderer, shake);
+    }
 
     internal void PlaySound(AudioClip clip, float volume)
     {

@@ -15,4 +15,13 @@ public sealed class GameTime
     /// <summary>Longest frame the game logic accepts; a dragged window must not make balls jump.</summary>
     public float maximumDeltaTime { get; set; } = 0.1f;
     public int maxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Puts the clock where a recorded match found it, so a replay counts time exactly as the match did.</summary>
+    public void Restore(double time, double unscaledTime, long frameCount, float timeScale)
+    {
+        this.time = time;
+        this.unscaledTime = unscaledTime;
+        this.frameCount = frameCount;
+        this.timeScale = timeScale;
+    }
 }

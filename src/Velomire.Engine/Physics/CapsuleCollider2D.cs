@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Velomire.Engine;
@@ -54,14 +53,23 @@ public sealed class CapsuleCollider2D : Collider2D
     private IEnumerable<Shape> Crowned(float half, float r, AVec c)
     {
         var (arc, rise) = Arc(half);
-        // One chain along the arc: its joints are smooth, so the bounce turns evenly along the face.
-        var top = new Vertices(CrownFacets + 1);
+        // Edges along the arc, each knowing its neighbours (as a chain's do): the joints are smooth,
+        // so the bounce turns evenly along the face. Not a chain shape itself: the physics library
+        // evaluates chain contacts in one scratch edge shared by every world, which worlds stepping
+        // on other threads would overwrite.
+        var top = new AVec[CrownFacets + 1];
         for (var i = 0; i <= CrownFacets; i++)
         {
             var x = -half + 2 * half * i / CrownFacets;
-            top.Add(new AVec(c.X + x, c.Y + ArcTop(x, r, arc, rise)));
+            top[i] = new AVec(c.X + x, c.Y + ArcTop(x, r, arc, rise));
         }
-        yield return new ChainShape(top, false);
+        for (var i = 0; i < CrownFacets; i++)
+        {
+            var edge = new EdgeShape(top[i], top[i + 1]);
+            if (i > 0) { edge.Vertex0 = top[i - 1]; edge.HasVertex0 = true; }
+            if (i < CrownFacets - 1) { edge.Vertex3 = top[i + 2]; edge.HasVertex3 = true; }
+            yield return edge;
+        }
         // The round ends, lowered to meet the arc's ends. Nothing fills the space under the arc: a
         // ball that finds itself inside (the face grew around it) drops out below, never held there.
         yield return Circle(r, new AVec(c.X - half, c.Y - rise));

@@ -1,58 +1,28 @@
 namespace Velomire.Engine;
 
-/// <summary>Sprites and sound clips looked up by resource path ("Ball/ball1_svg"). Art registers makers; a picture is made once, on first use.</summary>
+/// <summary>Sprites and sound clips looked up by resource path ("Ball/ball1_svg"), in the registry of the host running the code.</summary>
 public static class Resources
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Func<Sprite>> SpriteMakers = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<AudioClip>> ClipMakers = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+    // Host-less code (art tools, art tests) gets a registry of its own flow of execution.
+    private static readonly AsyncLocal<ResourceRegistry?> Ambient = new();
 
-    public static void RegisterSprite(string path, Func<Sprite> maker)
+    public static ResourceRegistry Registry
     {
-        lock (Gate) SpriteMakers[path] = maker;
+        get
+        {
+            if (GameHost.Current is { } host) return host.Resources;
+            var own = Ambient.Value;
+            if (own is null) Ambient.Value = own = new ResourceRegistry();
+            return own;
+        }
     }
 
-    public static void RegisterClip(string path, Func<AudioClip> maker)
-    {
-        lock (Gate) ClipMakers[path] = maker;
-    }
-
-    public static bool HasSprite(string path) { lock (Gate) return SpriteMakers.ContainsKey(path); }
+    public static void RegisterSprite(string path, Func<Sprite> maker) => Registry.RegisterSprite(path, maker);
+    public static void RegisterClip(string path, Func<AudioClip> maker) => Registry.RegisterClip(path, maker);
+    public static bool HasSprite(string path) => Registry.HasSprite(path);
 
     /// <summary>The sprite at the path, or null when nothing is registered there.</summary>
-    public static Sprite? LoadSprite(string path)
-    {
-        Func<Sprite>? maker;
-        lock (Gate)
-        {
-            if (Sprites.TryGetValue(path, out var s)) return s;
-            if (!SpriteMakers.TryGetValue(path, out maker)) return null;
-        }
-        var made = maker();
-        lock (Gate)
-        {
-            if (Sprites.TryGetValue(path, out var raced)) return raced;
-            Sprites[path] = made;
-        }
-        return made;
-    }
+    public static Sprite? LoadSprite(string path) => Registry.LoadSprite(path);
 
-    public static AudioClip? LoadClip(string path)
-    {
-        Func<AudioClip>? maker;
-        lock (Gate)
-        {
-            if (Clips.TryGetValue(path, out var c)) return c;
-            if (!ClipMakers.TryGetValue(path, out maker)) return null;
-        }
-        var made = maker();
-        lock (Gate)
-        {
-            if (Clips.TryGetValue(path, out var raced)) return raced;
-            Clips[path] = made;
-        }
-        return made;
-    }
+    public static AudioClip? LoadClip(string path) => Registry.LoadClip(path);
 }

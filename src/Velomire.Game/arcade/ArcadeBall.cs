@@ -8,7 +8,7 @@ namespace Velomire.Game;
 /// <summary>One arcade ball: shows the design in use, scores on the island, is lost in the catch zone.</summary>
 public sealed partial class ArcadeBall : MatchBall
 {
-    public static ArcadeBall? instance;
+    public static ArcadeBall? instance { get => HostSlot<ArcadeBall>.Value; set => HostSlot<ArcadeBall>.Value = value; }
 
     public DataService? dataService;
     public string ballImageName = "";

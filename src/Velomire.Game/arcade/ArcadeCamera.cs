@@ -1,9 +1,11 @@
+using Velomire.Engine;
+
 namespace Velomire.Game;
 
 /// <summary>The arcade background camera.</summary>
 public sealed class ArcadeCamera : LevelCamera
 {
-    public static ArcadeCamera? instance;
+    public static ArcadeCamera? instance { get => HostSlot<ArcadeCamera>.Value; set => HostSlot<ArcadeCamera>.Value = value; }
 
     protected override void Start()
     {

@@ -15,7 +15,7 @@ public partial class ArcadeGameManager : MatchController<ArcadeBall>
 {
     public const int StarsPerPoint = 2;
 
-    public static ArcadeGameManager? instance;
+    public static ArcadeGameManager? instance { get => HostSlot<ArcadeGameManager>.Value; set => HostSlot<ArcadeGameManager>.Value = value; }
 
     public int mystryBoxThreshold
     {

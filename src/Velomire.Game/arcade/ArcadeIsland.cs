@@ -9,7 +9,7 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class ArcadeIsland : Component
 {
-    public static ArcadeIsland? instance;
+    public static ArcadeIsland? instance { get => HostSlot<ArcadeIsland>.Value; set => HostSlot<ArcadeIsland>.Value = value; }
 
     public Animator? islandAnimator1, islandAnimator2;
     public List<Action>? myEvents;

@@ -9,7 +9,7 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class ArcadePaddle : MatchPaddle
 {
-    public static ArcadePaddle? instance;
+    public static ArcadePaddle? instance { get => HostSlot<ArcadePaddle>.Value; set => HostSlot<ArcadePaddle>.Value = value; }
 
     public RectTransform? rectTransform;
     public SpriteRenderer? spriteObj;

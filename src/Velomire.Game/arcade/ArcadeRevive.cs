@@ -1,9 +1,11 @@
+using Velomire.Engine;
+
 namespace Velomire.Game;
 
 /// <summary>The arcade revive countdown: it registers and takes its slider when it starts.</summary>
 public sealed class ArcadeRevive : ReviveCountdown
 {
-    public static ArcadeRevive? instance;
+    public static ArcadeRevive? instance { get => HostSlot<ArcadeRevive>.Value; set => HostSlot<ArcadeRevive>.Value = value; }
 
     protected override void Start()
     {

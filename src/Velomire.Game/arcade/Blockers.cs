@@ -10,7 +10,7 @@ public sealed class Blockers : Component
 {
     public const float RemoveDelay = 0.3f;
 
-    public static Blockers? instance;
+    public static Blockers? instance { get => HostSlot<Blockers>.Value; set => HostSlot<Blockers>.Value = value; }
 
     public ParticleSystem? explosionAnimation;
     public AudioClip? paddleSoundClip;

@@ -5,7 +5,7 @@ namespace Velomire.Game;
 /// <summary>The mystery box: a ball that enters it starts a random power-up.</summary>
 public sealed class MystryBox : Component
 {
-    public static MystryBox? instance;
+    public static MystryBox? instance { get => HostSlot<MystryBox>.Value; set => HostSlot<MystryBox>.Value = value; }
 
     protected override void Start() => instance = this;
 

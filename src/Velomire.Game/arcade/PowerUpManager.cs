@@ -9,7 +9,7 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class PowerUpManager : Component
 {
-    public static PowerUpManager? instance;
+    public static PowerUpManager? instance { get => HostSlot<PowerUpManager>.Value; set => HostSlot<PowerUpManager>.Value = value; }
 
     public List<PowerUpInfo> activePowerUpList = new();
     /// <summary>The shared countdown in seconds.</summary>

@@ -11,7 +11,7 @@ public sealed class StarPowerUp : Component
 {
     public const float FlightSpeed = 30f;
 
-    public static StarPowerUp? instance;
+    public static StarPowerUp? instance { get => HostSlot<StarPowerUp>.Value; set => HostSlot<StarPowerUp>.Value = value; }
 
     /// <summary>World position of the star counter's icon when the pickup started.</summary>
     public Vector3 destination;

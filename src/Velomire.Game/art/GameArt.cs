@@ -37,11 +37,14 @@ public static class GameArt
     public static System.Numerics.Vector2 PaddleWorldSize => new(PaddleArt.Width / 100f, PaddleArt.Height / 100f);
 
     /// <summary>Hands the makers to <see cref="Resources"/>; with a pack, a picture it holds is read from it instead of drawn.</summary>
-    public static void RegisterAll(ArtPack? pack = null)
+    public static void RegisterAll(ArtPack? pack = null) => RegisterAll(Resources.Registry, pack);
+
+    /// <summary>Hands the makers to one host's registry (see <see cref="RegisterAll(ArtPack?)"/>).</summary>
+    public static void RegisterAll(ResourceRegistry registry, ArtPack? pack)
     {
         foreach (var (path, maker) in SpriteTable.Value)
-            Resources.RegisterSprite(path, pack is not null && pack.Contains(path) ? () => pack.Load(path) ?? maker() : maker);
-        foreach (var (path, maker) in ClipTable.Value) Resources.RegisterClip(path, maker);
+            registry.RegisterSprite(path, pack is not null && pack.Contains(path) ? () => pack.Load(path) ?? maker() : maker);
+        foreach (var (path, maker) in ClipTable.Value) registry.RegisterClip(path, maker);
     }
 
     /// <summary>Draws every picture (on all cores) into a pack at <paramref name="path"/>; returns how many.</summary>

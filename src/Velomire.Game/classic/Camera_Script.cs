@@ -1,9 +1,11 @@
+using Velomire.Engine;
+
 namespace Velomire.Game;
 
 /// <summary>The classic background camera.</summary>
 public sealed class Camera_Script : LevelCamera
 {
-    public static Camera_Script? instance;
+    public static Camera_Script? instance { get => HostSlot<Camera_Script>.Value; set => HostSlot<Camera_Script>.Value = value; }
 
     protected override void Start()
     {

@@ -6,7 +6,7 @@ namespace Velomire.Game;
 /// <summary>The classic match controller (this file); preferences, navigation and play services live in the other partial files.</summary>
 public partial class GameManager : MatchController<Ball>
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => HostSlot<GameManager>.Value; set => HostSlot<GameManager>.Value = value; }
 
     // Set with the scene.
     public GameObject? ball;

@@ -12,7 +12,7 @@ public sealed class DatabaseManager : Component
 {
     internal const string DefaultPowerUpAddedKey = Utility.DefaultPowerUpAdded;
 
-    public static DatabaseManager? instance;
+    public static DatabaseManager? instance { get => HostSlot<DatabaseManager>.Value; set => HostSlot<DatabaseManager>.Value = value; }
 
     /// <summary>Where the "starting stock written" flag goes; taken from the host when left unset.</summary>
     public IIntPreferences? Preferences { get; set; }

@@ -57,7 +57,7 @@ public sealed class AutoplayBot
         _hasPointer = true;
         var screen = cam.WorldToScreenPoint(new Vector3(_pointerX, paddle.transform.position.Y, 0));
         var wasHeld = frame.MouseHeld;
-        frame.MousePosition = new Vector2(screen.X, MathF.Max(4, screen.Y));
+        frame.MousePosition = ReplayGrid.Position(new Vector2(screen.X, MathF.Max(4, screen.Y)));
         frame.MouseHeld = true;
         // A fresh press restarts frozen time, as a player's tap does.
         if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;

@@ -13,7 +13,7 @@ public static class DesktopServices
     /// <see cref="IHaptics"/> and <see cref="RecordingHaptics"/>, <see cref="ComfortSettings"/> (applied at once), all kept in <paramref name="dataFolder"/>.
     /// </summary>
     public static void Register(GameHost host, string dataFolder, PlayServicesSettings? settings = null,
-        IClock? clock = null, IClipboard? clipboard = null, IUrlOpener? urlOpener = null)
+        IClock? clock = null, IClipboard? clipboard = null, IUrlOpener? urlOpener = null, string? server = null)
     {
         settings ??= new PlayServicesSettings();
         clock ??= SystemClock.Instance;
@@ -31,6 +31,7 @@ public static class DesktopServices
         host.AddService(boards);
         host.AddService<IGameServices>(games);
         host.AddService(games);
+        RegisterOnline(host, OnlineSettings.Resolve(server, prefs), dataFolder, games, settings.PlayerName);
 
         var share = new ClipboardShareSheet(clipboard);
         host.AddService(clipboard);
@@ -49,5 +50,18 @@ public static class DesktopServices
         var comfort = new ComfortSettings(host);
         host.AddService(comfort);
         comfort.Apply();
+    }
+
+    /// <summary>With a leaderboard server configured, the online board and the replay outbox; without one, nothing changes.</summary>
+    private static void RegisterOnline(GameHost host, OnlineSettings online, string dataFolder, LocalGameServices local, string playerName)
+    {
+        if (!online.Enabled) return;
+        var dispatcher = MainThreadDispatcher.Initialize(host);
+        var scores = new OnlineScores(online, dataFolder, playerName, dispatcher.Enqueue);
+        var services = new OnlineGameServices(local, scores);
+        host.AddService(scores);
+        host.AddService(services);
+        host.AddService<IGameServices>(services);
+        Log.Info($"Online: leaderboard server {online.Server}");
     }
 }

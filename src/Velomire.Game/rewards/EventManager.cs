@@ -12,9 +12,10 @@ public sealed class EventManager : Component
     public const string OnSpinRewardEarned = "OnSpinRewardEarned";
     public const string OnRewardAdLoadToFailed = "OnRewardAdLoadToFailed";
 
-    // Every bus object that has woken up and not yet been destroyed, newest last.
-    private static readonly List<EventManager> LiveBuses = new();
-    private static EventManager? eventManager;
+    // The running host's bus objects that have woken up and not yet been destroyed, newest last.
+    private sealed class Buses : List<EventManager>;
+    private static Buses? LiveBuses => HostSlot<Buses>.Value;
+    private static EventManager? eventManager { get => HostSlot<EventManager>.Value; set => HostSlot<EventManager>.Value = value; }
 
     private Dictionary<string, List<Action>>? eventDictionary;
 
@@ -25,9 +26,10 @@ public sealed class EventManager : Component
         {
             if (eventManager is not null && eventManager.IsAlive) return eventManager;
             eventManager = null;
-            for (var i = LiveBuses.Count - 1; i >= 0; i--)
+            var live = LiveBuses;
+            for (var i = (live?.Count ?? 0) - 1; i >= 0; i--)
             {
-                var m = LiveBuses[i];
+                var m = live![i];
                 if (m.IsAlive && m.isActiveAndEnabled) { eventManager = m; break; }
             }
             if (eventManager is not null) eventManager.Init();
@@ -42,11 +44,16 @@ public sealed class EventManager : Component
 
     public bool HasEntry(string eventName) => eventDictionary?.ContainsKey(eventName) == true;
 
-    protected override void Awake() => LiveBuses.Add(this);
+    protected override void Awake()
+    {
+        var live = LiveBuses;
+        if (live is null) HostSlot<Buses>.Value = live = new Buses();
+        live.Add(this);
+    }
 
     protected override void OnDestroy()
     {
-        LiveBuses.Remove(this);
+        LiveBuses?.Remove(this);
         if (ReferenceEquals(eventManager, this)) eventManager = null;
     }
 

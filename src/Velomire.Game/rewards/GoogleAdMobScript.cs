@@ -8,7 +8,7 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class GoogleAdMobScript : Component
 {
-    public static GoogleAdMobScript? instance;
+    public static GoogleAdMobScript? instance { get => HostSlot<GoogleAdMobScript>.Value; set => HostSlot<GoogleAdMobScript>.Value = value; }
 
     /// <summary>Kind of the latest request; read when its answer arrives, not when it was made.</summary>
     public REWARD_TYPE RewardType;

@@ -32,16 +32,19 @@ public static class GameOverSceneBuilder
         var reward = ScreenParts.Reward(scene, "VideoReward", null, top, new Vector2(0, 590), "Watch a video", "+30 stars");
 
         SceneKit.Button(scene, "Replay", null, top, new Vector2(0, 712), new Vector2(360, 96), "Play again", Theme.Accent, gm.OnTapRePlay, Art.ArtPaths.UiPlay, 34);
-        var row = new (string name, string icon, Color face, string caption, Action click)[]
+        var row = new List<(string name, string icon, Color face, string caption, Action click)>
         {
             ("HomeButton", Art.ArtPaths.UiHome, Theme.Hex("#5B52D6"), "Home", gm.OnHomeClick),
             ("LeaderboardButton", Art.ArtPaths.UiLeaderboard, Theme.Hex("#5B52D6"), "Ranks", gm.ShowLeaderBoard),
             ("ShareButton", Art.ArtPaths.UiShare, Theme.Hex("#5B52D6"), "Share", gm.TakeScreenShotAndShare),
         };
-        for (var i = 0; i < row.Length; i++)
+        // The match just played, when it was recorded.
+        if (scene.Host.TryService<LastReplay>() is { } last)
+            row.Add(("WatchReplayButton", Art.ArtPaths.UiPlay, Theme.Hex("#5B52D6"), "Watch replay", () => ReplayRequests.Of(scene.Host).Watch(last.Path)));
+        for (var i = 0; i < row.Count; i++)
         {
             var (name, icon, face, caption, click) = row[i];
-            ScreenParts.IconWithCaption(scene, name, null, top, new Vector2((i - 1) * 110, 838), icon, face, caption, click);
+            ScreenParts.IconWithCaption(scene, name, null, top, new Vector2((i - (row.Count - 1) / 2f) * 110, 838), icon, face, caption, click);
         }
 
         var confetti = Confetti(scene);

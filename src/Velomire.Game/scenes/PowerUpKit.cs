@@ -36,7 +36,7 @@ public static class PowerUpKit
         gm.starPowerUp = StarTemplate(scene);
 
         // A developer aid for looking at the pieces: the list is taken once, as a scene value.
-        var forced = Environment.GetEnvironmentVariable(ForcedPowerUps.EnvironmentVariable);
+        var forced = scene.Host.TryService<ForcedPowerUpList>()?.Names;
         if (!string.IsNullOrWhiteSpace(forced))
         {
             scene.Values[ForcedPowerUps.SceneValue] = forced;

@@ -9,7 +9,7 @@ public static class VelomireGame
     public static void RegisterScenes(GameHost host)
     {
         // Pictures and sounds are made (or read from the host's pack) on first use, so registering them costs nothing.
-        GameArt.RegisterAll(host.TryService<ArtPack>());
+        GameArt.RegisterAll(host.Resources, host.TryService<ArtPack>());
         Register(host, SceneNames.Game, GameSceneBuilder.Build);
         Register(host, SceneNames.ArcadeGame, ArcadeGameSceneBuilder.Build);
         Register(host, SceneNames.GameOver, GameOverSceneBuilder.Build);
@@ -24,6 +24,7 @@ public static class VelomireGame
     {
         build(scene);
         LeaderboardOverlay.Build(scene);
+        OnlineLeaderboardOverlay.Build(scene);
         ReviewDialogView.Build(scene);
         NoticeToast.Build(scene);
         if (name == SceneNames.Home) SalvageNotice.Build(scene);

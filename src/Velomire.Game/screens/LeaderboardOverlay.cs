@@ -10,6 +10,7 @@ public sealed class LeaderboardOverlay : Component
 {
     public GameObject? panel;
     public LocalLeaderboardTable? table;
+    public GameObject? watchBest;
     private LocalGameServices? _services;
 
     protected override void OnEnable()
@@ -39,9 +40,23 @@ public sealed class LeaderboardOverlay : Component
     {
         if (_services is null) return;
         table?.Show(_services.Leaderboards, _services.PlayerName, board);
+        // The shown mode's best match can be watched when its replay is kept (and this version plays it as it was).
+        watchBest?.SetActive(BestReplay() is not null);
     }
 
     public void Hide() => panel?.SetActive(false);
+
+    private ReplayMode ShownMode => table?.shownBoard == Utility.ArcadeLeaderBoardId ? ReplayMode.Arcade : ReplayMode.Classic;
+
+    private (string Path, ReplayHeader Header)? BestReplay() =>
+        Host.TryService<DataFolder>()?.Path is { } folder ? ReplayStore.BestWatchable(folder, ShownMode) : null;
+
+    public void WatchBest()
+    {
+        if (BestReplay() is not { } best) return;
+        Hide();
+        ReplayRequests.Of(Host).Watch(best.Path);
+    }
 
     public static void Build(Scene scene)
     {
@@ -55,6 +70,8 @@ public sealed class LeaderboardOverlay : Component
         overlay.panel = root;
         overlay.table = LocalLeaderboardTable.Build(scene, card.transform, 110, overlay.ShowBoard);
         blocker.onBack = overlay.Hide;
+        overlay.watchBest = SceneKit.Button(scene, "WatchBest", card.transform, new Vector2(0.5f, 1), new Vector2(0, -132), new Vector2(260, 60), "Watch best", Theme.Accent, overlay.WatchBest, ArtPaths.UiPlay, 24).gameObject;
+        overlay.watchBest.SetActive(false);
         blocker.defaultFocus = SceneKit.Button(scene, "LeaderboardClose", card.transform, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(260, 68), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 26);
         root.SetActive(false);
     }

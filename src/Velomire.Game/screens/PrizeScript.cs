@@ -10,7 +10,7 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class PrizeScript : Component
 {
-    public static PrizeScript? instance;
+    public static PrizeScript? instance { get => HostSlot<PrizeScript>.Value; set => HostSlot<PrizeScript>.Value = value; }
 
     public GameObject? topView;
     public GameObject? backButton;

@@ -5,7 +5,7 @@ namespace Velomire.Game;
 /// <summary>Tells other parts which kind of screen is showing.</summary>
 public sealed class CommonManagerScript : Component
 {
-    public static CommonManagerScript? instance;
+    public static CommonManagerScript? instance { get => HostSlot<CommonManagerScript>.Value; set => HostSlot<CommonManagerScript>.Value = value; }
     public bool isPlayerScreen;
     public bool isPrizeScreen;
 

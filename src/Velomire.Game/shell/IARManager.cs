@@ -9,7 +9,7 @@ namespace Velomire.Game;
 /// </summary>
 public class IARManager : Component
 {
-    public static IARManager? instance;
+    public static IARManager? instance { get => HostSlot<IARManager>.Value; set => HostSlot<IARManager>.Value = value; }
 
     private IReviewService? reviewManager;
     private ReviewInfo? playReviewInfo;

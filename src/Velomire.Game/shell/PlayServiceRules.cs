@@ -19,9 +19,11 @@ public static class PlayServiceRules
         ShareText(bestScore, settings.AndroidStoreLink, settings.IPhoneStoreLink);
 
     /// <summary>Builds the share text from the stored best score and opens the share sheet.</summary>
-    public static void Share(PreferenceStore store, IShareSheet? sheet, PlayServicesSettings settings)
+    /// <param name="rankPage">The player's page on the leaderboard server, when one is configured.</param>
+    public static void Share(PreferenceStore store, IShareSheet? sheet, PlayServicesSettings settings, string? rankPage = null)
     {
         var text = ShareText(PreferenceRules.getBestScoreValue(store), settings);
+        if (rankPage is not null) text += "\n\nMy rank: " + rankPage;
         if (sheet is null)
         {
             Log.Info("Share: no share sheet available");

@@ -34,6 +34,8 @@ public static class SceneNavigator
     public static void HandleBackKey(Component owner, Action<string> leaveFor)
     {
         if (!owner.Input.backKeyDown) return;
+        // The back key waits while the prize wheel turns: leaving then would drop the spin's prize.
+        if (owner.Scene.FindComponent<PrizeWheel>() is { } wheel && wheel.IsWheelSpinning()) return;
         switch (BackKeyAction(owner.Scene.name))
         {
             case BackAction.ToMenu: leaveFor(SceneNames.Menu); break;

@@ -87,6 +87,7 @@ public sealed class DesktopApp
         flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        _reader.PrepareClickQueue();
         Raylib.InitWindow(_host.ScreenWidth, _host.ScreenHeight, _options.Title);
         _options.Marks?.Mark("window");
         if (!Raylib.IsWindowReady())
@@ -125,7 +126,9 @@ public sealed class DesktopApp
             }
             else _host.Audio = null;
             Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
+            if (_options.Replay is { } replay) Velomire.Game.ReplayRequests.Of(_host).Watch(replay);
             Loop(renderer, audio);
+            if (ReplayFailed) exitCode = 1;
         }
         finally
         {
@@ -138,7 +141,7 @@ public sealed class DesktopApp
                 if (!_canvasHoldsLastFrame)
                 {
                     renderer.BeginFrame();
-                    _host.Draw(renderer, Vector2.Zero);
+                    DrawScene(renderer, Vector2.Zero);
                     renderer.EndFrame();
                 }
                 if (!Screenshot.Write(renderer.Canvas, _host.ScreenWidth, _host.ScreenHeight, shot)) exitCode = 1;
@@ -148,6 +151,7 @@ public sealed class DesktopApp
                 Log.Info("no frame was drawn; no screenshot written");
                 exitCode = 1;
             }
+            _viewer?.Dispose();
             SavePlacement();
             if (_host.Audio == audio) _host.Audio = null;
             audio?.Dispose();
@@ -166,16 +170,17 @@ public sealed class DesktopApp
         var clipboard = _host.TryService<IClipboard>() as RaylibClipboard;
         var fpsClock = 0f;
         var fpsFrames = 0;
-        while (!Raylib.WindowShouldClose() && !_host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !_host.QuitRequested && !_replayDone)
         {
             ApplyFrameSettings();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.ScreenWidth, _host.ScreenHeight);
             _reader.Read(_input, box);
-            _options.BeforeFrame?.Invoke(_input);
+            if (_viewer is null) _options.BeforeFrame?.Invoke(_input);
             HandleWindowKeys();
 
-            var dt = Raylib.GetFrameTime();
-            _host.Frame(dt, _input);
+            // On the replay grid, so a recorded match stores its frame times in a byte or two.
+            var dt = Velomire.Game.ReplayGrid.FrameTime(Raylib.GetFrameTime());
+            if (!PlayBack(dt)) _host.Frame(dt, _input);
             audio?.Flush();
             clipboard?.Flush();
             UpdateCursor(box);
@@ -191,14 +196,14 @@ public sealed class DesktopApp
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(BarColor);
                 renderer.BeginFrame(box);
-                _host.Draw(renderer, shake);
+                DrawScene(renderer, shake);
                 renderer.EndFrame();
                 Raylib.EndDrawing();
             }
             else
             {
                 renderer.BeginFrame();
-                _host.Draw(renderer, shake);
+                DrawScene(renderer, shake);
                 renderer.EndFrame();
 
                 Raylib.BeginDrawing();
@@ -229,6 +234,57 @@ public sealed class DesktopApp
             if (_exitSceneShown) { Log.Info($"scene {_options.ExitOnScene} shown; quitting"); break; }
         }
     }
+
+    // A replay being watched: the game's own host waits, untouched, until the viewer closes.
+    private Velomire.Game.ReplayViewer? _viewer;
+    private bool _replayDone;
+
+    private void DrawScene(RaylibRenderer renderer, Vector2 shake)
+    {
+        if (_viewer is not null) _viewer.Draw(renderer);
+        else _host.Draw(renderer, shake);
+    }
+
+    /// <summary>Runs the viewer's frame instead of the game's when a replay is open (or was asked for); false when none is.</summary>
+    private bool PlayBack(float dt)
+    {
+        if (_viewer is null && Velomire.Game.ReplayRequests.Of(_host).Take() is { } path) _viewer = OpenViewer(path);
+        if (_viewer is null) return false;
+        _viewer.Update(dt, _input);
+        if (!_viewer.Closed) return true;
+        _viewer.Dispose();
+        _viewer = null;
+        _replayDone = _options.QuitAfterReplay;
+        return true;
+    }
+
+    private Velomire.Game.ReplayViewer? OpenViewer(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > Velomire.Game.ReplayFile.MaxFileBytes) throw new Velomire.Game.ReplayFormatException("the file is larger than any replay");
+            var file = Velomire.Game.ReplayFile.Read(File.ReadAllBytes(path));
+            if ((file.Header.ScreenWidth, file.Header.ScreenHeight) != (_host.ScreenWidth, _host.ScreenHeight))
+                throw new Velomire.Game.ReplayFormatException($"it was recorded on a {file.Header.ScreenWidth}x{file.Header.ScreenHeight} screen; start the game with --size {file.Header.ScreenWidth}x{file.Header.ScreenHeight} to watch it");
+            // Another version's match may play out otherwise than it was played; it is shown all the same.
+            if (file.Header.GameVersion != Velomire.Game.ReplayFile.CurrentGameVersion)
+                Log.Info($"replay {Path.GetFileName(path)} was recorded by version {file.Header.GameVersion}; this is {Velomire.Game.ReplayFile.CurrentGameVersion}");
+            var viewer = new Velomire.Game.ReplayViewer(file, _host.Service<Velomire.Game.GameConfig>());
+            viewer.Session.Host.Audio = _host.Audio;
+            viewer.Session.Host.MasterVolume = _host.MasterVolume;
+            Log.Info($"playing replay {Path.GetFileName(path)}: {file.Header.Mode}, score {file.Header.FinalScore}");
+            return viewer;
+        }
+        catch (Exception e) when (e is Velomire.Game.ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"cannot play replay {path}: {e.Message}");
+            if (_options.QuitAfterReplay) { Console.Error.WriteLine($"cannot play replay {path}: {e.Message}"); _replayDone = true; ReplayFailed = true; }
+            return null;
+        }
+    }
+
+    /// <summary>True when --replay named a file that could not be played.</summary>
+    public bool ReplayFailed { get; private set; }
 
     /// <summary>The game may change vertical sync and the frame-rate cap at any time (a ball asks for 300 fps).</summary>
     private void ApplyFrameSettings()

@@ -26,4 +26,8 @@ public sealed record DesktopOptions
     public Action<InputFrame>? BeforeFrame { get; init; }
     /// <summary>Where the start-up's stages are marked; logged with the first frame.</summary>
     public StartupMarks? Marks { get; init; }
+    /// <summary>A replay file to play back at once.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Quit when the replay's viewer closes (--replay).</summary>
+    public bool QuitAfterReplay { get; init; }
 }

@@ -37,27 +37,49 @@ public sealed unsafe class GlfwButtonHook : IDisposable
         _raylibCallback = _setButtonCallback(_window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
     }
 
-    /// <summary>Wraps the open window's button callback, or returns null (logged) where that is not possible.</summary>
-    public static GlfwButtonHook? TryInstall(MouseButtonQueue queue)
+    /// <summary>The window library's three calls, found in raylib's library file.</summary>
+    public sealed record Calls(nint SetButtonCallback, nint SetUserPointer, nint GetUserPointer);
+
+    /// <summary>
+    /// Finds the calls (reading raylib's library file, a few milliseconds): on a worker while the
+    /// window opens. Null, with the reason in <paramref name="why"/>, where it cannot be done.
+    /// </summary>
+    public static Calls? Find(out string why)
     {
+        why = "";
         try
         {
-            if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return Off("not on this system");
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return Off("no window handle");
+            if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) { why = "not on this system"; return null; }
             var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            if (!NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow)) return Off("no InitWindow export");
-            if (LibraryFile(initWindow) is not { } path) return Off("library file not found");
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback", "glfwSetWindowUserPointer", "glfwGetWindowUserPointer");
-            if (symbols.Count != 4) return Off("window library calls not found in " + Path.GetFileName(path));
+            if (!NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow)) { why = "no InitWindow export"; return null; }
+            if (LibraryFile(initWindow) is not { } path) { why = "library file not found"; return null; }
+            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), "InitWindow", "CloseWindow", "glfwSetMouseButtonCallback", "glfwSetWindowUserPointer", "glfwGetWindowUserPointer");
+            if (symbols.Count != 5) { why = "window library calls not found in " + Path.GetFileName(path); return null; }
             var baseAddress = initWindow - (nint)symbols["InitWindow"];
-            return new GlfwButtonHook(queue, window, baseAddress + (nint)symbols["glfwSetMouseButtonCallback"],
-                baseAddress + (nint)symbols["glfwSetWindowUserPointer"], baseAddress + (nint)symbols["glfwGetWindowUserPointer"]);
+            // A second exported call must land where the file says, or the file is not the one loaded.
+            if (!NativeLibrary.TryGetExport(library, "CloseWindow", out var closeWindow) || closeWindow != baseAddress + (nint)symbols["CloseWindow"])
+            {
+                why = "the symbol table does not match the loaded library";
+                return null;
+            }
+            return new Calls(baseAddress + (nint)symbols["glfwSetMouseButtonCallback"], baseAddress + (nint)symbols["glfwSetWindowUserPointer"],
+                baseAddress + (nint)symbols["glfwGetWindowUserPointer"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException or ArgumentException)
         {
-            return Off(e.Message);
+            why = e.Message;
+            return null;
         }
+    }
+
+    /// <summary>Wraps the open window's button callback, or returns null (logged) where that is not possible.</summary>
+    public static GlfwButtonHook? TryInstall(MouseButtonQueue queue, Task<(Calls? Calls, string Why)> finding)
+    {
+        var (calls, why) = finding.GetAwaiter().GetResult();
+        if (calls is null) return Off(why);
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window == 0) return Off("no window handle");
+        return new GlfwButtonHook(queue, window, calls.SetButtonCallback, calls.SetUserPointer, calls.GetUserPointer);
     }
 
     private static GlfwButtonHook? Off(string why)

@@ -15,9 +15,18 @@ public sealed class RaylibInput : IDisposable
     private int _pad = -1;
     private readonly MouseButtonQueue _buttons = new();
     private GlfwButtonHook? _hook;
+    private Task<(GlfwButtonHook.Calls?, string)>? _finding;
+
+    /// <summary>Before the window opens: the calls the click queue needs are looked up meanwhile, on a worker.</summary>
+    public void PrepareClickQueue() =>
+        _finding ??= Task.Run(() => (GlfwButtonHook.Find(out var why), why));
 
     /// <summary>Once the window is open: every button change is queued, so no click is lost between frames.</summary>
-    public void AttachToWindow() => _hook ??= GlfwButtonHook.TryInstall(_buttons);
+    public void AttachToWindow()
+    {
+        PrepareClickQueue();
+        _hook ??= GlfwButtonHook.TryInstall(_buttons, _finding!);
+    }
 
     public void Dispose()
     {
@@ -32,7 +41,7 @@ public sealed class RaylibInput : IDisposable
         frame.KeysHeld.Clear();
         frame.StickX = 0;
 
-        frame.MousePosition = box.WindowToScreen(Raylib.GetMousePosition());
+        frame.MousePosition = Velomire.Game.ReplayGrid.Position(box.WindowToScreen(Raylib.GetMousePosition()));
         if (_hook is not null)
         {
             _buttons.Step(out frame.MouseDown, out frame.MouseUp);
@@ -100,7 +109,7 @@ public sealed class RaylibInput : IDisposable
         var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         Span<(int Id, Vector2 Position)> points = stackalloc (int, Vector2)[MaxTouches];
         for (var i = 0; i < count; i++)
-            points[i] = (Raylib.GetTouchPointId(i), box.WindowToScreen(Raylib.GetTouchPosition(i)));
+            points[i] = (Raylib.GetTouchPointId(i), Velomire.Game.ReplayGrid.Position(box.WindowToScreen(Raylib.GetTouchPosition(i))));
         _touches.Update(points[..count], frame.Touches);
     }
 }

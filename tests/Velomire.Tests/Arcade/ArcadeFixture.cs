@@ -20,7 +20,7 @@ public sealed class ArcadeFixture : IDisposable
     }
 
     public TestGame Game { get; }
-    public ArcadeGameManager Gm => ArcadeGameManager.instance!;
+    public ArcadeGameManager Gm => HostSlot<ArcadeGameManager>.Of(Game.Host)!;
 
     /// <summary>Marks a design in use, as the store does.</summary>
     public static void Select(DataService data, StoreCategoryEnum category, string imageName)

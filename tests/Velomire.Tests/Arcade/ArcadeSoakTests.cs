@@ -16,10 +16,9 @@ public class ArcadeSoakTests
     [InlineData(900, 1000, 14)]
     public void Minutes_of_matches_with_power_ups_forced_keep_every_ball_inside_the_walls(int width, int height, int seed)
     {
-        Environment.SetEnvironmentVariable(ForcedPowerUps.EnvironmentVariable, "WIDE_PADDLE,BLOCKERS,SLOW_BALL_SPEED,WIDE_ISLAND,MORE_BALLS,STAR,MystryBox");
-        try
         {
             using var g = new TestGame(width, height, seed);
+            g.Host.AddService(new ForcedPowerUpList("WIDE_PADDLE,BLOCKERS,SLOW_BALL_SPEED,WIDE_ISLAND,MORE_BALLS,STAR,MystryBox"));
             using (var data = g.OpenData()) data.addPlayingStar(1000, PlayingStarTypeEnum.SPIN_STARS);
             var rng = new Random(seed);
             var bot = new AutoplayBot(stopAtPoints: 14, seed);
@@ -87,10 +86,6 @@ public class ArcadeSoakTests
             var rows = check.Connection.Table<PlayingStars>().ToList();
             Assert.Equal(revives, rows.Count(r => r.starsType == (int)PlayingStarTypeEnum.REVIVE_STARS));
             Assert.Equal(scoredMatches, rows.Count(r => r.starsType == (int)PlayingStarTypeEnum.PLAYING_STARS));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(ForcedPowerUps.EnvironmentVariable, null);
         }
     }
 }

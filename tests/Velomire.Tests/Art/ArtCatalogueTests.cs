@@ -62,16 +62,14 @@ public class ArtCatalogueTests
     [MemberData(nameof(Categories))]
     public void Designs_within_a_category_all_differ(string category)
     {
-        var sprites = PathsOf(category).Select(p => Resources.LoadSprite(p)!).ToList();
-        var hashes = sprites.Select(s => Convert.ToHexString(SHA256.HashData(s.Pixels))).ToList();
+        // The pictures are made, and the pairs compared, on every core.
+        var sprites = PathsOf(category).AsParallel().AsOrdered().Select(p => Resources.LoadSprite(p)!).ToList();
+        var hashes = sprites.AsParallel().AsOrdered().Select(s => Convert.ToHexString(SHA256.HashData(s.Pixels))).ToList();
         Assert.Equal(hashes.Count, hashes.Distinct().Count());
         // Not merely different bytes: no two designs may be near copies.
-        for (var i = 0; i < sprites.Count; i++)
-        for (var j = i + 1; j < sprites.Count; j++)
-        {
-            var diff = ArtProbe.MeanAbsDifference(sprites[i], sprites[j]);
-            Assert.True(diff > 3, $"{sprites[i].name} and {sprites[j].name} differ by only {diff:F2} per channel");
-        }
+        var pairs = (from i in Enumerable.Range(0, sprites.Count) from j in Enumerable.Range(i + 1, sprites.Count - i - 1) select (i, j)).ToList();
+        var near = pairs.AsParallel().Select(p => (p.i, p.j, diff: ArtProbe.MeanAbsDifference(sprites[p.i], sprites[p.j]))).Where(d => d.diff <= 3).ToList();
+        Assert.True(near.Count == 0, string.Join("; ", near.Select(d => $"{sprites[d.i].name} and {sprites[d.j].name} differ by only {d.diff:F2} per channel")));
     }
 
     [Theory]

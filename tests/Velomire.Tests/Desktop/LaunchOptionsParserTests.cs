@@ -26,13 +26,15 @@ public sealed class LaunchOptionsParserTests
         Assert.False(o.Mute);
         Assert.Null(o.Frames);
         Assert.Null(o.Screenshot);
+        Assert.Null(o.Server);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = Parse("--scene", "Game", "--size", "720x1280", "--data-dir", "/tmp/vd", "--seed", "42", "--mute",
-            "--frames", "120", "--exit-on-scene", "GameOver", "--screenshot", "/tmp/shot.png", "--verbose").Result.Options!;
+            "--frames", "120", "--exit-on-scene", "GameOver", "--screenshot", "/tmp/shot.png", "--verbose",
+            "--server", "http://127.0.0.1:5080").Result.Options!;
         Assert.Equal("Game", o.Scene);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal("/tmp/vd", o.DataDir);
@@ -42,6 +44,7 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal("GameOver", o.ExitOnScene);
         Assert.Equal("/tmp/shot.png", o.Screenshot);
         Assert.True(o.Verbose);
+        Assert.Equal("http://127.0.0.1:5080", o.Server);
     }
 
     [Theory]
@@ -131,6 +134,8 @@ public sealed class LaunchOptionsParserTests
         { ["--data-dir", ""], "--data-dir needs a folder name" },
         { ["--data-dir", " "], "--data-dir needs a folder name" },
         { ["--screenshot", ""], "--screenshot needs a file name" },
+        { ["--server", "ftp://127.0.0.1/"], "--server must be an http or https address" },
+        { ["--server", "127.0.0.1:5080"], "--server must be an http or https address" },
         { ["--version", "--mute"], "--version" },
     };
 
@@ -223,6 +228,7 @@ public sealed class LaunchOptionsParserTests
         new[] { "--frames", "0" },
         new[] { "--scene", "" },
         new[] { "--seed", "99999999999" },
+        new[] { "--server", "http://127.0.0.1:5080", "--scene", "Home" },
     };
 
     [Theory]
@@ -262,7 +268,7 @@ public sealed class LaunchOptionsParserTests
             Assert.Contains(name, output);
         // The scene names and the keys, which the options alone do not tell.
         Assert.Contains("Home, Game, ArcadeGame, GameOver, Menu, Settings, Cart, Prize", output);
-        foreach (var key in new[] { "Escape", "F11", "Tab", "Enter", "P " })
+        foreach (var key in new[] { "Escape", "F11", "Tab", "Enter", "P ", "1, 2", "R " })
             Assert.Contains(key, output);
     }
 

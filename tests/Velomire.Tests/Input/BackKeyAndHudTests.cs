@@ -71,6 +71,24 @@ public sealed class BackKeyAndHudTests
     }
 
     [Fact]
+    public void Escape_waits_while_the_prize_wheel_turns_so_the_prize_is_kept()
+    {
+        using var g = new TestGame();
+        g.Load(SceneNames.Prize);
+        g.Step(2);
+        var wheel = g.Scene.FindComponent<WheelManagerScript>()!;
+        wheel.OnSpinButtonClick();
+        g.Step();
+        Assert.True(wheel.IsWheelSpinning());
+        Escape(g);
+        Assert.Equal(SceneNames.Prize, g.Scene.name);
+        g.StepSeconds(6);
+        Assert.Equal(1, g.Prefs.GetInt(Utility.DailySpinCount));
+        Escape(g);
+        Assert.Equal(SceneNames.Home, g.Scene.name);
+    }
+
+    [Fact]
     public void Escape_under_the_revive_panel_neither_leaves_nor_ends_the_match()
     {
         using var f = new ArcadeFixture(starsBefore: 100);

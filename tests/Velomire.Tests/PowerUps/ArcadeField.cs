@@ -10,9 +10,10 @@ internal sealed class ArcadeField : IDisposable
     /// <summary>Below the paddle and clear of every pickup: a ball at rest there touches nothing.</summary>
     public static readonly Vector2 ParkingSpot = new(2.45f, -4.7f);
 
-    public ArcadeField(int seed = 1)
+    public ArcadeField(int seed = 1, string? forcedPowerUps = null)
     {
         Game = new TestGame(seed: seed);
+        if (forcedPowerUps is not null) Game.Host.AddService(new ForcedPowerUpList(forcedPowerUps));
         Game.Load(SceneNames.ArcadeGame);
         // No ball of its own: only the test's balls touch anything, and a speed change wakes nobody.
         Gm.isPlayerScreen = false;
@@ -20,7 +21,7 @@ internal sealed class ArcadeField : IDisposable
     }
 
     public TestGame Game { get; }
-    public ArcadeGameManager Gm => ArcadeGameManager.instance!;
+    public ArcadeGameManager Gm => HostSlot<ArcadeGameManager>.Of(Game.Host)!;
     public PowerUpManager Pm => PowerUpManager.instance!;
     public List<string> Lines => Game.Lines;
 

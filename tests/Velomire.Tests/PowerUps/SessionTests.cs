@@ -107,22 +107,14 @@ public class SessionTests
     [Fact]
     public void The_developer_aid_starts_the_named_power_ups_and_sends_pickups_flying()
     {
-        Environment.SetEnvironmentVariable(ForcedPowerUps.EnvironmentVariable, "blockers, STAR, nonsense");
-        try
-        {
-            using var f = new ArcadeField();
-            f.StepSeconds(0.5f);
-            Assert.NotNull(f.Entry(PowerUp.BLOCKERS));
-            Assert.NotNull(f.Entry(PowerUp.STAR));
-            Assert.Contains("Unknown power-up \"nonsense\" in VELOMIRE_FORCE_POWERUPS", f.Lines);
-            f.StepSeconds(1.3f);
-            Assert.Equal(2, f.Gm.starPowerUpList.Count);
-            Assert.Equal(3, f.Gm.starCount);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(ForcedPowerUps.EnvironmentVariable, null);
-        }
+        using var f = new ArcadeField(forcedPowerUps: ForcedPowerUpList.FromEnvironment(_ => "blockers, STAR, nonsense")!.Names);
+        f.StepSeconds(0.5f);
+        Assert.NotNull(f.Entry(PowerUp.BLOCKERS));
+        Assert.NotNull(f.Entry(PowerUp.STAR));
+        Assert.Contains("Unknown power-up \"nonsense\" in VELOMIRE_FORCE_POWERUPS", f.Lines);
+        f.StepSeconds(1.3f);
+        Assert.Equal(2, f.Gm.starPowerUpList.Count);
+        Assert.Equal(3, f.Gm.starCount);
     }
 
     /// <summary>Shows the box and sends a ball into it; the drawn power-up.</summary>

@@ -6,6 +6,7 @@ using Xunit;
 namespace Velomire.Tests.Rewards;
 
 /// <summary>The simulated network's answers come from a worker thread; the screens must only ever hear them on the main thread.</summary>
+[Collection(RunsAlone.Name)]
 public sealed class SimulatedAdNetworkTests : IDisposable
 {
     private const string FastAds = """

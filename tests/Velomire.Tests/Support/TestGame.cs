@@ -18,6 +18,7 @@ public sealed class TestGame : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "velomire-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Headless = new HeadlessHost(width, height, seed);
+        Host.MakeCurrent();
         Config = configJson is null ? GameConfig.Load(GameConfig.DefaultPath) : GameConfig.Parse(configJson);
         Host.AddService(Config);
         Host.AddService(new DataFolder(DataDir));
@@ -30,7 +31,7 @@ public sealed class TestGame : IDisposable
         Host.RegisterScene(EmptyScene, _ => { });
         // Advert answers may log from a worker thread.
         _sink = line => { lock (Lines) Lines.Add(line); };
-        Log.AddSink(_sink);
+        Host.LogBook.AddSink(_sink);
     }
 
     public string DataDir { get; }
@@ -71,7 +72,7 @@ public sealed class TestGame : IDisposable
         // Closing the scene lets every screen withdraw its listeners and close its database connection.
         if (Host.CurrentScene is not null) Host.LoadScene(EmptyScene);
         Host.TryService<ProgressData>()?.Dispose();
-        Log.RemoveSink(_sink);
+        Host.LogBook.RemoveSink(_sink);
         if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -1,0 +1,73 @@
+#!/usr/bin/env bash
+# The game and the leaderboard server end to end, in a real window under Xvfb:
+#  1. the game with --server plays a seeded autoplay match; the server verifies and ranks it;
+#  2. the Ranks button opens the online board, which shows it (screenshot);
+#  3. with the server stopped the next match waits in the outbox, and goes out once it is back.
+# ONLINE_E2E_KEEP=DIR keeps the screenshot there. Needs xvfb-run, xdotool and ImageMagick.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+work=$(mktemp -d)
+server_pid=
+cleanup() { [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null; wait 2>/dev/null || true; rm -rf "$work"; }
+trap cleanup EXIT
+fail() { echo "online-e2e: $*" >&2; tail -n 20 "$work"/game/velomire.log >&2 2>/dev/null || true; exit 1; }
+
+dotnet build src/Velomire -nologo -v quiet >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
+dotnet build src/Velomire.Server -nologo -v quiet >>"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
+port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+url="http://127.0.0.1:$port"
+
+start_server() {
+  dotnet src/Velomire.Server/bin/Debug/net10.0/Velomire.Server.dll --urls "$url" --data-dir "$work/server" \
+    >>"$work/server.log" 2>&1 &
+  server_pid=$!
+  for _ in $(seq 1 100); do curl -sf "$url/health" >/dev/null && return 0; sleep 0.2; done
+  fail "the server did not start"
+}
+stop_server() { kill "$server_pid"; wait "$server_pid" 2>/dev/null || true; server_pid=; }
+game() { timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" "$@" >>"$work/game.log" 2>&1; }
+play() { game dotnet run --project src/Velomire --no-build -- --data-dir "$work/game" --server "$url" \
+  --scene Game --autoplay 3 --seed "$1" --exit-on-scene GameOver; }
+
+start_server
+play 7 || fail "the first match did not end"
+player=$(python3 -c "import json; print(json.load(open('$work/game/online-account.json'))['Id'])")
+grep -qi "$(python3 -c "import json; print(json.load(open('$work/game/online-account.json'))['Token'])")" "$work/game/velomire.log" \
+  && fail "the token is in the game's log"
+
+# Home, then the Ranks button: the board loads after the outbox has gone out.
+cat >"$work/ranks.sh" <<'CLICK'
+set -e
+for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
+sleep 4
+eval "$(xdotool getwindowgeometry --shell "$id")"
+read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+368*s), round($Y+($HEIGHT-960*s)/2+738*s))")
+xdotool mousemove "$x" "$y"; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+sleep 4
+import -window root "$1"
+CLICK
+game bash -c "dotnet run --project src/Velomire --no-build -- --data-dir '$work/game' --server '$url' --scene Home --frames 1500 & bash '$work/ranks.sh' '$work/ranks.png'; wait"
+[ -n "${ONLINE_E2E_KEEP:-}" ] && mkdir -p "$ONLINE_E2E_KEEP" && cp "$work/ranks.png" "$ONLINE_E2E_KEEP/"
+board=$(curl -sf "$url/v1/leaderboards/classic/around/$player")
+echo "$board" | grep -q '"rank":1' || fail "the server did not rank the match: $board"
+[ -z "$(ls -A "$work/game/outbox" 2>/dev/null | grep replay || true)" ] || fail "the outbox is not empty"
+grep -q "Online: classic score" "$work/game/velomire.log" || fail "the game did not log the ranked score"
+# The board on screen: the card is white where the first line's Watch button is not.
+colours=$(convert "$work/ranks.png" -crop 400x40+440+330 -format '%k' info:)
+[ "$colours" -gt 3 ] || fail "the online board did not draw its lines ($colours colours)"
+
+# Server down: the match waits on disk.
+stop_server
+play 8 || fail "the second match did not end"
+queued=$(ls "$work/game/outbox" | grep -c '\.replay$' || true)
+[ "$queued" = 1 ] || fail "expected one queued replay, found $queued"
+
+# Server back: the next start sends it, once.
+start_server
+game dotnet run --project src/Velomire --no-build -- --data-dir "$work/game" --server "$url" --scene Home --frames 900
+queued=$(ls "$work/game/outbox" | grep -c '\.replay$' || true)
+[ "$queued" = 0 ] || fail "the queued replay was not sent"
+curl -sf -o /dev/null "$url/v1/replays/2" || fail "the second match is not stored"
+! curl -sf -o /dev/null "$url/v1/replays/3" || fail "a match was stored twice"
+echo "online-e2e: ranked, shown, queued while the server was down and sent once when it was back"

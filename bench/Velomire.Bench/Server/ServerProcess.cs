@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
+
+namespace Velomire.Bench;
+
+/// <summary>One leaderboard server process on a loopback port, started from its build output.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    private Process? _process;
+    private readonly string[] _args;
+
+    public ServerProcess(string database, IEnumerable<string> settings)
+    {
+        Port = FreePort();
+        Address = new Uri($"http://127.0.0.1:{Port}/");
+        _args = ["--urls", $"http://127.0.0.1:{Port}", "--database", database, "--Logging:LogLevel:Default=Warning", .. settings];
+    }
+
+    public int Port { get; }
+    public Uri Address { get; }
+    public bool Running => _process is { HasExited: false };
+
+    public static string ServerDll
+    {
+        get
+        {
+            var folder = typeof(ServerProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .First(a => a.Key == "ServerOutput").Value!;
+            return Path.Combine(folder, "Velomire.Server.dll");
+        }
+    }
+
+    public async Task StartAsync()
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(ServerDll);
+        foreach (var a in _args) info.ArgumentList.Add(a);
+        _process = Process.Start(info)!;
+        _process.OutputDataReceived += (_, _) => { };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 }) Console.Error.WriteLine($"[server {Port}] {e.Data}"); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"server on {Port} exited with {_process.ExitCode}");
+            try
+            {
+                if ((await http.GetAsync(new Uri(Address, "health"))).IsSuccessStatusCode) return;
+            }
+            catch (HttpRequestException) { }
+            catch (TaskCanceledException) { }
+            await Task.Delay(200);
+        }
+        throw new TimeoutException($"server on {Port} did not answer /health");
+    }
+
+    /// <summary>SIGKILL: no shutdown code of the server runs.</summary>
+    public void Kill()
+    {
+        if (_process is { HasExited: false } p)
+        {
+            p.Kill();
+            p.WaitForExit(10_000);
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process?.Dispose();
+    }
+}

@@ -1,0 +1,46 @@
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// One match played by the bot on a headless host of its own, in a throwaway data folder, with the
+/// recorder attached: a real replay made by the game's own code (the server's tests and load bench).
+/// </summary>
+public static class BotMatch
+{
+    /// <param name="stopAt">the score at which the bot stops saving balls</param>
+    public static ReplayFile Record(GameConfig config, ReplayMode mode, int seed, int stopAt, int maxFrames = 60 * 60 * 10)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "velomire-bot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var headless = new HeadlessHost(540, 960, seed);
+        var host = headless.Host;
+        try
+        {
+            host.MakeCurrent();
+            host.AddService(config);
+            host.AddService(new DataFolder(folder));
+            DesktopServices.Register(host, folder, clock: new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)));
+            using (var data = new DataService(folder, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
+            VelomireGame.RegisterScenes(host);
+            host.RegisterScene("BotMatchEnd", _ => { });
+            ReplayFile? recorded = null;
+            MatchRecorder.Attach(host, f => recorded = f);
+            var bot = new AutoplayBot(stopAtPoints: stopAt, seed: seed);
+            var scene = MatchProbe.SceneOf(mode);
+            headless.Load(scene);
+            for (var frame = 0; recorded is null && frame < maxFrames; frame++)
+            {
+                bot.Fill(host, headless.Next);
+                headless.Step();
+            }
+            return recorded ?? throw new InvalidOperationException($"the bot's {mode} match {seed} did not end in {maxFrames} frames");
+        }
+        finally
+        {
+            // Closing the scene lets its objects close their database connections before the folder goes.
+            if (host.CurrentScene is not null) host.LoadScene("BotMatchEnd");
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

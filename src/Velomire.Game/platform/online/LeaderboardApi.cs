@@ -1,0 +1,145 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace Velomire.Game;
+
+/// <summary>One line of an online board.</summary>
+public sealed record OnlineEntry(long Rank, long PlayerId, string Name, long Score, long ScoreId);
+
+/// <summary>A board as the server sent it; <see cref="Rank"/> is the player's own place, when asked around them.</summary>
+public sealed record OnlineBoard(string Board, string Period, IReadOnlyList<OnlineEntry> Entries, long? Rank = null);
+
+/// <summary>What a submission came to: sent (with the rank), refused for good, or to be tried again later.</summary>
+public enum SubmitOutcome { Sent, Refused, Unauthorized, TryLater }
+
+public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long Score = 0, long Rank = 0, string Error = "");
+
+/// <summary>The server's JSON API. Every call is bounded by the client's timeout and never throws for a network fault.</summary>
+public sealed class LeaderboardApi : IDisposable
+{
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    private readonly HttpClient _http;
+    private readonly TimeSpan _timeout;
+
+    /// <param name="timeout">the longest a read may take; a submission, which the server re-plays first, may take four times as long</param>
+    public LeaderboardApi(Uri server, TimeSpan timeout, HttpMessageHandler? handler = null)
+    {
+        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http.BaseAddress = server;
+        _http.Timeout = Timeout.InfiniteTimeSpan;
+        _timeout = timeout;
+    }
+
+    private CancellationTokenSource Limit(CancellationToken ct, int times = 1)
+    {
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        cts.CancelAfter(_timeout * times);
+        return cts;
+    }
+
+    private sealed record Registered(long Id, string Name, string Token);
+    private sealed record Submitted(string Board, long Score, long Rank);
+    private sealed record ErrorReply(string? Error);
+    private sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
+    private sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
+
+    /// <summary>Registers a player; null when the server cannot be reached or refuses.</summary>
+    public async Task<(long Id, string Name, string Token)?> RegisterAsync(string name, CancellationToken ct = default)
+    {
+        using var limit = Limit(ct);
+        ct = limit.Token;
+        try
+        {
+            using var r = await _http.PostAsJsonAsync("v1/players", new { name }, Json, ct);
+            if (!r.IsSuccessStatusCode) return null;
+            var body = await r.Content.ReadFromJsonAsync<Registered>(Json, ct);
+            return body is { Id: > 0, Token.Length: > 0 } ? (body.Id, body.Name, body.Token) : null;
+        }
+        catch (Exception e) when (IsNetworkFault(e)) { return null; }
+    }
+
+    public async Task<SubmitResult> SubmitAsync(string token, byte[] replay, CancellationToken ct = default)
+    {
+        using var limit = Limit(ct, times: 4);
+        ct = limit.Token;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "v1/scores") { Content = new ByteArrayContent(replay) };
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var r = await _http.SendAsync(request, ct);
+            if (r.IsSuccessStatusCode)
+            {
+                var ok = await r.Content.ReadFromJsonAsync<Submitted>(Json, ct);
+                return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0);
+            }
+            var error = await ReadError(r, ct);
+            return r.StatusCode switch
+            {
+                HttpStatusCode.Unauthorized => new SubmitResult(SubmitOutcome.Unauthorized, Error: error),
+                // The replay itself was judged: sending it again cannot change the answer.
+                HttpStatusCode.UnprocessableEntity or HttpStatusCode.Conflict or HttpStatusCode.RequestEntityTooLarge
+                    or HttpStatusCode.BadRequest => new SubmitResult(SubmitOutcome.Refused, Error: error),
+                _ => new SubmitResult(SubmitOutcome.TryLater, Error: $"{(int)r.StatusCode} {error}"),
+            };
+        }
+        catch (Exception e) when (IsNetworkFault(e)) { return new SubmitResult(SubmitOutcome.TryLater, Error: e.Message); }
+    }
+
+    public async Task<OnlineBoard?> TopAsync(string board, string period, int lines, CancellationToken ct = default)
+    {
+        using var limit = Limit(ct);
+        ct = limit.Token;
+        try
+        {
+            var b = await _http.GetFromJsonAsync<BoardReply>($"v1/leaderboards/{board}?period={period}&limit={lines}", Json, ct);
+            return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? []);
+        }
+        catch (Exception e) when (IsNetworkFault(e)) { return null; }
+    }
+
+    public async Task<OnlineBoard?> AroundAsync(string board, string period, long playerId, CancellationToken ct = default)
+    {
+        using var limit = Limit(ct);
+        ct = limit.Token;
+        try
+        {
+            var b = await _http.GetFromJsonAsync<AroundReply>($"v1/leaderboards/{board}/around/{playerId}?period={period}", Json, ct);
+            return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? [], b.Rank);
+        }
+        catch (Exception e) when (IsNetworkFault(e)) { return null; }
+    }
+
+    /// <summary>A ranked score's replay file, or null.</summary>
+    public async Task<byte[]?> ReplayAsync(long scoreId, CancellationToken ct = default)
+    {
+        using var limit = Limit(ct);
+        ct = limit.Token;
+        try
+        {
+            using var r = await _http.GetAsync($"v1/replays/{scoreId}", HttpCompletionOption.ResponseHeadersRead, ct);
+            if (!r.IsSuccessStatusCode) return null;
+            // A replay is small; a server sending more than this is not one of ours.
+            if (r.Content.Headers.ContentLength > MaxReplayBytes) return null;
+            var bytes = await r.Content.ReadAsByteArrayAsync(ct);
+            return bytes.Length <= MaxReplayBytes ? bytes : null;
+        }
+        catch (Exception e) when (IsNetworkFault(e)) { return null; }
+    }
+
+    public const int MaxReplayBytes = 8 * 1024 * 1024;
+
+    private static async Task<string> ReadError(HttpResponseMessage r, CancellationToken ct)
+    {
+        try { return (await r.Content.ReadFromJsonAsync<ErrorReply>(Json, ct))?.Error ?? r.ReasonPhrase ?? ""; }
+        catch (Exception e) when (IsNetworkFault(e)) { return r.ReasonPhrase ?? ""; }
+    }
+
+    private static bool IsNetworkFault(Exception e) =>
+        e is HttpRequestException or TaskCanceledException or OperationCanceledException or JsonException
+            or IOException or NotSupportedException or InvalidOperationException;
+
+    public void Dispose() => _http.Dispose();
+}

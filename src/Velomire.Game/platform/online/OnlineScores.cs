@@ -1,0 +1,216 @@
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// The game's side of the online leaderboards, a host service present only when a server is
+/// configured: registers the player once, sends every finished match's replay through the
+/// outbox, and fetches boards and replays for the leaderboard screen. All network work runs off
+/// the main thread; answers come back through <c>post</c> (the main-thread dispatcher).
+/// </summary>
+public sealed class OnlineScores : IDisposable
+{
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan LastRetry = TimeSpan.FromMinutes(5);
+
+    private readonly string _dataFolder;
+    private readonly string _playerName;
+    private readonly Action<Action> _post;
+    private readonly LeaderboardApi _api;
+    private readonly CancellationTokenSource _closing = new();
+    private readonly object _gate = new();
+    private Task? _sending;
+    private bool _sendAgain;
+    private Task<OnlineAccount?>? _signingIn;
+    private TimeSpan _retry = FirstRetry;
+    private bool _retryWaiting;
+    private volatile OnlineAccount? _account;
+
+    public OnlineScores(OnlineSettings settings, string dataFolder, string playerName, Action<Action> post,
+        HttpMessageHandler? handler = null)
+    {
+        Settings = settings;
+        Server = settings.Server ?? throw new ArgumentException("no server configured", nameof(settings));
+        _dataFolder = dataFolder;
+        _playerName = playerName;
+        _post = post;
+        _api = new LeaderboardApi(Server, settings.Timeout, handler);
+        Outbox = new ReplayOutbox(dataFolder);
+        _account = OnlineAccount.Load(dataFolder, Server);
+    }
+
+    public OnlineSettings Settings { get; }
+    public Uri Server { get; }
+    public ReplayOutbox Outbox { get; }
+    public OnlineAccount? Account => _account;
+
+    /// <summary>Raised on the main thread after the server ranked a replay.</summary>
+    public event Action<SubmitResult>? Ranked;
+
+    /// <summary>Registers with the server unless this data folder already has an account there.</summary>
+    public Task<OnlineAccount?> SignInAsync()
+    {
+        lock (_gate)
+        {
+            if (_account is not null) return Task.FromResult<OnlineAccount?>(_account);
+            if (_signingIn is { IsCompleted: false }) return _signingIn;
+            return _signingIn = Task.Run(Register);
+        }
+    }
+
+    private async Task<OnlineAccount?> Register()
+    {
+        var answer = await _api.RegisterAsync(_playerName, _closing.Token);
+        if (answer is not { } a)
+        {
+            Log.Info($"Online: could not register with {Server}; scores wait in the outbox.");
+            return null;
+        }
+        var account = new OnlineAccount(Server.ToString(), a.Id, a.Name, a.Token);
+        try { account.Save(_dataFolder); }
+        catch (Exception e) when (AtomicFile.IsIoFailure(e))
+        {
+            // Without the file the next start would register a second player: keep this one for the session.
+            Log.Info($"Online: could not save the account ({e.Message}); it lasts until the game closes.");
+        }
+        Log.Info($"Online: registered as player {account.Id} on {Server}");
+        _account = account;
+        return account;
+    }
+
+    /// <summary>Queues a finished match's replay on disk and starts sending. Safe on the main thread: nothing waits.</summary>
+    public void Submit(ReadOnlySpan<byte> replay)
+    {
+        if (Outbox.Add(replay)) Send();
+    }
+
+    /// <summary>Sends what the outbox holds, oldest first, one at a time; returns when the outbox is empty or the server out of reach.</summary>
+    public Task Send()
+    {
+        lock (_gate)
+        {
+            if (_sending is { IsCompleted: false })
+            {
+                _sendAgain = true;
+                return _sending;
+            }
+            _sendAgain = false;
+            return _sending = Task.Run(SendAll);
+        }
+    }
+
+    private async Task SendAll()
+    {
+        while (true)
+        {
+            var reachedEnd = await SendPending();
+            lock (_gate)
+            {
+                if (!reachedEnd || !_sendAgain) return;
+                _sendAgain = false;
+            }
+        }
+    }
+
+    /// <summary>True when every queued replay got its answer; false when the server is out of reach.</summary>
+    private async Task<bool> SendPending()
+    {
+        foreach (var file in Outbox.Pending())
+        {
+            if (_closing.IsCancellationRequested) return false;
+            var account = await SignInAsync();
+            if (account is null) { RetryLater(); return false; }
+            byte[] replay;
+            try { replay = await File.ReadAllBytesAsync(file, _closing.Token); }
+            catch (Exception e) when (AtomicFile.IsIoFailure(e) || e is OperationCanceledException)
+            {
+                Log.Info($"Online: could not read {file} ({e.Message}).");
+                RetryLater();
+                return false;
+            }
+            var result = await _api.SubmitAsync(account.Token, replay, _closing.Token);
+            switch (result.Outcome)
+            {
+                case SubmitOutcome.Sent:
+                    Outbox.Sent(file);
+                    lock (_gate) _retry = FirstRetry;
+                    Log.Info($"Online: {result.Board} score {result.Score} ranked {result.Rank}");
+                    _post(() => Ranked?.Invoke(result));
+                    break;
+                case SubmitOutcome.Refused:
+                    Outbox.Refused(file);
+                    Log.Info($"Online: the server refused {Path.GetFileName(file)}: {result.Error}");
+                    break;
+                case SubmitOutcome.Unauthorized:
+                    // The server no longer knows this player (a new store): register again, then retry.
+                    Log.Info($"Online: the server no longer knows player {account.Id}; registering again.");
+                    _account = null;
+                    RetryLater();
+                    return false;
+                default:
+                    Log.Info($"Online: {Server} out of reach ({result.Error}); {Outbox.Pending().Count} replay(s) wait in the outbox.");
+                    RetryLater();
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>One retry waits at a time, each twice as long as the last, up to five minutes.</summary>
+    private void RetryLater()
+    {
+        TimeSpan wait;
+        lock (_gate)
+        {
+            if (_retryWaiting) return;
+            _retryWaiting = true;
+            wait = _retry;
+            _retry = TimeSpan.FromTicks(Math.Min(LastRetry.Ticks, _retry.Ticks * 2));
+        }
+        _ = Task.Delay(wait, _closing.Token).ContinueWith(t =>
+        {
+            lock (_gate) _retryWaiting = false;
+            if (!t.IsCanceled) Send();
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Fetches a board's top lines and the player's neighbourhood; <paramref name="done"/> runs on the main thread (null: out of reach).</summary>
+    public void LoadBoard(string board, string period, int limit, Action<OnlineBoard?, OnlineBoard?> done)
+    {
+        _ = Task.Run(async () =>
+        {
+            // A match just sent belongs on the board it is about to show; the wait is bounded by the call's timeout.
+            Task? sending;
+            lock (_gate) sending = _sending;
+            if (sending is not null)
+            {
+                try { await sending.WaitAsync(Settings.Timeout, _closing.Token); }
+                catch (TimeoutException) { }
+                catch (OperationCanceledException) { }
+            }
+            var top = _api.TopAsync(board, period, limit, _closing.Token);
+            var account = _account;
+            var around = account is null ? Task.FromResult<OnlineBoard?>(null) : _api.AroundAsync(board, period, account.Id, _closing.Token);
+            var (t, a) = (await top, await around);
+            if (t is null) Log.Info($"Online: could not load the {board} board from {Server}");
+            _post(() => done(t, a));
+        });
+    }
+
+    /// <summary>Downloads a ranked score's replay; <paramref name="done"/> runs on the main thread (null: not to be had).</summary>
+    public void LoadReplay(long scoreId, Action<byte[]?> done)
+    {
+        _ = Task.Run(async () =>
+        {
+            var bytes = await _api.ReplayAsync(scoreId, _closing.Token);
+            if (bytes is null) Log.Info($"Online: could not download replay {scoreId} from {Server}");
+            _post(() => done(bytes));
+        });
+    }
+
+    public void Dispose()
+    {
+        _closing.Cancel();
+        _api.Dispose();
+    }
+}

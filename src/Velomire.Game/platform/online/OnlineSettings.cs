@@ -1,0 +1,45 @@
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// Where the online leaderboards live: "--server URL" on the command line, else the
+/// "leaderboardServer" text in the preference file. No address means no online play at all.
+/// </summary>
+public sealed class OnlineSettings
+{
+    public const string PreferenceKey = "leaderboardServer";
+
+    public OnlineSettings(Uri? server, TimeSpan? timeout = null)
+    {
+        Server = server;
+        Timeout = timeout ?? TimeSpan.FromSeconds(8);
+    }
+
+    public Uri? Server { get; }
+
+    /// <summary>The longest any one call to the server may take.</summary>
+    public TimeSpan Timeout { get; }
+
+    public bool Enabled => Server is not null;
+
+    /// <summary>The address from the command line or the preferences; a malformed one is logged and ignored.</summary>
+    public static OnlineSettings Resolve(string? commandLine, PreferenceStore prefs)
+    {
+        var text = !string.IsNullOrWhiteSpace(commandLine) ? commandLine : prefs.GetString(PreferenceKey);
+        if (string.IsNullOrWhiteSpace(text)) return new OnlineSettings(null);
+        if (TryParse(text, out var uri)) return new OnlineSettings(uri);
+        Log.Info($"Online: \"{text}\" is not an http or https address; playing offline.");
+        return new OnlineSettings(null);
+    }
+
+    public static bool TryParse(string text, out Uri? uri)
+    {
+        uri = null;
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var u) || u.Scheme is not ("http" or "https")
+            || !string.IsNullOrEmpty(u.UserInfo) || !string.IsNullOrEmpty(u.Query) || !string.IsNullOrEmpty(u.Fragment))
+            return false;
+        uri = new Uri(u.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/");
+        return true;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Velomire.Game;
+
+/// <summary>The designs in use when the match started (image names; an empty background is the plain one).</summary>
+public sealed record ReplayDesigns(string Ball, string Paddle, string Background);

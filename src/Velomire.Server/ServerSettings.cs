@@ -1,0 +1,49 @@
+namespace Velomire.Server;
+
+/// <summary>
+/// The server's settings, read from the command line (<c>--data-dir</c>, <c>--database</c>), the
+/// connection string "Leaderboard" and the "Leaderboard" configuration section.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    /// <summary>Folder of the embedded SQLite store.</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    /// <summary>A PostgreSQL connection string; when set the embedded store is not used.</summary>
+    public string? Database { get; set; }
+
+    public int MaxReplayBytes { get; set; } = 2 * 1024 * 1024;
+    /// <summary>Longest match re-run, in frames (an hour at 60 frames a second).</summary>
+    public int MaxReplayFrames { get; set; } = 60 * 60 * 60;
+    public int VerifyWorkers { get; set; } = Math.Max(1, Environment.ProcessorCount - 1);
+    /// <summary>Replays waiting for a worker before new ones are turned away with 503.</summary>
+    public int VerifyQueue { get; set; } = 256;
+
+    public int RequestsPerAddressPerMinute { get; set; } = 600;
+    public int RegistrationsPerAddressPerHour { get; set; } = 20;
+    public int SubmissionsPerTokenPerMinute { get; set; } = 30;
+
+    public int MaxLimit { get; set; } = 100;
+    public int AroundRadius { get; set; } = 5;
+
+    public static ServerSettings From(IConfiguration config)
+    {
+        var settings = new ServerSettings();
+        config.GetSection("Leaderboard").Bind(settings);
+        if (config["data-dir"] is { Length: > 0 } dir) settings.DataDir = dir;
+        var database = config["database"] ?? config.GetConnectionString("Leaderboard");
+        if (!string.IsNullOrWhiteSpace(database)) settings.Database = database;
+        return settings;
+    }
+
+    private static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(root, "Velomire.Server");
+    }
+}

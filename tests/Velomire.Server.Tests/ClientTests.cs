@@ -1,0 +1,162 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using Velomire.Engine;
+using Velomire.Game;
+
+namespace Velomire.Server.Tests;
+
+/// <summary>The game's online client against the real server: sign-in, the outbox, timeouts.</summary>
+public sealed class ClientTests
+{
+    private static OnlineScores Client(Uri server, string folder, string name = "Ana", TimeSpan? timeout = null) =>
+        new(new OnlineSettings(server, timeout ?? TimeSpan.FromSeconds(10)), folder, name, a => a());
+
+    [Fact]
+    public async Task Sign_in_registers_once_and_the_token_stays_in_the_data_folder_only()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var folder = new TempFolder();
+        var lines = new List<string>();
+        void Sink(string line) { lock (lines) lines.Add(line); }
+        Log.AddSink(Sink);
+        try
+        {
+            OnlineAccount? account;
+            using (var first = Client(server.Address, folder.Path))
+            {
+                account = await first.SignInAsync();
+                Assert.NotNull(account);
+                Assert.Same(account, await first.SignInAsync());
+            }
+            using var again = Client(server.Address, folder.Path);
+            Assert.Equal(account, again.Account);
+            Assert.Equal(account, await again.SignInAsync());
+            Assert.Null(await server.Store.PlayerAsync(account!.Id + 1));
+            var file = Path.Combine(folder.Path, OnlineAccount.FileName);
+            Assert.Contains(account.Token, File.ReadAllText(file));
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            lock (lines) Assert.DoesNotContain(lines, l => l.Contains(account.Token));
+            Assert.Equal($"{server.Address}players/{account.Id}", account.RankPage);
+
+            // Another server is another account.
+            using var elsewhere = Client(new Uri("http://127.0.0.1:9/"), folder.Path);
+            Assert.Null(elsewhere.Account);
+        }
+        finally { Log.RemoveSink(Sink); }
+    }
+
+    [Fact]
+    public async Task A_damaged_account_file_is_set_aside_and_the_player_registers_again()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, OnlineAccount.FileName);
+        File.WriteAllText(path, "{ not json");
+        using var client = Client(server.Address, folder.Path);
+        Assert.Null(client.Account);
+        Assert.NotNull(await client.SignInAsync());
+        Assert.Equal("{ not json", File.ReadAllText(path + ".corrupt"));
+    }
+
+    [Fact]
+    public async Task While_the_server_is_away_a_replay_waits_on_disk()
+    {
+        using var folder = new TempFolder();
+        using var client = Client(new Uri($"http://127.0.0.1:{FreePort()}/"), folder.Path, timeout: TimeSpan.FromSeconds(2));
+        var replay = RandomNumberGenerator.GetBytes(300);
+        client.Submit(replay);
+        client.Submit(RandomNumberGenerator.GetBytes(300));
+        await client.Send();
+        var pending = client.Outbox.Pending();
+        Assert.Equal(2, pending.Count);
+        Assert.Equal(replay, File.ReadAllBytes(pending[0]));
+        Assert.Null(client.Account);
+    }
+
+    [Fact]
+    public async Task Matches_played_while_the_server_is_down_go_out_once_in_order_when_it_is_back()
+    {
+        await using var store = await StoreScope.CreateAsync("sqlite");
+        Uri address;
+        await using (var first = await RunningServer.StartAsync(store, owns: false)) address = first.Address;
+        using var folder = new TempFolder();
+        using var client = Client(address, folder.Path, timeout: TimeSpan.FromSeconds(3));
+        var ranked = new List<SubmitResult>();
+        client.Ranked += ranked.Add;
+        var classic = Replays.Match(ReplayMode.Classic);
+        var arcade = Replays.Match(ReplayMode.Arcade);
+        client.Submit(classic.ToBytes());
+        client.Submit(arcade.ToBytes());
+        await client.Send();
+        Assert.Equal(2, client.Outbox.Pending().Count);
+
+        await using var back = await RunningServer.StartAsync(store, owns: false, "--urls", address.ToString().TrimEnd('/'));
+        await client.Send();
+        Assert.Empty(client.Outbox.Pending());
+        Assert.Equal(["classic", "arcade"], ranked.Select(r => r.Board));
+        Assert.Equal(classic.Header.FinalScore, (await back.Store.ScoreAsync(1))!.Score);
+        Assert.Equal(Board.Arcade, (await back.Store.ScoreAsync(2))!.Board);
+
+        // The answer to a send lost (the game closed before it came): the file goes again and counts once.
+        client.Submit(classic.ToBytes());
+        await client.Send();
+        await client.Send();
+        Assert.Empty(client.Outbox.Pending());
+        Assert.Equal(2, await back.Store.ScoreCountAsync());
+    }
+
+    [Fact]
+    public async Task A_replay_the_server_refuses_is_kept_aside_and_not_sent_again()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var folder = new TempFolder();
+        using var client = Client(server.Address, folder.Path);
+        client.Submit(RandomNumberGenerator.GetBytes(300));
+        await client.Send();
+        Assert.Empty(client.Outbox.Pending());
+        Assert.Single(Directory.GetFiles(client.Outbox.RefusedFolder));
+        Assert.Equal(1, server.Metrics.RejectedCount);
+        await client.Send();
+        Assert.Equal(1, server.Metrics.RejectedCount);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_costs_no_more_than_the_timeout()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = new List<TcpClient>();
+        _ = Task.Run(async () => { while (true) accepted.Add(await silent.AcceptTcpClientAsync()); });
+        using var folder = new TempFolder();
+        using var client = Client(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"), folder.Path, timeout: TimeSpan.FromSeconds(1));
+        var answered = new TaskCompletionSource<OnlineBoard?>();
+        client.LoadBoard("classic", "all", 5, (top, _) => answered.SetResult(top));
+        var done = await Task.WhenAny(answered.Task, Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.Same(answered.Task, done);
+        Assert.Null(await answered.Task);
+        Assert.Null(await client.SignInAsync());
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", true)]
+    [InlineData("https://scores.example/velomire/", true)]
+    [InlineData("ftp://127.0.0.1/", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("127.0.0.1:5080", false)]
+    [InlineData("http://user:secret@127.0.0.1/", false)]
+    [InlineData("http://127.0.0.1/?x=1", false)]
+    [InlineData("", false)]
+    public void Only_plain_http_addresses_are_taken_as_a_server(string text, bool ok)
+    {
+        Assert.Equal(ok, OnlineSettings.TryParse(text, out var uri));
+        if (ok) Assert.EndsWith("/", uri!.ToString());
+    }
+
+    private static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+}

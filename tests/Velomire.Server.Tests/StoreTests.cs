@@ -1,0 +1,185 @@
+using System.Security.Cryptography;
+
+namespace Velomire.Server.Tests;
+
+/// <summary>The store on SQLite and, where CI started one, on PostgreSQL: the same cases for both.</summary>
+public sealed class StoreTests
+{
+    private static readonly DateTimeOffset Wednesday = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
+
+    public static TheoryData<string> Kinds => StoreScope.Kinds();
+
+    private static async Task<(StoreScope Scope, SqlLeaderboardStore Store)> Open(string kind)
+    {
+        var scope = await StoreScope.CreateAsync(kind);
+        var store = StoreFactory.Create(scope.Settings);
+        await store.MigrateAsync();
+        return (scope, store);
+    }
+
+    private static (Period, long)[] Periods(DateTimeOffset at) =>
+        [(Period.Day, BoardNames.PeriodStart(Period.Day, at)), (Period.Week, BoardNames.PeriodStart(Period.Week, at)), (Period.All, 0)];
+
+    private static Task<ScoreWrite> Add(ILeaderboardStore store, Player p, long score, DateTimeOffset at, Board board = Board.Classic, byte[]? replay = null)
+    {
+        replay ??= RandomNumberGenerator.GetBytes(32);
+        return store.AddScoreAsync(new NewScore(p.Id, board, score, 0, "test", SHA256.HashData(replay), replay,
+            at.ToUnixTimeMilliseconds()), Periods(at));
+    }
+
+    private static Task<Player> Player(ILeaderboardStore store, string name) =>
+        store.AddPlayerAsync(name, RandomNumberGenerator.GetBytes(32), Wednesday.ToUnixTimeMilliseconds());
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task Migrating_again_or_from_several_stores_at_once_leaves_one_schema(string kind)
+    {
+        var (scope, store) = await Open(kind);
+        await using var _ = scope;
+        await using var __ = store;
+        // Two more stores on the same file or database migrate together, as server processes starting at once do.
+        await using var second = StoreFactory.Create(scope.Settings);
+        await using var third = StoreFactory.Create(scope.Settings);
+        await Task.WhenAll(second.MigrateAsync(), third.MigrateAsync(), store.MigrateAsync());
+        Assert.Equal(Migrations.Latest, await store.SchemaVersionAsync());
+        var p = await Player(store, "Ana");
+        await Add(second, p, 5, Wednesday);
+        Assert.Equal(1, await third.ScoreCountAsync());
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task A_store_of_an_older_schema_is_brought_up_to_date_with_its_rows(string kind)
+    {
+        await using var scope = await StoreScope.CreateAsync(kind);
+        // A store as the first release left it: schema 1 and a score in it.
+        await using (var first = StoreFactory.Create(scope.Settings))
+        {
+            await first.MigrateAsync();
+            await using var c = await OpenRaw(scope.Settings);
+            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DELETE FROM schema_migrations WHERE version > 1" })
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = sql;
+                await cmd.ExecuteNonQueryAsync();
+            }
+            Assert.Equal(1, await first.SchemaVersionAsync());
+            await Add(first, await Player(first, "Ana"), 7, Wednesday);
+        }
+        await using var store = StoreFactory.Create(scope.Settings);
+        await store.MigrateAsync();
+        Assert.Equal(Migrations.Latest, await store.SchemaVersionAsync());
+        Assert.Equal(7, (await store.TopAsync(Board.Classic, Period.All, 0, 1)).Single().Score);
+    }
+
+    private static async Task<System.Data.Common.DbConnection> OpenRaw(ServerSettings settings)
+    {
+        System.Data.Common.DbConnection c = settings.Database is { } cs
+            ? new Npgsql.NpgsqlConnection(cs)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(settings.DataDir, StoreFactory.SqliteFileName)}");
+        await c.OpenAsync();
+        return c;
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task A_board_holds_each_players_best_and_an_equal_score_ranks_after_the_earlier_one(string kind)
+    {
+        var (scope, store) = await Open(kind);
+        await using var _ = scope;
+        await using var __ = store;
+        var ana = await Player(store, "Ana");
+        var ben = await Player(store, "Ben");
+        var cid = await Player(store, "Cid");
+        await Add(store, ana, 30, Wednesday);
+        await Add(store, ben, 40, Wednesday.AddMinutes(1));
+        await Add(store, ana, 12, Wednesday.AddMinutes(2));     // not her best: changes nothing
+        await Add(store, cid, 40, Wednesday.AddMinutes(3));     // ties Ben, later
+        await Add(store, ben, 40, Wednesday.AddMinutes(4));     // Ben's equal score keeps his earlier one
+        await Add(store, ana, 99, Wednesday.AddMinutes(5), Board.Arcade); // other board
+
+        var top = await store.TopAsync(Board.Classic, Period.All, 0, 10);
+        Assert.Equal([("Ben", 40L, 1L), ("Cid", 40L, 2L), ("Ana", 30L, 3L)], top.Select(r => (r.Name, r.Score, r.Rank)));
+        Assert.Equal(2, (await store.TopAsync(Board.Classic, Period.All, 0, 2)).Count);
+        Assert.Equal(3, (await store.RankAsync(Board.Classic, Period.All, 0, ana.Id))!.Rank);
+        Assert.Equal(1, (await store.RankAsync(Board.Arcade, Period.All, 0, ana.Id))!.Rank);
+        Assert.Null(await store.RankAsync(Board.Arcade, Period.All, 0, ben.Id));
+        Assert.Equal(6, await store.ScoreCountAsync());
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task Day_and_week_boards_hold_only_their_own_periods_scores(string kind)
+    {
+        var (scope, store) = await Open(kind);
+        await using var _ = scope;
+        await using var __ = store;
+        var ana = await Player(store, "Ana");
+        var ben = await Player(store, "Ben");
+        var lastWeek = Wednesday.AddDays(-7);
+        var monday = new DateTimeOffset(2026, 12, 21, 0, 0, 0, TimeSpan.Zero);
+        await Add(store, ana, 100, lastWeek);
+        await Add(store, ben, 50, monday);          // first moment of this week
+        await Add(store, ana, 20, Wednesday);       // today, below her all-time best
+
+        long Start(Period p) => BoardNames.PeriodStart(p, Wednesday);
+        Assert.Equal(monday.ToUnixTimeMilliseconds(), Start(Period.Week));
+        Assert.Equal([("Ana", 20L)], (await store.TopAsync(Board.Classic, Period.Day, Start(Period.Day), 10)).Select(r => (r.Name, r.Score)));
+        Assert.Equal([("Ben", 50L), ("Ana", 20L)], (await store.TopAsync(Board.Classic, Period.Week, Start(Period.Week), 10)).Select(r => (r.Name, r.Score)));
+        Assert.Equal([("Ana", 100L), ("Ben", 50L)], (await store.TopAsync(Board.Classic, Period.All, 0, 10)).Select(r => (r.Name, r.Score)));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task Around_a_player_lists_the_neighbours_with_their_ranks(string kind)
+    {
+        var (scope, store) = await Open(kind);
+        await using var _ = scope;
+        await using var __ = store;
+        var players = new List<Player>();
+        for (var i = 0; i < 12; i++)
+        {
+            var p = await Player(store, "P" + i);
+            players.Add(p);
+            await Add(store, p, 100 - i, Wednesday.AddSeconds(i));
+        }
+        var around = await store.AroundAsync(Board.Classic, Period.All, 0, players[6].Id, 2);
+        Assert.Equal([(5L, "P4"), (6L, "P5"), (7L, "P6"), (8L, "P7"), (9L, "P8")], around.Select(r => (r.Rank, r.Name)));
+        var first = await store.AroundAsync(Board.Classic, Period.All, 0, players[0].Id, 2);
+        Assert.Equal([1L, 2L, 3L], first.Select(r => r.Rank));
+        var last = await store.AroundAsync(Board.Classic, Period.All, 0, players[11].Id, 2);
+        Assert.Equal([10L, 11L, 12L], last.Select(r => r.Rank));
+        var stranger = await Player(store, "Nobody");
+        Assert.Empty(await store.AroundAsync(Board.Classic, Period.All, 0, stranger.Id, 2));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task The_same_replay_stored_twice_is_one_score(string kind)
+    {
+        var (scope, store) = await Open(kind);
+        await using var _ = scope;
+        await using var __ = store;
+        var ana = await Player(store, "Ana");
+        var replay = RandomNumberGenerator.GetBytes(64);
+        var first = await Add(store, ana, 10, Wednesday, replay: replay);
+        var again = await Add(store, ana, 10, Wednesday.AddMinutes(1), replay: replay);
+        Assert.False(first.Duplicate);
+        Assert.True(again.Duplicate);
+        Assert.Equal(first.Row.Id, again.Row.Id);
+        Assert.Equal(1, await store.ScoreCountAsync());
+        Assert.Equal(replay, await store.ReplayAsync(first.Row.Id));
+        Assert.Null(await store.ReplayAsync(first.Row.Id + 1));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task Names_and_tokens_round_trip_as_given(string kind)
+    {
+        var (scope, store) = await Open(kind);
+        await using var _ = scope;
+        await using var __ = store;
+        const string name = "Zoë'); DROP TABLE players;--";
+        var hash = RandomNumberGenerator.GetBytes(32);
+        var p = await store.AddPlayerAsync(name, hash, 1);
+        Assert.Equal(name, (await store.PlayerByTokenAsync(hash))!.Name);
+        Assert.Equal(p.Id, (await store.PlayerAsync(p.Id))!.Id);
+        Assert.Null(await store.PlayerByTokenAsync(RandomNumberGenerator.GetBytes(32)));
+    }
+
+    [PostgresFact]
+    public void PostgreSQL_is_there_for_the_store_cases() => Assert.NotNull(Postgres.ConnectionString);
+}
