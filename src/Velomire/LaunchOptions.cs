@@ -1,6 +1,8 @@
+using Velomire.Desktop;
+
 namespace Velomire;
 
-/// <summary>What the command line asked for, checked and resolved.</summary>
+/// <summary>What the command line asked for, checked and resolved; each option is declared in <see cref="LaunchOptionList"/>.</summary>
 public sealed record LaunchOptions
 {
     public const int DefaultWidth = 540;
@@ -31,4 +33,6 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     /// <summary>A replay file to re-run headless and check; no window opens.</summary>
     public string? VerifyReplay { get; init; }
+    /// <summary>What the window reads of the command line; the start adds its hooks to it.</summary>
+    public DesktopOptions Window { get; init; } = new();
 }

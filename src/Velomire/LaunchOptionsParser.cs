@@ -10,61 +10,31 @@ namespace Velomire;
 public static class LaunchOptionsParser
 {
     public const int UsageError = 2;
-    private const int MaxSide = 8192;
+    public const int MaxSide = 8192;
 
-    public static LaunchParse Parse(IReadOnlyList<string> args, Func<string, string?> env, TextWriter output, TextWriter error)
+    /// <param name="declared">The options to read; the game's own unless a test brings others.</param>
+    public static LaunchParse Parse(IReadOnlyList<string> args, Func<string, string?> env, TextWriter output, TextWriter error,
+        IReadOnlyList<LaunchOption>? declared = null)
     {
+        declared ??= LaunchOptionList.All;
         // The usual command lines are read by a small scanner, which starts in no time; everything
         // else (help, mistakes, other spellings) goes to the full parser and its messages.
-        var given = Scan(args);
+        var given = Scan(args, declared);
         if (given is null)
         {
-            var full = ParseInFull(args, output, error, out var stop);
+            var full = ParseInFull(args, output, error, out var stop, declared);
             if (full is null) return stop;
             given = full;
         }
 
         var problems = new List<string>();
-        var width = LaunchOptions.DefaultWidth;
-        var height = LaunchOptions.DefaultHeight;
-        if (given.Size is { } sizeText && !TryParseSize(sizeText, out width, out height))
-            problems.Add($"--size must look like 540x960 with both sides from 1 to {MaxSide}, not \"{sizeText}\"");
-        else if (given.Size is not null && !PortraitSize.Fits(width, height))
-            problems.Add($"--size {width}x{height} is not a size the screens are laid out for; it must be {PortraitSize.Range}");
-        if (given.Frames is <= 0) problems.Add($"--frames must be a positive number, not {given.Frames}");
-        if (given.Points is < 0) problems.Add($"--autoplay POINTS must be 0 or more, not {given.Points}");
-        if (given.SceneGiven && string.IsNullOrWhiteSpace(given.Scene)) problems.Add($"--scene needs a scene name: {LaunchOptionsHelp.SceneList}");
-        else if (SceneProblem("--scene", given.Scene) is { } badScene) problems.Add(badScene);
-        if (given.ExitOnSceneGiven && string.IsNullOrWhiteSpace(given.ExitOnScene)) problems.Add($"--exit-on-scene needs a scene name: {LaunchOptionsHelp.SceneList}");
-        else if (SceneProblem("--exit-on-scene", given.ExitOnScene) is { } badExit) problems.Add(badExit);
-        if (given.DataDirGiven && string.IsNullOrWhiteSpace(given.DataDir)) problems.Add("--data-dir needs a folder name");
-        if (given.ScreenshotGiven && string.IsNullOrWhiteSpace(given.Screenshot)) problems.Add("--screenshot needs a file name");
-        else if (given.Screenshot is not null && ScreenshotProblem(given.Screenshot) is { } badShot) problems.Add(badShot);
-        if (given.Server is { } server && !Velomire.Game.OnlineSettings.TryParse(server, out _))
-            problems.Add($"--server must be an http or https address such as http://127.0.0.1:5080, not \"{server}\"");
-        if (given.Replay is not null && string.IsNullOrWhiteSpace(given.Replay)) problems.Add("--replay needs a file name");
-        if (given.VerifyReplay is not null && string.IsNullOrWhiteSpace(given.VerifyReplay)) problems.Add("--verify-replay needs a file name");
-
+        foreach (var option in declared)
+            if (given.TryGet(option.Name, out var value) && option.Check?.Invoke(value) is { } problem) problems.Add(problem);
         if (problems.Count > 0) return Refuse(problems, error);
 
-        var options = new LaunchOptions
-        {
-            Scene = given.Scene,
-            Width = width,
-            Height = height,
-            DataDir = DataFolderPath.Resolve(given.DataDir, env),
-            Seed = given.Seed,
-            Mute = given.Mute,
-            Autoplay = given.Autoplay,
-            AutoplayPoints = given.Points,
-            Frames = given.Frames,
-            ExitOnScene = given.ExitOnScene,
-            Screenshot = given.Screenshot is null ? null : Path.GetFullPath(given.Screenshot),
-            Verbose = given.Verbose,
-            Server = given.Server,
-            Replay = given.Replay is null ? null : Path.GetFullPath(given.Replay),
-            VerifyReplay = given.VerifyReplay is null ? null : Path.GetFullPath(given.VerifyReplay),
-        };
+        var options = new LaunchOptions { DataDir = DataFolderPath.Resolve(null, env) };
+        foreach (var option in declared)
+            if (given.TryGet(option.Name, out var value)) options = option.Apply(options, value);
         return new LaunchParse(options, 0);
     }
 
@@ -72,27 +42,20 @@ public static class LaunchOptionsParser
     public static bool OnlyAsksForInfo(IReadOnlyList<string> args) =>
         args.Any(a => a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version");
 
-    /// <summary>The options as written, before they are checked.</summary>
-    public sealed record Given
+    /// <summary>The options as written, before they are checked: only those on the line, by name.</summary>
+    public sealed class Given : IEquatable<Given>
     {
-        public string? Scene { get; set; }
-        public bool SceneGiven { get; set; }
-        public string? Size { get; set; }
-        public string? DataDir { get; set; }
-        public bool DataDirGiven { get; set; }
-        public int? Seed { get; set; }
-        public bool Mute { get; set; }
-        public bool Autoplay { get; set; }
-        public int? Points { get; set; }
-        public int? Frames { get; set; }
-        public string? ExitOnScene { get; set; }
-        public bool ExitOnSceneGiven { get; set; }
-        public string? Screenshot { get; set; }
-        public bool ScreenshotGiven { get; set; }
-        public bool Verbose { get; set; }
-        public string? Server { get; set; }
-        public string? Replay { get; set; }
-        public string? VerifyReplay { get; set; }
+        private readonly Dictionary<string, OptionValue> _values = new(StringComparer.Ordinal);
+
+        public void Add(string name, OptionValue value) => _values.Add(name, value);
+        public bool TryGet(string name, out OptionValue value) => _values.TryGetValue(name, out value);
+
+        public bool Equals(Given? other) =>
+            other is not null && other._values.Count == _values.Count
+            && _values.All(p => other._values.TryGetValue(p.Key, out var v) && v == p.Value);
+        public override bool Equals(object? obj) => Equals(obj as Given);
+        public override int GetHashCode() => _values.Count;
+        public override string ToString() => string.Join(" ", _values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"));
     }
 
     /// <summary>
@@ -100,55 +63,54 @@ public static class LaunchOptionsParser
     /// flag, with plain values (no leading '-' or '@') and whole decimal numbers. Null for anything
     /// else, which the full parser then reads; where both read a line, they agree.
     /// </summary>
-    public static Given? Scan(IReadOnlyList<string> args)
+    public static Given? Scan(IReadOnlyList<string> args, IReadOnlyList<LaunchOption>? declared = null)
     {
+        declared ??= LaunchOptionList.All;
         var g = new Given();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
             if (!seen.Add(name)) return null;
+            var option = Find(declared, name);
+            if (option is null) return null;
             var next = i + 1 < args.Count ? args[i + 1] : null;
             var plain = next is not null && !next.StartsWith('-') && !next.StartsWith('@');
-            switch (name)
+            OptionValue value;
+            switch (option.Kind)
             {
-                case "--mute" or "--verbose":
+                case OptionKind.Flag:
                     // A flag may take true or false after it; that spelling is the full parser's.
                     if (next is not null && !next.StartsWith('-')) return null;
-                    if (name == "--mute") g.Mute = true; else g.Verbose = true;
+                    value = new OptionValue(On: true);
                     break;
-                case "--autoplay":
-                    g.Autoplay = true;
-                    if (next is null || next.StartsWith('-')) break;
+                case OptionKind.FlagOrNumber:
+                    if (next is null || next.StartsWith('-')) { value = new OptionValue(On: true); break; }
                     if (!TryNumber(next, out var points)) return null;
-                    g.Points = points;
+                    value = new OptionValue(Number: points);
                     i++;
                     break;
-                case "--seed" or "--frames":
+                case OptionKind.Number:
                     if (!plain || !TryNumber(next!, out var n)) return null;
-                    if (name == "--seed") g.Seed = n; else g.Frames = n;
-                    i++;
-                    break;
-                case "--scene" or "--size" or "--data-dir" or "--exit-on-scene" or "--screenshot" or "--server" or "--replay" or "--verify-replay":
-                    if (!plain) return null;
-                    switch (name)
-                    {
-                        case "--scene": g.Scene = next; g.SceneGiven = true; break;
-                        case "--size": g.Size = next; break;
-                        case "--data-dir": g.DataDir = next; g.DataDirGiven = true; break;
-                        case "--exit-on-scene": g.ExitOnScene = next; g.ExitOnSceneGiven = true; break;
-                        case "--server": g.Server = next; break;
-                        case "--replay": g.Replay = next; break;
-                        case "--verify-replay": g.VerifyReplay = next; break;
-                        default: g.Screenshot = next; g.ScreenshotGiven = true; break;
-                    }
+                    value = new OptionValue(Number: n);
                     i++;
                     break;
                 default:
-                    return null;
+                    if (!plain) return null;
+                    value = new OptionValue(Text: next);
+                    i++;
+                    break;
             }
+            g.Add(name, value);
         }
         return g;
+    }
+
+    private static LaunchOption? Find(IReadOnlyList<LaunchOption> declared, string name)
+    {
+        foreach (var option in declared)
+            if (option.Name == name) return option;
+        return null;
     }
 
     private static bool TryNumber(string text, out int value)
@@ -159,31 +121,13 @@ public static class LaunchOptionsParser
     }
 
     /// <summary>The full parser: help, every spelling it accepts, and its messages. Null when it stops the start.</summary>
-    public static Given? ParseInFull(IReadOnlyList<string> args, TextWriter output, TextWriter error, out LaunchParse stop)
+    public static Given? ParseInFull(IReadOnlyList<string> args, TextWriter output, TextWriter error, out LaunchParse stop,
+        IReadOnlyList<LaunchOption>? declared = null)
     {
-        var scene = new Option<string?>("--scene") { Description = "First scene to show (see Scenes below)", HelpName = "NAME" };
-        var size = new Option<string?>("--size") { Description = "Logical screen size in pixels, portrait (default 540x960)", HelpName = "WxH" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the database, preferences and log", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random draws", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
-        var mute = new Option<bool>("--mute") { Description = "Play no sound" };
-        var autoplay = new Option<int?>("--autoplay")
-        {
-            Description = "Let the bot play; with POINTS it stops saving balls at that score",
-            HelpName = "POINTS",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => WholeNumber(r, "--autoplay"),
-        };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames") };
-        var exitOnScene = new Option<string?>("--exit-on-scene") { Description = "Quit once this scene has drawn its first frame", HelpName = "NAME" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file on the way out", HelpName = "FILE" };
-        var verbose = new Option<bool>("--verbose") { Description = "Log to standard error too" };
-        var server = new Option<string?>("--server") { Description = "Online leaderboard server to send scores to", HelpName = "URL" };
-        var replay = new Option<string?>("--replay") { Description = "Play a recorded match back in the window", HelpName = "FILE" };
-        var verifyReplay = new Option<string?>("--verify-replay") { Description = "Re-run a recorded match headless and check its score (exit 0 when it holds)", HelpName = "FILE" };
-
+        declared ??= LaunchOptionList.All;
         var root = new RootCommand("Velomire, a portrait arcade game");
-        foreach (var o in new Option[] { scene, size, dataDir, seed, mute, autoplay, frames, exitOnScene, screenshot, verbose, server, replay, verifyReplay })
-            root.Options.Add(o);
+        var defined = declared.Select(d => (Declared: d, Option: Define(d))).ToArray();
+        foreach (var (_, option) in defined) root.Options.Add(option);
         var version = root.Options.OfType<VersionOption>().Single();
 
         stop = new LaunchParse(null, 0);
@@ -209,28 +153,34 @@ public static class LaunchOptionsParser
             return null;
         }
 
-        return new Given
+        var given = new Given();
+        foreach (var (declaredOption, option) in defined)
         {
-            Scene = result.GetValue(scene),
-            SceneGiven = result.GetResult(scene) is not null,
-            Size = result.GetValue(size),
-            DataDir = result.GetValue(dataDir),
-            DataDirGiven = result.GetResult(dataDir) is not null,
-            Seed = result.GetValue(seed),
-            Mute = result.GetValue(mute),
-            Autoplay = result.GetResult(autoplay) is not null,
-            Points = result.GetValue(autoplay),
-            Frames = result.GetValue(frames),
-            ExitOnScene = result.GetValue(exitOnScene),
-            ExitOnSceneGiven = result.GetResult(exitOnScene) is not null,
-            Screenshot = result.GetValue(screenshot),
-            ScreenshotGiven = result.GetResult(screenshot) is not null,
-            Verbose = result.GetValue(verbose),
-            Server = result.GetValue(server),
-            Replay = result.GetResult(replay) is null ? null : result.GetValue(replay) ?? "",
-            VerifyReplay = result.GetResult(verifyReplay) is null ? null : result.GetValue(verifyReplay) ?? "",
-        };
+            // A flag has a result even when left out; only what is on the line counts.
+            if (result.GetResult(option) is not { Implicit: false }) continue;
+            given.Add(declaredOption.Name, option switch
+            {
+                Option<bool> flag => new OptionValue(On: result.GetValue(flag)),
+                Option<int?> number => new OptionValue(Number: result.GetValue(number)),
+                _ => new OptionValue(Text: result.GetValue((Option<string?>)option) ?? ""),
+            });
+        }
+        return given;
     }
+
+    private static Option Define(LaunchOption d) => d.Kind switch
+    {
+        OptionKind.Flag => new Option<bool>(d.Name) { Description = d.Help },
+        OptionKind.Number => new Option<int?>(d.Name) { Description = d.Help, HelpName = d.HelpName, CustomParser = r => WholeNumber(r, d.Name) },
+        OptionKind.FlagOrNumber => new Option<int?>(d.Name)
+        {
+            Description = d.Help,
+            HelpName = d.HelpName,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => WholeNumber(r, d.Name),
+        },
+        _ => new Option<string?>(d.Name) { Description = d.Help, HelpName = d.HelpName },
+    };
 
     // The parser's own message would name the .NET type the value was meant to become.
     private static int? WholeNumber(ArgumentResult r, string option)

@@ -45,18 +45,11 @@ try
     // Named in full so it cannot be taken for a game type of the same name.
     host.AddService<Velomire.Engine.IClipboard>(new RaylibClipboard());
     AutoplayBot? bot = options.Autoplay ? new AutoplayBot(options.AutoplayPoints) : null;
-    var app = new DesktopApp(host, new DesktopOptions
+    var app = new DesktopApp(host, options.Window with
     {
-        Frames = options.Frames,
-        ExitOnScene = options.ExitOnScene,
-        Screenshot = options.Screenshot,
-        Verbose = options.Verbose,
-        Mute = options.Mute,
         Shake = () => host.TryService<IScreenShake>()?.Offset ?? Vector2.Zero,
         BeforeFrame = bot is null ? null : frame => bot.Fill(host, frame),
         Marks = marks,
-        Replay = options.Replay,
-        QuitAfterReplay = options.Replay is not null,
     });
     var setUp = GameBootstrap.Begin(host, options, marks, SetUpDelay(), out var fonts);
     var code = app.Run(setUp, fonts);

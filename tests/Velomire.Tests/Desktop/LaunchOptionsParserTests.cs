@@ -242,6 +242,45 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(full, quick);
     }
 
+    [Fact]
+    public void An_option_declared_once_is_read_by_the_scanner_the_full_parser_and_help()
+    {
+        // A made-up option, declared only here, filling a field the record already has.
+        var lives = new LaunchOption("--lives", OptionKind.Number, "Balls to start a match with", (o, v) => o with { Seed = v.Number })
+        {
+            HelpName = "N",
+            Check = v => v.Number is < 1 ? $"--lives must be 1 or more, not {v.Number}" : null,
+        };
+        var declared = LaunchOptionList.All.Append(lives).ToArray();
+        (LaunchParse Result, string Out, string Err) Run(params string[] args)
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+            return (LaunchOptionsParser.Parse(args, k => NoEnv.GetValueOrDefault(k), output, error, declared), output.ToString(), error.ToString());
+        }
+
+        string[] usual = ["--lives", "3", "--mute"];
+        var quick = LaunchOptionsParser.Scan(usual, declared);
+        Assert.NotNull(quick);
+        Assert.Equal(LaunchOptionsParser.ParseInFull(usual, TextWriter.Null, TextWriter.Null, out _, declared), quick);
+        Assert.Null(LaunchOptionsParser.Scan(usual));
+
+        // The first spelling is scanned, the second only the full parser reads; both land and both are checked.
+        foreach (var (good, bad) in new[] { (usual, new[] { "--lives", "0" }), (["--lives=3", "--mute"], ["--lives=0"]) })
+        {
+            var (r, _, err) = Run(good);
+            Assert.True(r.ShouldRun, err);
+            Assert.Equal(3, r.Options!.Seed);
+            Assert.True(r.Options.Window.Mute);
+            var refused = Run(bad);
+            Assert.Equal(2, refused.Result.ExitCode);
+            Assert.Contains("--lives must be 1 or more, not 0", refused.Err);
+        }
+
+        var help = Run("--help").Out;
+        Assert.Matches(@"--lives <N>\s+Balls to start a match with", help);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
