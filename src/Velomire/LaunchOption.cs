@@ -14,7 +14,8 @@ public enum OptionKind
 }
 
 /// <summary>What one option was given: its text, its number, or for a flag whether it is on.</summary>
-public readonly record struct OptionValue(string? Text = null, int? Number = null, bool On = true)
+// A class, not a struct: the collections it goes in then run on code compiled ahead, not at start.
+public sealed record OptionValue(string? Text = null, int? Number = null, bool On = true)
 {
     public bool IsBlank => string.IsNullOrWhiteSpace(Text);
 }

@@ -28,7 +28,6 @@ public static class LaunchOptionList
                 : PortraitSize.Fits(width, height) ? null
                 : $"--size {width}x{height} is not a size the screens are laid out for; it must be {PortraitSize.Range}",
         },
-        // Left out, the folder comes from the environment; see DataFolderPath.
         new("--data-dir", OptionKind.Text, "Folder for the database, preferences and log", (o, v) => o with { DataDir = Path.GetFullPath(v.Text!) })
         {
             HelpName = "DIR",

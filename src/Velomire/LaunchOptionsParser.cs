@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Velomire.Game;
 
@@ -32,6 +33,7 @@ public static class LaunchOptionsParser
             if (given.TryGet(option.Name, out var value) && option.Check?.Invoke(value) is { } problem) problems.Add(problem);
         if (problems.Count > 0) return Refuse(problems, error);
 
+        // Without --data-dir the folder comes from the environment or the platform.
         var options = new LaunchOptions { DataDir = DataFolderPath.Resolve(null, env) };
         foreach (var option in declared)
             if (given.TryGet(option.Name, out var value)) options = option.Apply(options, value);
@@ -48,7 +50,7 @@ public static class LaunchOptionsParser
         private readonly Dictionary<string, OptionValue> _values = new(StringComparer.Ordinal);
 
         public void Add(string name, OptionValue value) => _values.Add(name, value);
-        public bool TryGet(string name, out OptionValue value) => _values.TryGetValue(name, out value);
+        public bool TryGet(string name, [MaybeNullWhen(false)] out OptionValue value) => _values.TryGetValue(name, out value);
 
         public bool Equals(Given? other) =>
             other is not null && other._values.Count == _values.Count
@@ -126,8 +128,8 @@ public static class LaunchOptionsParser
     {
         declared ??= LaunchOptionList.All;
         var root = new RootCommand("Velomire, a portrait arcade game");
-        var defined = declared.Select(d => (Declared: d, Option: Define(d))).ToArray();
-        foreach (var (_, option) in defined) root.Options.Add(option);
+        var defined = new Option[declared.Count];
+        for (var i = 0; i < defined.Length; i++) root.Options.Add(defined[i] = Define(declared[i]));
         var version = root.Options.OfType<VersionOption>().Single();
 
         stop = new LaunchParse(null, 0);
@@ -154,11 +156,12 @@ public static class LaunchOptionsParser
         }
 
         var given = new Given();
-        foreach (var (declaredOption, option) in defined)
+        for (var i = 0; i < defined.Length; i++)
         {
+            var option = defined[i];
             // A flag has a result even when left out; only what is on the line counts.
             if (result.GetResult(option) is not { Implicit: false }) continue;
-            given.Add(declaredOption.Name, option switch
+            given.Add(declared[i].Name, option switch
             {
                 Option<bool> flag => new OptionValue(On: result.GetValue(flag)),
                 Option<int?> number => new OptionValue(Number: result.GetValue(number)),

@@ -3,7 +3,10 @@ using Velomire.Engine;
 
 namespace Velomire.Desktop;
 
-/// <summary>How the window runs a host: when to stop, what to capture, and the hooks it calls each frame.</summary>
+/// <summary>
+/// How the window runs a host: when to stop, what to capture, and the hooks it calls each frame. The
+/// game's start gets it from the command line (<see cref="Velomire.LaunchOptions.Window"/>) and adds the hooks.
+/// </summary>
 public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Velomire";
