@@ -87,12 +87,13 @@ pub="$work/published"
 sdk=$(dirname "$(readlink -f "$(command -v dotnet)")")
 player_home="$work/home"
 mkdir -p "$player_home" "$work/elsewhere"
-export work pub sdk player_home
 
-# The README's publish command.
+# The README's publish command, before anything is exported: MSBuild reads every variable of the
+# environment as a property, whatever its case.
 dotnet publish src/Velomire -c Release --use-current-runtime --self-contained -o "$pub" -nologo >"$work/publish.log" 2>&1 \
   || { cat "$work/publish.log" >&2; exit 1; }
 if grep -qi "warning" "$work/publish.log"; then cat "$work/publish.log" >&2; echo "install-test: the publish warned" >&2; exit 1; fi
+export work pub sdk player_home
 
 in_x published_run
 

@@ -24,11 +24,13 @@ public static class LaunchOptionsHelp
     public static readonly (string Keys, string Does)[] Keys =
     {
         ("mouse drag", "steers the paddle (hold the button in the lower part of the field)"),
-        ("Left/Right, A/D", "steer the paddle (a pad's d-pad too)"),
+        ("Left/Right, A/D", "steer the paddle (a pad's d-pad or left stick)"),
         ("P", "pauses or resumes a match (a pad's Start)"),
-        ("Tab, arrow keys", "move the focus between buttons"),
+        ("1, 2", "spend a wide-paddle or slow-ball power-up in an arcade match (a pad's shoulders)"),
+        ("R", "takes the revive when it is offered"),
+        ("Tab, arrow keys", "move the focus between buttons (a pad's d-pad)"),
         ("Enter, Space", "press the button in focus (a pad's A)"),
-        ("Escape", "back: closes what is on top or leaves the screen (a pad's B)"),
+        ("Escape", "closes what is on top, else goes back a screen; on Home it quits (a pad's B)"),
         ("F11, Alt+Enter", "switch between a window and full screen"),
     };
 

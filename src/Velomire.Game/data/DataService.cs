@@ -172,13 +172,31 @@ public sealed partial class DataService : IDisposable
             CreateOrWiden<StoreProduct>();
             CreateOrWiden<PlayingStars>();
             CreateOrWiden<OnDemandPowerUp>();
-            // Earlier builds added covering indexes for the balance and stock sums. At 10 000 rows of
-            // each ledger table they saved about half a millisecond a read (the data bench), which no
-            // player sees, and they cost every write; the tables stay as the file format has them.
-            foreach (var index in new[] { "PlayingStars_balance", "PlayingStars_live", "OnDemandPowerUp_stock", "OnDemandPowerUp_spent" })
-                connection.Execute("drop index if exists \"" + index + "\"");
         });
+        DropEarlierIndexes();
         Log.Info("Create Table:Created");
+    }
+
+    // Earlier builds added covering indexes for the balance and stock sums. At 10 000 rows of each
+    // ledger table they saved under half a millisecond a read (the data bench), which no player
+    // sees, and they cost every write: the tables keep the file format's own layout. Dropping them
+    // is tidying only, so a disk too full for it does not stop the game.
+    private void DropEarlierIndexes()
+    {
+        string[] earlier = ["PlayingStars_balance", "PlayingStars_live", "OnDemandPowerUp_stock", "OnDemandPowerUp_spent"];
+        var present = connection.QueryScalars<string>("select name from sqlite_master where type = 'index'").Intersect(earlier).ToList();
+        if (present.Count == 0) return;
+        try
+        {
+            connection.RunInTransaction(() =>
+            {
+                foreach (var index in present) connection.Execute("drop index if exists \"" + index + "\"");
+            });
+        }
+        catch (SQLiteException e)
+        {
+            Log.Info("Dovrin: the indexes of an earlier build stay for now: " + e.Message);
+        }
     }
 
     private void CreateOrWiden<T>()

@@ -108,6 +108,23 @@ public class DatabaseFileTests
         Assert.Empty(Indexes(folder));
     }
 
+    [Velomire.Tests.Faults.FaultFact(mount: true)]
+    public void A_database_with_the_indexes_of_an_earlier_build_still_opens_on_a_full_disk()
+    {
+        using var disk = new Velomire.Tests.Faults.MountedFolder(kilobytes: 1024);
+        using (var data = new DataService(disk.Path, null))
+        {
+            DatabaseManager.RunStartup(data);
+            data.addPlayingStar(42, PlayingStarTypeEnum.PLAYING_STARS);
+            data.Connection.Execute("create index \"PlayingStars_live\" on \"PlayingStars\"(\"stars\") where \"isArchived\" = 0");
+        }
+        disk.Fill();
+
+        using var progress = ProgressStartup.Open(disk.Path, null, null);
+
+        Assert.Equal(42, progress.TotalStars("balance"));
+    }
+
     // A column added to an older table holds NULL in the rows it had; every filter reads it as 0.
     [Theory]
     [InlineData("create table \"PlayingStars\"(\"date\" varchar, \"stars\" integer, \"starsType\" integer, \"uniqueId\" varchar)",

@@ -126,6 +126,13 @@ public sealed class KillTests(ITestOutputHelper output)
         Assert.True(c.ExecuteScalar<int>("select count(*) from OnDemandPowerUp where Source = 1 and (Quantity <> 1 or UserdStars <> 100)") == 0,
             where + ": a power-up bought for other than one at 100 stars");
         Assert.True(c.ExecuteScalar<int>("select count(*) from OnDemandPowerUp where Source = 2") <= 2, where + ": running rows of uses");
+        // A journal whose header the killed process never wrote is not a hot one: SQLite leaves it
+        // until the next write, which must clear it.
+        if (File.Exists(Path.Combine(folder, DataService.FileName + "-journal")))
+        {
+            c.Execute("pragma user_version = " + (c.ExecuteScalar<int>("pragma user_version") + 1).ToString(CultureInfo.InvariantCulture));
+            Assert.True(c.ExecuteScalar<string>("pragma integrity_check") == "ok", where + ": integrity after the next write");
+        }
         var stray = Directory.GetFiles(folder, "*.tmp").Concat(Directory.GetFiles(folder, "*-journal")).ToList();
         Assert.True(stray.Count == 0, where + ": stray files " + string.Join(", ", stray));
     }

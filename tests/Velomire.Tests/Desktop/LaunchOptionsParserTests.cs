@@ -268,7 +268,7 @@ public sealed class LaunchOptionsParserTests
             Assert.Contains(name, output);
         // The scene names and the keys, which the options alone do not tell.
         Assert.Contains("Home, Game, ArcadeGame, GameOver, Menu, Settings, Cart, Prize", output);
-        foreach (var key in new[] { "Escape", "F11", "Tab", "Enter", "P " })
+        foreach (var key in new[] { "Escape", "F11", "Tab", "Enter", "P ", "1, 2", "R " })
             Assert.Contains(key, output);
     }
 

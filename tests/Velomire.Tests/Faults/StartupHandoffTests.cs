@@ -6,6 +6,7 @@ using Velomire.Engine;
 namespace Velomire.Tests.Faults;
 
 /// <summary>The window opens while the game is set up; what the set-up reads for it arrives however late the set-up is.</summary>
+[Collection(RunsAlone.Name)]
 public sealed class StartupHandoffTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velomire-handoff-" + Guid.NewGuid().ToString("N"));
