@@ -87,6 +87,8 @@ var frames = 0;
 var warm = 1.0;
 var counted = 0;
 double countStart = 0;
+using var me = Process.GetCurrentProcess();
+var cpuStart = TimeSpan.Zero;
 while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + warm)
 {
     var dt = Raylib.GetFrameTime();
@@ -110,12 +112,19 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
     frames++;
     if (clock.Elapsed.TotalSeconds >= warm)
     {
-        if (counted == 0) countStart = clock.Elapsed.TotalSeconds;
+        if (counted == 0)
+        {
+            countStart = clock.Elapsed.TotalSeconds;
+            me.Refresh();
+            cpuStart = me.TotalProcessorTime;
+        }
         counted++;
     }
 }
 var fps = counted / Math.Max(1e-6, clock.Elapsed.TotalSeconds - countStart);
-Console.WriteLine($"fps {fps:F0} with {n} sprites and {circles} circles");
+me.Refresh();
+var cpuMs = (me.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, counted);
+Console.WriteLine(FormattableString.Invariant($"fps {fps:F0} with {n} sprites and {circles} circles; processor {cpuMs:F3} ms a frame"));
 Raylib.UnloadTexture(texture);
 Raylib.CloseWindow();
 return 0;

@@ -48,19 +48,29 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// Starts the set-up on a thread of its own while the window opens: the log, <see cref="Configure"/>,
-    /// the glyphs and the window's icon, the first scene built. Until the hand-off completes nothing else touches the host.
-    /// The host's main-thread dispatcher is made first, here, on the calling thread that runs the frames.
+    /// Starts the set-up on a thread of its own while the window opens: <see cref="Configure"/>, the
+    /// window's icon, the first scene built. Until the hand-off completes nothing else touches the
+    /// host. Its main-thread dispatcher is made first, here, on the calling thread, which runs the
+    /// frames. The glyphs, which need nothing of the set-up, come apart in <paramref name="fonts"/>,
+    /// rasterised at the size the window is likely to need.
     /// </summary>
-    public static Task<StartupHandoff> Begin(GameHost host, LaunchOptions options, StartupMarks marks, TimeSpan delay = default)
+    public static Task<StartupHandoff> Begin(GameHost host, LaunchOptions options, StartupMarks marks, TimeSpan delay,
+        out Task<(FontAtlasBake Regular, FontAtlasBake Bold)> fonts)
     {
         MainThreadDispatcher.Initialize(host);
         var fontPixels = CanvasSize.For(Letterbox.Fit(options.Width, options.Height, options.Width, options.Height), 1f, 1).FontPixels;
+        var glyphs = new TaskCompletionSource<(FontAtlasBake, FontAtlasBake)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        fonts = glyphs.Task;
         return StartupHandoff.Begin(() =>
         {
             // Only tests of the hand-off slow the set-up down.
             if (delay > TimeSpan.Zero) Thread.Sleep(delay);
-            var fonts = Task.Run(() => (FontAtlasBake.Bake(FontFiles.Regular, fontPixels), FontAtlasBake.Bake(FontFiles.Bold, fontPixels)));
+            // The thread pool starts here, off the window's thread.
+            _ = Task.Run(() =>
+            {
+                try { glyphs.SetResult((FontAtlasBake.Bake(FontFiles.Regular, fontPixels), FontAtlasBake.Bake(FontFiles.Bold, fontPixels))); }
+                catch (Exception e) { glyphs.SetException(e); }
+            });
             var icons = Task.Run(WindowIcon.Load);
             try
             {
@@ -74,29 +84,13 @@ public static class GameBootstrap
                 }
                 host.LoadScene(first);
                 marks.Mark("scene");
-                return StartupHandoff.Placed(first, host.TryService<PreferenceStore>()) with
-                {
-                    Fonts = fonts.GetAwaiter().GetResult(),
-                    Icons = icons.GetAwaiter().GetResult(),
-                };
+                return StartupHandoff.Placed(first, host.TryService<PreferenceStore>()) with { Icons = icons.GetAwaiter().GetResult() };
             }
             catch
             {
-                DisposeQuietly(fonts);
-                if (icons.IsCompletedSuccessfully) WindowIcon.Free(icons.Result);
+                try { WindowIcon.Free(icons.GetAwaiter().GetResult()); } catch (Exception e) { Log.Info("icon decode failed: " + e.Message); }
                 throw;
             }
         });
-    }
-
-    private static void DisposeQuietly(Task<(FontAtlasBake, FontAtlasBake)> fonts)
-    {
-        try
-        {
-            var (regular, bold) = fonts.GetAwaiter().GetResult();
-            regular.Dispose();
-            bold.Dispose();
-        }
-        catch (Exception e) { Log.Info("font bake failed: " + e.Message); }
     }
 }

@@ -58,7 +58,8 @@ try
         Replay = options.Replay,
         QuitAfterReplay = options.Replay is not null,
     });
-    var code = app.Run(GameBootstrap.Begin(host, options, marks, SetUpDelay()));
+    var setUp = GameBootstrap.Begin(host, options, marks, SetUpDelay(), out var fonts);
+    var code = app.Run(setUp, fonts);
     Log.Info($"Velomire stopped after {app.FramesDrawn} frames");
     if (code != 0 && !options.Verbose)
         Console.Error.WriteLine($"Velomire stopped with exit code {code}; the reason is in {Path.Combine(options.DataDir, FileLogSink.FileName)}");

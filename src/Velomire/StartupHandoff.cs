@@ -19,8 +19,6 @@ public sealed record StartupHandoff
     /// <summary>The window size stored by an earlier run, if any.</summary>
     public (int Width, int Height)? StoredSize { get; init; }
     public bool StoredFullscreen { get; init; }
-    /// <summary>The glyphs, rasterised at the size the window is likely to need.</summary>
-    public (FontAtlasBake Regular, FontAtlasBake Bold)? Fonts { get; init; }
     /// <summary>The window's icon, decoded.</summary>
     public Image[] Icons { get; init; } = [];
 
@@ -46,11 +44,5 @@ public sealed record StartupHandoff
     }
 
     /// <summary>Frees what the window did not take over.</summary>
-    public void Release()
-    {
-        WindowIcon.Free(Icons);
-        if (Fonts is not { } f) return;
-        f.Regular.Dispose();
-        f.Bold.Dispose();
-    }
+    public void Release() => WindowIcon.Free(Icons);
 }

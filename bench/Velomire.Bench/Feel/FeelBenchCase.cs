@@ -198,6 +198,8 @@ public sealed class FeelBenchCase : IBenchCase
         var v = speed / MathF.Sqrt(2);
         var start = new Vector2(meet.X - v * t, meet.Y + v * t);
         paddle.transform.position = new Vector3(-sweep * t, py, 0);
+        // Launched as any ball is (so its own correction applies), then sent in at 45°.
+        ball.StartBounce();
         ball.rb!.position = start;
         ball.rb.velocity = new Vector2(v, -v);
         float? angle = null;

@@ -3,7 +3,7 @@ using Velomire.Game;
 
 namespace Velomire.Bench.Feel;
 
-/// <summary>`feel-trace SEED [arcade]`: the first minute of one match, ball by ball, for looking at how it plays.</summary>
+/// <summary>`feel-trace SEED [arcade] [FPS]`: the first minute of one match, bounce by bounce off the paddle, for looking at how it plays.</summary>
 public sealed class FeelTrace : IBenchCase
 {
     public string Name => "feel-trace";
@@ -12,26 +12,32 @@ public sealed class FeelTrace : IBenchCase
     {
         var seed = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 1;
         var arcade = args.Length > 1 && args[1] == "arcade";
-        using var h = new FeelHost(seed, args.Length > 2 ? 1f / int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1f / 120f);
-        h.Headless.Load(arcade ? SceneNames.ArcadeGame : SceneNames.Game);
+        var fps = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 120;
+        using var h = new FeelHost(seed, 1f / fps);
+        var scene = arcade ? SceneNames.ArcadeGame : SceneNames.Game;
+        h.Headless.Load(scene);
         var bot = new AutoplayBot(null, seed);
-        var next = 0f;
-        while (h.Now < 60 && h.Host.CurrentScene!.name == (arcade ? SceneNames.ArcadeGame : SceneNames.Game))
+        var falling = new Dictionary<MatchBall, bool>();
+        var balls = new List<MatchBall>();
+        while (h.Now < 60 && h.Host.CurrentScene!.name == scene)
         {
             h.Step(bot);
-            if (h.Now < next) continue;
-            next += 0.25f;
             var info = h.Scene.FindComponent<IMatchInfo>()!;
             var paddle = h.Scene.FindWithTag("Paddle")!.transform.position;
-            var line = FormattableString.Invariant($"t {h.Now:F2} score {info.MatchScore} paddle {paddle.X:F2},{paddle.Y:F2}");
-            var bodies = new List<Rigidbody2D>();
-            h.Scene.FindComponents(bodies);
-            foreach (var b in bodies)
+            balls.Clear();
+            h.Scene.FindComponents(balls);
+            foreach (var b in balls)
             {
-                if (b.bodyType != RigidbodyType2D.Dynamic || !b.isActiveAndEnabled) continue;
-                line += FormattableString.Invariant($" | {b.position.X:F2},{b.position.Y:F2} v {b.velocity.X:F2},{b.velocity.Y:F2}");
+                if (!b.IsInPlay || b.rb is null) continue;
+                var v = b.rb.velocity;
+                var down = v.Y < 0;
+                if (falling.TryGetValue(b, out var was) && was && !down && b.rb.position.Y < paddle.Y + 1)
+                {
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"t {h.Now:F2} score {info.MatchScore} ball {b.rb.position.X:F2},{b.rb.position.Y:F2} off {b.rb.position.X - paddle.X:F2} out {MathF.Atan2(v.X, v.Y) * 180 / MathF.PI:F1} deg"));
+                }
+                falling[b] = down;
             }
-            Console.WriteLine(line);
         }
         var played = h.Headless.Audio.Played;
         Console.WriteLine($"paddle contacts {played.Count(n => n == Game.Art.ArtPaths.SoundPaddle)}, island {played.Count(n => n == Game.Art.ArtPaths.SoundIsland)}, walls {played.Count(n => n == Game.Art.ArtPaths.SoundWall)}, lost {played.Count(n => n == Game.Art.ArtPaths.SoundExplosion)}");

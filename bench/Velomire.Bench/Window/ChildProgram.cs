@@ -14,6 +14,16 @@ public static partial class ChildProgram
     [GeneratedRegex(@"fps (\d+)")]
     private static partial Regex Fps();
 
+    [GeneratedRegex(@"processor ([0-9.]+) ms a frame")]
+    private static partial Regex Cpu();
+
+    public static double CpuMsPerFrame(string text, string what)
+    {
+        var m = Cpu().Matches(text);
+        if (m.Count == 0) throw new InvalidOperationException($"{what} reported no processor time:\n{text}");
+        return double.Parse(m[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Both programs sit beside the bench, copied there as project references.</summary>
     public static string Dll(string name) => Path.Combine(AppContext.BaseDirectory, name + ".dll");
 

@@ -12,7 +12,8 @@ namespace Velomire.Bench;
 /// energy ball design, balls from the levels and the more-balls power-up, blockers and star pickups
 /// — with vsync off, beside a bare raylib loop drawing as many textured quads and circles, each the
 /// size the game drew it, in a window of the same size. Goal: the game keeps at least 90 % of the
-/// bare loop's frame rate. A loop of small fixed-size quads is run too, for reference.
+/// bare loop's frame rate; the processor time each takes a frame is reported beside it. A loop of
+/// small fixed-size quads is run once too, for reference.
 /// </summary>
 public sealed class FrameRateBenchCase : IBenchCase
 {
@@ -42,21 +43,27 @@ public sealed class FrameRateBenchCase : IBenchCase
             var games = new List<double>();
             var matched = new List<double>();
             var fixedSize = new List<double>();
+            var gameCpu = new List<double>();
+            var bareCpu = new List<double>();
             DrawTally tally = new();
             var balls = 0;
             var quads = Path.Combine(folder, "quads.txt");
             for (var round = 0; round < rounds; round++)
             {
-                var (fps, t, n) = Game(Path.Combine(folder, "round" + round), seconds, supersample);
+                var (fps, cpu, t, n) = Game(Path.Combine(folder, "round" + round), seconds, supersample);
                 games.Add(fps);
+                gameCpu.Add(cpu);
                 tally = t;
                 balls = n;
                 File.WriteAllLines(quads, tally.Quads.Select(q => FormattableString.Invariant($"q {q.W:F1} {q.H:F1}"))
                     .Concat(tally.ShapeAreas.Select(a => FormattableString.Invariant($"c {MathF.Sqrt(a / MathF.PI):F1}"))));
-                matched.Add(Bare("--quads", quads, "--seconds", seconds.ToString(CultureInfo.InvariantCulture)));
-                fixedSize.Add(Bare("--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
+                var (bareFps, bareMs) = Bare("--quads", quads, "--seconds", seconds.ToString(CultureInfo.InvariantCulture));
+                matched.Add(bareFps);
+                bareCpu.Add(bareMs);
+                // The fixed-size loop is only a reference; once is enough.
+                if (round == 0) fixedSize.Add(Bare("--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
                     "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture),
-                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture)));
+                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture)).Fps);
             }
             var game = ChildProgram.Median(games);
             var bare = ChildProgram.Median(matched);
@@ -71,6 +78,10 @@ public sealed class FrameRateBenchCase : IBenchCase
             Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps");
             Console.WriteLine($"  bare raylib loop, the same {tally.Sprites} quads and {tally.Shapes} circles at the game's sizes: {bare:F0} fps");
             Console.WriteLine($"  ratio {ratio:F2}, the median of the rounds' own ({string.Join(", ", games.Zip(matched, (a, b) => (a / b).ToString("F2", CultureInfo.InvariantCulture)))}) (goal >= {Goal:F2}) {(ratio >= Goal ? "ok" : "MISSED")}");
+            // Processor time a frame (every thread, the software rasteriser's too) hardly depends on how
+            // busy the machine is, so it says what the frame rate would on a quiet one.
+            var cpuRatio = ChildProgram.Median(bareCpu.Zip(gameCpu, (b, g) => b / g).ToList());
+            Console.WriteLine($"  processor time a frame: game {ChildProgram.Median(gameCpu):F2} ms, bare loop {ChildProgram.Median(bareCpu):F2} ms; bare / game {cpuRatio:F2} (median of the rounds')");
             Console.WriteLine($"  for reference, a bare loop of {tally.Sprites} 36-pixel quads and {tally.Shapes} small circles: {small:F0} fps (game at {game / small:F2} of it)");
             return 0;
         }
@@ -82,14 +93,14 @@ public sealed class FrameRateBenchCase : IBenchCase
 
     private static string? _screenshot;
 
-    private static double Bare(params string[] args)
+    private static (double Fps, double CpuMs) Bare(params string[] args)
     {
         var (code, output) = ChildProgram.Run(ChildProgram.Dll("BareWindow"), args);
         if (code != 0) throw new InvalidOperationException("the bare loop failed:\n" + output);
-        return ChildProgram.FramesPerSecond(output, "the bare loop");
+        return (ChildProgram.FramesPerSecond(output, "the bare loop"), ChildProgram.CpuMsPerFrame(output, "the bare loop"));
     }
 
-    private static (double fps, DrawTally tally, int balls) Game(string folder, double seconds, int supersample)
+    private static (double fps, double cpuMs, DrawTally tally, int balls) Game(string folder, double seconds, int supersample)
     {
         Directory.CreateDirectory(folder);
         var host = new GameHost(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, 3);
@@ -100,7 +111,9 @@ public sealed class FrameRateBenchCase : IBenchCase
         var clock = new Stopwatch();
         var frames = 0;
         var stage = 0;
-        double fps = 0;
+        double fps = 0, cpuMs = 0;
+        var cpuStart = TimeSpan.Zero;
+        using var self = Process.GetCurrentProcess();
         var tally = new DrawTally();
         var balls = 0;
         var app = new DesktopApp(host, new DesktopOptions
@@ -131,12 +144,16 @@ public sealed class FrameRateBenchCase : IBenchCase
                     case 1 when clock.Elapsed.TotalSeconds > 1.5:
                         stage = 2;
                         frames = 0;
+                        self.Refresh();
+                        cpuStart = self.TotalProcessorTime;
                         clock.Restart();
                         break;
                     case 2:
                         frames++;
                         if (clock.Elapsed.TotalSeconds < seconds) break;
                         fps = frames / clock.Elapsed.TotalSeconds;
+                        self.Refresh();
+                        cpuMs = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
                         balls = gm.allBalls.Count;
                         host.Draw(tally);
                         host.Quit();
@@ -147,7 +164,7 @@ public sealed class FrameRateBenchCase : IBenchCase
         });
         var code = app.Run(SceneNames.ArcadeGame);
         if (code != 0 || fps <= 0) throw new InvalidOperationException($"the game's window run failed (exit {code}, stage {stage})");
-        return (fps, tally, balls);
+        return (fps, cpuMs, tally, balls);
     }
 
     private static void SelectEnergyBall(DataService data)

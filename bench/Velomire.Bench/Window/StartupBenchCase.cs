@@ -119,12 +119,21 @@ public sealed class StartupBenchCase : IBenchCase
         finally { Raylib.UnloadImage(image); }
     }
 
+    private static bool _packMissingSaid;
+
     private static double Game(string dll, string dataDir)
     {
         var (code, output) = ChildProgram.Run(dll, "--data-dir", dataDir, "--exit-on-scene", "Home", "--mute");
         var log = Path.Combine(dataDir, "velomire.log");
         if (code != 0) throw new InvalidOperationException($"the game exited with {code}:\n{output}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
-        return ChildProgram.FirstFrameMs(File.ReadAllText(log), "the game");
+        var text = File.ReadAllText(log);
+        // Said, so a build that draws its pictures at start is not taken for one that reads them.
+        if (text.Contains("no picture pack", StringComparison.Ordinal) && !_packMissingSaid)
+        {
+            _packMissingSaid = true;
+            Console.WriteLine($"  note: {dll} starts without its picture pack and draws the pictures at start");
+        }
+        return ChildProgram.FirstFrameMs(text, "the game");
     }
 
     private static double Bare(string dll, string frame)

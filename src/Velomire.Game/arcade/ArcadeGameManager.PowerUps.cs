@@ -180,5 +180,5 @@ public partial class ArcadeGameManager
             slowBallCount_txt.text = slow.ToString(CultureInfo.InvariantCulture);
     }
 
-    private float PaddleY => paddle is not null ? paddle.transform.position.Y : -3.5f;
+    private float PaddleY => paddle is not null ? paddle.transform.position.Y : settings.paddleY;
 }

@@ -41,7 +41,40 @@ public abstract class MatchBall : Component
     // a step faster than the shared speed.
     protected override void FixedUpdate()
     {
-        if (rb is not null) rb.maxSpeed = MathF.Max(Core.ballCurrentVelocity, 0.001f);
+        if (rb is null) return;
+        rb.maxSpeed = MathF.Max(Core.ballCurrentVelocity, 0.001f);
+        KeepInField();
+    }
+
+    /// <summary>
+    /// A ball squeezed past a wall (a paddle swept into it at the field's edge) is put back inside,
+    /// moving away from that wall: a ball out there could never be lost, and the match never end.
+    /// </summary>
+    private void KeepInField()
+    {
+        if (_lost || Scene.MainCamera is not { } cam) return;
+        var bounds = cam.ScreenBounds;
+        var r = Radius;
+        var p = rb!.position;
+        var v = rb.velocity;
+        var moved = false;
+        if (MathF.Abs(p.X) > bounds.X)
+        {
+            var side = MathF.Sign(p.X);
+            p = new Vector2(side * (bounds.X - 2 * r), p.Y);
+            v = new Vector2(-side * MathF.Abs(v.X), v.Y);
+            moved = true;
+        }
+        if (p.Y > bounds.Y)
+        {
+            p = new Vector2(p.X, bounds.Y - 2 * r);
+            v = new Vector2(v.X, -MathF.Abs(v.Y));
+            moved = true;
+        }
+        if (!moved) return;
+        Log.Info("A ball outside the field was put back inside");
+        rb.position = p;
+        rb.velocity = v;
     }
 
     // ---- launches: each leaves at the shared speed, in the direction its rule gives ----
@@ -53,20 +86,30 @@ public abstract class MatchBall : Component
         Launch(new Vector2(a, -1));
     }
 
-    /// <summary>Opposite to the ball that last struck the island.</summary>
+    /// <summary>Opposite to the ball that last struck the island; a first ball's launch when that ball is no longer in play (it would leave this one at rest).</summary>
     public void AddVelocity()
     {
         var other = Core.LastScorer;
-        if (other?.rb is null) return;
+        if (other?.rb is null || !other.IsInPlay)
+        {
+            StartBounce();
+            return;
+        }
         Launch(-other.rb.velocity);
     }
 
-    /// <summary>An impulse that gives a ball at rest the shared speed along <paramref name="direction"/>.</summary>
+    /// <summary>
+    /// What an impulse does to a ball at rest: it leaves at the shared speed along
+    /// <paramref name="direction"/> (set outright, so a push it had while waiting adds nothing).
+    /// </summary>
     protected void Launch(Vector2 direction)
     {
         if (direction.LengthSquared() < 1e-12f) direction = new Vector2(0, -1);
-        rb!.AddForce(Vector2.Normalize(direction) * Core.ballCurrentVelocity * rb.mass);
+        _launched = true;
+        rb!.velocity = Vector2.Normalize(direction) * Core.ballCurrentVelocity;
     }
+
+    private bool _launched;
 
     /// <summary>
     /// Keeps the ball from running too flat or too steep (zero counts as upwards and rightwards) and
@@ -75,8 +118,9 @@ public abstract class MatchBall : Component
     /// </summary>
     public void FixBallDirection()
     {
-        // A lost ball stays still until it leaves; a speed change must not send it off unseen.
-        if (_lost) return;
+        // A lost ball stays still until it leaves, and a ball waiting for its launch until then: a
+        // speed change must not send either off.
+        if (_lost || !_launched) return;
         rb!.velocity = Held(rb.velocity, Core.ballCurrentVelocity, xVelocity, yVelocity);
     }
 

@@ -23,7 +23,7 @@ public sealed class AutoplayBot
     public float MaxPointerSpeed { get; set; } = 30f;
 
     /// <summary>How far off the island's middle the bot may aim, as a share of the island's half width.</summary>
-    public float AimSpread { get; set; } = 0.25f;
+    public float AimSpread { get; set; } = 0.1f;
 
     public AutoplayBot(int? stopAtPoints, int seed = 7)
     {
@@ -63,7 +63,7 @@ public sealed class AutoplayBot
         if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;
     }
 
-    /// <summary>Stand where no ball comes down: the place farthest from every ball's landing.</summary>
+    /// <summary>Stand where no ball comes down: the place farthest from the balls' landings, the soonest weighing most.</summary>
     private float GiveUpPlace(Scene scene, GameObject paddle, Vector2 bounds, float half)
     {
         _balls.Clear();
@@ -114,6 +114,8 @@ public sealed class AutoplayBot
         var limit = bounds.X - ball.Radius;
         var pos = ball.rb.position;
         var vel = ball.rb.velocity;
+        // Contacts mix the two frictions as the physics does.
+        var grip = MathF.Sqrt(col.friction * (ball.GetComponent<CircleCollider2D>()?.friction ?? 0));
 
         // Try points along the face: the one whose bounce heads nearest the island wins; between
         // near equals, the point nearer the middle of the paddle (the safer catch).
@@ -135,8 +137,7 @@ public sealed class AutoplayBot
             var centre = x - ball.Radius * MathF.Sin(tilt) - d;
             if (MathF.Abs(centre) > bounds.X - half + 1e-3f) continue;
             var n = new Vector2(MathF.Sin(tilt), MathF.Cos(tilt));
-            var v = new Vector2(vx, vel.Y);
-            v -= 2 * Vector2.Dot(v, n) * n;
+            var v = Bounce(new Vector2(vx, vel.Y), n, grip);
             v = MatchBall.Held(v, core.ballCurrentVelocity, ball.xVelocity, ball.yVelocity);
             if (v.Y <= 0) continue;
             var up = Fold(x + v.X * ((islandY - meetY) / v.Y), limit);
@@ -148,6 +149,19 @@ public sealed class AutoplayBot
             if (miss < bestMiss) { bestMiss = miss; best = centre; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// A bounce off a still face with normal <paramref name="n"/>: the normal part reverses, and
+    /// friction takes up to twice the grip times the normal speed off the part along the face.
+    /// </summary>
+    private static Vector2 Bounce(Vector2 v, Vector2 n, float grip)
+    {
+        var vn = Vector2.Dot(v, n);
+        var along = v - vn * n;
+        var slide = along.Length();
+        if (slide > 1e-6f) along *= MathF.Max(slide - 2 * grip * MathF.Abs(vn), 0) / slide;
+        return along - vn * n;
     }
 
     /// <summary>The soonest ball to come down to the paddle: where it meets the paddle's height and how it moves then.</summary>

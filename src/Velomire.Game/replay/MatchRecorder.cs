@@ -96,7 +96,7 @@ public sealed class MatchRecorder
     {
         // Through the host's one way into the progress data, as the match itself reads it.
         var progress = _host.TryService<ProgressData>() ?? (_host.TryService<DataFolder>() is not null ? ProgressData.For(_host) : null);
-        return progress?.Data is { } data ? MatchStart.Read(data) : (new ReplayDesigns("", "", ""), 0, [0, 0, 0]);
+        return progress is not null ? MatchStart.Read(progress) : (new ReplayDesigns("", "", ""), 0, [0, 0, 0]);
     }
 
     private void OnFrameStarting(float frameTime, InputFrame input)

@@ -5,13 +5,17 @@ namespace Velomire.Game;
 /// <summary>The player's side of a match's start: designs in use, star balance and power-up stock, read from and put into the progress database.</summary>
 public static class MatchStart
 {
-    public static (ReplayDesigns Designs, int Stars, int[] Stock) Read(DataService data) => (
-        new ReplayDesigns(
-            data.GetSelectedProductImage(StoreCategoryEnum.BALLS),
-            data.GetSelectedProductImage(StoreCategoryEnum.PADDLES),
-            data.GetSelectedProductImage(StoreCategoryEnum.BACKGROUNDS)),
-        data.GetTotalStars(),
-        Enum.GetValues<OnDemandPowerUpType>().Select(data.GetPowerUpQuantity).ToArray());
+    /// <summary>What the match will read: the balance and stock with the writes still waiting, as the match counts them.</summary>
+    public static (ReplayDesigns Designs, int Stars, int[] Stock) Read(ProgressData progress)
+    {
+        var designs = new ReplayDesigns("", "", "");
+        progress.Try("replay start", d => designs = new ReplayDesigns(
+            d.GetSelectedProductImage(StoreCategoryEnum.BALLS),
+            d.GetSelectedProductImage(StoreCategoryEnum.PADDLES),
+            d.GetSelectedProductImage(StoreCategoryEnum.BACKGROUNDS)));
+        return (designs, progress.TotalStars("replay start") ?? 0,
+            Enum.GetValues<OnDemandPowerUpType>().Select(t => progress.PowerUpQuantity("replay start", t) ?? 0).ToArray());
+    }
 
     /// <summary>Makes a fresh database hold what the recorded match started with.</summary>
     public static void Apply(DataService data, ReplayHeader h)

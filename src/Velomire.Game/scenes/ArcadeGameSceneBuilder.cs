@@ -26,7 +26,7 @@ public static class ArcadeGameSceneBuilder
         gm.BackgroundImage = PlayfieldKit.Backdrop(scene, ArtPaths.Background("BG1")).GetComponent<SpriteRenderer>();
         PlayfieldKit.Walls<ArcadeBoundry>(scene);
         BuildIsland(scene, s, config.OrthographicSize);
-        var fallCheck = PlayfieldKit.CatchZone(scene, config.OrthographicSize);
+        var fallCheck = PlayfieldKit.CatchZone(scene, config.OrthographicSize, s);
 
         var paddleObj = PlayfieldKit.PaddleObject(scene, ArtPaths.Paddle("paddle-01"), s);
         paddleObj.AddComponent<RectTransform>().sizeDelta = new Vector2(s.paddleWidth, s.paddleHeight);
@@ -62,16 +62,13 @@ public static class ArcadeGameSceneBuilder
 
     private static void BuildIsland(Scene scene, ArcadeSettings s, float orthographicSize)
     {
-        var parts = PlayfieldKit.Island(scene, parentName: "ArcadeIsland_container", withContainer: false);
+        var parts = PlayfieldKit.Island(scene, parentName: "ArcadeIsland_container", withContainer: false, s.islandWidth);
         parts.container.AddComponent<ArcadeIsland_container>();
         // The container's rectangle counts screen pixels, as the widening does.
         var pixelsPerUnit = scene.Host.ScreenHeight / (2 * orthographicSize);
         var rect = parts.container.AddComponent<RectTransform>();
         rect.sizeDelta = new Vector2(s.islandWidth * pixelsPerUnit, 0.62f * pixelsPerUnit);
         var body = parts.gameObject.GetComponent<SpriteRenderer>()!;
-        body.size = new Vector2(s.islandWidth, body.size.Y);
-        var col = parts.gameObject.GetComponent<CapsuleCollider2D>()!;
-        col.size = new Vector2(s.islandWidth * 0.94f, col.size.Y);
         var island = parts.gameObject.AddComponent<ArcadeIsland>();
         island.islandAnimator1 = parts.part1;
         island.islandAnimator2 = parts.part2;
@@ -79,7 +76,6 @@ public static class ArcadeGameSceneBuilder
         island.IslandDefaultWidth = rect.sizeDelta.X;
         island.body = body;
         island.drawnParts = new[] { parts.part1.GetComponent<SpriteRenderer>()!, parts.part2.GetComponent<SpriteRenderer>()! };
-        foreach (var part in island.drawnParts) part.size = new Vector2(s.islandWidth, part.size.Y);
     }
 
     private static ArcadeBall BuildBall(Scene scene, ArcadeSettings s)

@@ -1,11 +1,21 @@
 namespace Velomire.Game;
 
-/// <summary>Scene values of the arcade match.</summary>
+/// <summary>Scene values of the arcade match (the island's width is held by its container's rectangle in screen pixels).</summary>
 public sealed class ArcadeSettings : MatchSettings
 {
+    public ArcadeSettings()
+    {
+        // The arcade's own tuning where it differs from the classic's: the paddle is measured in
+        // world units (its sprite's width), not as a scale.
+        maxBallSpeed = 8.5f;
+        paddleScaleLimit = 1.2f;
+        paddleScaleDecreaseFactor = 0.12f;
+        paddleWidth = 1.8f;
+        paddleY = -3.46f;
+        startColor = "#D2DAFF";
+    }
+
     public int mystryBoxThreshold { get; set; } = 4;
-    /// <summary>Island width in world units; the container's rectangle holds it in screen pixels.</summary>
-    public float islandWidth { get; set; } = 1.6f;
 
     /// <summary>The "arcade" section; the two thresholds are divisors, so they must be positive.</summary>
     public static ArcadeSettings Read(GameConfig config)

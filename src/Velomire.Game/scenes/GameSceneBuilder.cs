@@ -18,11 +18,11 @@ public static class GameSceneBuilder
 
         PlayfieldKit.ClassicWash(scene);
         PlayfieldKit.Walls(scene);
-        var island = PlayfieldKit.Island(scene, parentName: "Island_Container", withContainer: true);
+        var island = PlayfieldKit.Island(scene, parentName: "Island_Container", withContainer: true, s.islandWidth);
         var islandComp = island.gameObject.AddComponent<Island>();
         islandComp.islandAnimator1 = island.part1;
         islandComp.islandAnimator2 = island.part2;
-        PlayfieldKit.CatchZone(scene, config.OrthographicSize);
+        PlayfieldKit.CatchZone(scene, config.OrthographicSize, s);
 
         var paddleObj = PlayfieldKit.PaddleObject(scene, ArtPaths.Paddle("paddle-01"), s);
         var paddle = paddleObj.AddComponent<Paddle>();

@@ -13,16 +13,20 @@ public class MatchSettings
     public float paddleScaleLimit { get; set; } = 0.55f;
     public float paddleScaleDecreaseFactor { get; set; } = 0.1f;
     public float xVelocity { get; set; } = 1.2f;
-    public float yVelocity { get; set; } = 1.8f;
+    public float yVelocity { get; set; } = 2.4f;
     public float paddleWidth { get; set; } = 1.7f;
     public float paddleHeight { get; set; } = 0.34f;
     /// <summary>Where the scene puts the paddle (the arcade's layout moves it again for the screen at hand).</summary>
     public float paddleY { get; set; } = -3.9f;
     /// <summary>Degrees by which the paddle's top face leans at its ends: where the ball meets it aims it.</summary>
-    public float paddleCrown { get; set; } = 22f;
+    public float paddleCrown { get; set; } = 32f;
     /// <summary>Friction of the paddle's face: a paddle swept under the ball drags it along.</summary>
-    public float paddleFriction { get; set; } = 0.2f;
+    public float paddleFriction { get; set; }
     public float ballDiameter { get; set; } = 0.36f;
+    /// <summary>Island width in world units.</summary>
+    public float islandWidth { get; set; } = 1.6f;
+    /// <summary>How far below the bottom edge the catch zone's middle lies (the arcade's layout places it again).</summary>
+    public float catchZoneBelow { get; set; } = 0.8f;
     /// <summary>Where a ball that copies no other ball starts.</summary>
     public float launchX { get; set; }
     public float launchY { get; set; } = 2f;

@@ -82,16 +82,19 @@ public static class PlayfieldKit
     public sealed record IslandParts(GameObject gameObject, Animator part1, Animator part2, GameObject container);
 
     /// <summary>The island holder near the top with the island and its two animated parts inside.</summary>
-    public static IslandParts Island(Scene scene, string parentName, bool withContainer)
+    /// <summary>The collider's share of the drawn island: its round ends sit inside the picture.</summary>
+    public const float IslandColliderShare = 0.94f;
+
+    public static IslandParts Island(Scene scene, string parentName, bool withContainer, float w)
     {
         var container = scene.CreateObject(parentName);
         if (withContainer) container.AddComponent<Island_Container>();
         var island = scene.CreateObject("Island", container.transform, tag: "Island");
-        var col = island.AddComponent<CapsuleCollider2D>();
-        col.size = new Vector2(1.5f, 0.42f);
         // The body carries the island's size; it is drawn as its two animated parts,
-        // the grassy top over the rocky underside.
-        const float w = 1.6f, k = w / 1.8f;
+        // the grassy top over the rocky underside, in the proportions of the island's art.
+        var k = w / 1.8f;
+        var col = island.AddComponent<CapsuleCollider2D>();
+        col.size = new Vector2(w * IslandColliderShare, 0.42f * w / 1.6f);
         var body = island.AddComponent<SpriteRenderer>();
         body.drawMode = SpriteDrawMode.Sliced;
         body.size = new Vector2(w, 0.56f * k);
@@ -126,10 +129,10 @@ public static class PlayfieldKit
         return anim;
     }
 
-    public static GameObject CatchZone(Scene scene, float orthographicSize)
+    public static GameObject CatchZone(Scene scene, float orthographicSize, MatchSettings s)
     {
         var o = scene.CreateObject("FallCheck", tag: "FallCheck");
-        o.transform.position = new Vector3(0, -orthographicSize - 0.8f, 0);
+        o.transform.position = new Vector3(0, -orthographicSize - s.catchZoneBelow, 0);
         var box = o.AddComponent<BoxCollider2D>();
         // Wider than the screen, however wide the screen is: a ball falling at a corner is still caught.
         box.size = new Vector2(MathF.Max(40, 2 * Corner(scene).X + 4), 1f);

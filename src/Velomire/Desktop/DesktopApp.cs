@@ -58,16 +58,18 @@ public sealed class DesktopApp
     }
 
     /// <summary>
-    /// Opens the window while <paramref name="setUp"/> (the host's set-up, on its own thread) runs;
-    /// at its hand-off places the window as stored, and runs the scene it built until done. Nothing
-    /// of the host is read here before the hand-off. A set-up that fails throws here, with the window
-    /// closed again; one that stops the start ends the run before the first frame with its exit code.
+    /// Opens the window while <paramref name="setUp"/> (the host's set-up, on its own thread) runs,
+    /// and makes the renderer (with the <paramref name="fonts"/> baked meanwhile) and the audio device;
+    /// at the hand-off places the window as stored, and runs the scene the set-up built until done.
+    /// Nothing of the host is read here before the hand-off. A set-up that fails throws here, with the
+    /// window closed again; one that stops the start ends the run before the first frame with its exit code.
     /// </summary>
-    public int Run(Task<StartupHandoff> setUp)
+    public int Run(Task<StartupHandoff> setUp, Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts = null)
     {
         if (!DisplayCheck.CanTry(Environment.GetEnvironmentVariable, File.Exists, out var noDisplay))
         {
             // The set-up's own fault (a database that cannot be used) is the one to report.
+            DisposeFonts(fonts);
             var stopped = HandOff(setUp);
             stopped.Release();
             if (stopped.FirstScene is null) return stopped.ExitCode;
@@ -92,6 +94,7 @@ public sealed class DesktopApp
         _options.Marks?.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            DisposeFonts(fonts);
             var stopped = HandOff(setUp);
             stopped.Release();
             if (stopped.FirstScene is null) return stopped.ExitCode;
@@ -108,6 +111,15 @@ public sealed class DesktopApp
             Raylib.SetExitKey(KeyboardKey.Null);
             _reader.AttachToWindow();
             FitWindowToMonitor();
+            // The window's own parts while the set-up may still run: they need nothing of it. The
+            // renderer follows the window's size from the first frame, so a stored size changes nothing here.
+            var canvas = CanvasSize.For(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.ScreenWidth, _host.ScreenHeight),
+                PixelsPerWindowUnit(), _options.Supersample);
+            var baked = fonts?.GetAwaiter().GetResult();
+            fonts = null;
+            renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample, canvas.FontPixels, baked);
+            if (!_options.Mute) audio = new RaylibAudioSink();
+            _options.Marks?.Mark("renderer");
             handoff = HandOff(setUp);
             _options.Marks?.Mark("handed over");
             if (handoff.FirstScene is null) return handoff.ExitCode;
@@ -115,16 +127,7 @@ public sealed class DesktopApp
             handoff = handoff with { Icons = [] };
             _prefs = handoff.Prefs;
             RestorePlacement(handoff);
-            var canvas = CanvasSize.For(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.ScreenWidth, _host.ScreenHeight),
-                PixelsPerWindowUnit(), _options.Supersample);
-            renderer = new RaylibRenderer(_host.ScreenWidth, _host.ScreenHeight, _options.Supersample, canvas.FontPixels, handoff.Fonts);
-            handoff = handoff with { Fonts = null };
-            if (!_options.Mute)
-            {
-                audio = new RaylibAudioSink();
-                _host.Audio = audio;
-            }
-            else _host.Audio = null;
+            _host.Audio = audio;
             Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
             if (_options.Replay is { } replay) Velomire.Game.ReplayRequests.Of(_host).Watch(replay);
             Loop(renderer, audio);
@@ -135,6 +138,7 @@ public sealed class DesktopApp
             // Nothing of the set-up may still be running once the window is gone.
             if (!setUp.IsCompleted) ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
             handoff?.Release();
+            DisposeFonts(fonts);
             if (renderer is not null && FramesDrawn > 0 && _options.Screenshot is { } shot)
             {
                 // Closed from outside after a frame drawn in the window: draw that frame again off-screen.
@@ -160,6 +164,18 @@ public sealed class DesktopApp
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static void DisposeFonts(Task<(FontAtlasBake Regular, FontAtlasBake Bold)>? fonts)
+    {
+        if (fonts is null) return;
+        try
+        {
+            var (regular, bold) = fonts.GetAwaiter().GetResult();
+            regular.Dispose();
+            bold.Dispose();
+        }
+        catch (Exception e) { Log.Info("font bake failed: " + e.Message); }
     }
 
     /// <summary>Waits for the set-up; from here on the host and the player's files belong to this thread.</summary>

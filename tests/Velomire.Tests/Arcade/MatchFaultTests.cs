@@ -102,4 +102,44 @@ public class MatchFaultTests
         // Every new ball is moving and none was lost without a player's error.
         Assert.All(added, b => Assert.True(b.IsInPlay && b.rb!.velocity.Length() > 1, $"ball at {b.rb!.position} moving {b.rb.velocity}"));
     }
+
+    [Fact]
+    public void A_ball_waiting_for_its_launch_stays_put_through_a_slow_ball_and_leaves_at_the_shared_speed()
+    {
+        using var f = new ArcadeFixture();
+        var gm = f.Gm;
+        var waiting = gm.allBalls.Single();
+        f.Game.StepSeconds(0.4f);
+        gm.CURRENT_POWER_UP = PowerUp.SLOW_BALL_SPEED;
+        gm.AddPowerUp(true);
+        f.Game.StepSeconds(0.3f);
+        Assert.Equal(Vector2.Zero, waiting.rb!.velocity);
+        Assert.Equal(new Vector2(gm.settings.launchX, gm.settings.launchY), waiting.rb.position);
+        f.Game.StepSeconds(0.4f);
+        Assert.Equal(gm.ballCurrentVelocity, waiting.rb.velocity.Length(), 3);
+    }
+
+    // Squeezed past a wall (a paddle whose collider had just widened at the field's edge), a ball
+    // could never be lost again and the match would never end; it is put back, moving inwards.
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void A_ball_found_past_a_wall_is_put_back_inside_moving_away_from_it(int sideX, int sideY)
+    {
+        using var f = new ArcadeFixture();
+        var gm = f.Gm;
+        f.Launch();
+        var ball = gm.allBalls[0];
+        var bounds = f.Game.Scene.MainCamera!.ScreenBounds;
+        ball.rb!.position = new Vector2(sideX == 0 ? 1.5f : sideX * (bounds.X + 1.2f), sideY == 0 ? 0 : bounds.Y + 1.2f);
+        ball.rb.velocity = new Vector2(sideX * 3, sideY == 0 ? 2 : 3);
+        f.Game.Step();
+        var p = ball.rb.position;
+        var v = ball.rb.velocity;
+        Assert.True(MathF.Abs(p.X) < bounds.X && p.Y < bounds.Y, $"ball at {p}");
+        if (sideX != 0) Assert.True(MathF.Sign(v.X) == -sideX, $"moving {v}");
+        else Assert.True(v.Y < 0, $"moving {v}");
+        Assert.Contains("A ball outside the field was put back inside", f.Game.Lines);
+    }
 }

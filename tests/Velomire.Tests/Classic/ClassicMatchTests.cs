@@ -149,6 +149,7 @@ public class ClassicMatchTests
     {
         var (g, gm) = Match();
         using var _ = g;
+        g.StepSeconds(1.1f);
         gm.ballCurrentVelocity = 6;
         var ball = gm.allBalls[0];
         ball.xVelocity = 1;

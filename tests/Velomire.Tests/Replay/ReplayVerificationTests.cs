@@ -79,8 +79,10 @@ public class ReplayVerificationTests
     {
         var file = RecordedMatch.Play(ReplayMode.Arcade, seed: 6);
         var frames = ReplayFrames.Decode(file);
-        // The pointer a little to the right for a tenth of the match, as a hand-made file would have it.
-        for (var i = frames.Count / 2; i < frames.Count * 6 / 10; i++) frames[i].Input.MousePosition += new System.Numerics.Vector2(40, 0);
+        // The pointer a little to the right while the balls are still being played (the bot lets
+        // them go later on), as a hand-made file would have it: the paddle meets a ball elsewhere
+        // along its face, and the bounce, the points and the end all change.
+        for (var i = frames.Count / 10; i < frames.Count / 2; i++) frames[i].Input.MousePosition += new System.Numerics.Vector2(40, 0);
 
         var verdict = ReplayVerifier.Verify(new ReplayFile(file.Header, ReplayFrames.Encode(frames)).ToBytes());
 
