@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 
 namespace Velomire.Server;
@@ -47,6 +48,7 @@ public static class LeaderboardServer
         services?.Invoke(builder.Services);
 
         var app = builder.Build();
+        if (ForwardedFrom(settings) is { } forwarded) app.UseForwardedHeaders(forwarded);
         app.UseRateLimiter();
         ApiEndpoints.Map(app);
         PageEndpoints.Map(app);
@@ -63,6 +65,17 @@ public static class LeaderboardServer
         app.Logger.LogInformation("Leaderboard server listening on {Urls} with the {Store} store, {Workers} verification workers",
             string.Join(", ", app.Urls), store?.Dialect.Name, app.Services.GetRequiredService<VerificationPool>().Workers);
         if (store?.Dialect == SqlDialect.Sqlite) app.Logger.LogInformation("Data folder {DataDir}", settings.DataDir);
+    }
+
+    private static ForwardedHeadersOptions? ForwardedFrom(ServerSettings settings)
+    {
+        var proxies = settings.TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (proxies.Length == 0) return null;
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        options.KnownIPNetworks.Clear();
+        options.KnownProxies.Clear();
+        foreach (var p in proxies) options.KnownProxies.Add(System.Net.IPAddress.Parse(p));
+        return options;
     }
 
     public static string Address(HttpContext ctx) => ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";

@@ -25,6 +25,12 @@ public sealed class ServerSettings
     public int RegistrationsPerAddressPerHour { get; set; } = 20;
     public int SubmissionsPerTokenPerMinute { get; set; } = 30;
 
+    /// <summary>
+    /// Addresses of the load balancers in front of this server, comma-separated: only from these is
+    /// X-Forwarded-For believed, so the per-address limits count players, not the balancer.
+    /// </summary>
+    public string TrustedProxies { get; set; } = "";
+
     public int MaxLimit { get; set; } = 100;
     public int AroundRadius { get; set; } = 5;
 

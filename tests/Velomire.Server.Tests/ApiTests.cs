@@ -131,6 +131,25 @@ public sealed class ApiTests
         Assert.Null(await server.Store.PlayerAsync(4));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Behind_a_trusted_balancer_each_player_address_has_its_own_limit(bool trusted)
+    {
+        string[] extra = trusted
+            ? ["--Leaderboard:RegistrationsPerAddressPerHour=1", "--Leaderboard:TrustedProxies=127.0.0.1"]
+            : ["--Leaderboard:RegistrationsPerAddressPerHour=1"];
+        await using var server = await RunningServer.StartAsync("sqlite", extra);
+        var codes = new List<HttpStatusCode>();
+        foreach (var player in new[] { "203.0.113.7", "203.0.113.8" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/players") { Content = JsonContent.Create(new { name = "P" }) };
+            request.Headers.Add("X-Forwarded-For", player);
+            codes.Add((await server.Client.SendAsync(request)).StatusCode);
+        }
+        Assert.Equal(trusted ? [HttpStatusCode.OK, HttpStatusCode.OK] : [HttpStatusCode.OK, HttpStatusCode.TooManyRequests], codes);
+    }
+
     [Fact]
     public async Task Every_request_from_one_address_is_rate_limited()
     {

@@ -116,7 +116,7 @@ public sealed class SubmissionTests
     }
 
     [Fact]
-    public async Task The_same_replay_counts_once_and_never_for_another_player()
+    public async Task The_same_match_counts_once_and_never_for_another_player()
     {
         await using var server = await RunningServer.StartAsync("sqlite");
         var (_, ana) = await server.RegisterAsync("Ana");
@@ -129,6 +129,11 @@ public sealed class SubmissionTests
         Assert.True(body.GetProperty("duplicate").GetBoolean());
         Assert.Equal(first.GetProperty("id").GetInt64(), body.GetProperty("id").GetInt64());
         Assert.Equal(HttpStatusCode.Conflict, (await Submit(server, ben, replay)).StatusCode);
+        // Ana's match downloaded and sent again under another date is still her match.
+        var real = Replays.Match();
+        var redated = new ReplayFile(real.Header with { StartDate = real.Header.StartDate.AddDays(3) }, real.Input).ToBytes();
+        Assert.True(ReplayVerifier.Verify(redated).Ok, "a re-dated copy still plays to its score");
+        Assert.Equal(HttpStatusCode.Conflict, (await Submit(server, ben, redated)).StatusCode);
         Assert.Equal(1, await server.Store.ScoreCountAsync());
         Assert.Single((await Json(await server.Client.GetAsync("/v1/leaderboards/classic"))).GetProperty("entries").EnumerateArray());
     }

@@ -32,7 +32,8 @@ public sealed partial class SoakPlayer
     public void Tour()
     {
         // Every picture the game can show, as a player who has seen every design would hold them.
-        foreach (var path in Game.Art.GameArt.AllSpritePaths) Engine.Resources.LoadSprite(path);
+        // Pictures are made on first use of their size or pixels, so looking one up is not enough.
+        foreach (var path in Game.Art.GameArt.AllSpritePaths) _ = _s.Host.Resources.LoadSprite(path)?.Pixels;
         GoHome();
         if (_s.Tap("StoreButton") && _s.WaitForScene(SceneNames.Cart))
         {

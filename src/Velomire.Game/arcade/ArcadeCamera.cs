@@ -7,9 +7,5 @@ public sealed class ArcadeCamera : LevelCamera
 {
     public static ArcadeCamera? instance { get => HostSlot<ArcadeCamera>.Value; set => HostSlot<ArcadeCamera>.Value = value; }
 
-    protected override void Start()
-    {
-        instance = this;
-        base.Start();
-    }
+    protected override void Register() => instance = this;
 }

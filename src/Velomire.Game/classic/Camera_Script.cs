@@ -7,9 +7,5 @@ public sealed class Camera_Script : LevelCamera
 {
     public static Camera_Script? instance { get => HostSlot<Camera_Script>.Value; set => HostSlot<Camera_Script>.Value = value; }
 
-    protected override void Start()
-    {
-        instance = this;
-        base.Start();
-    }
+    protected override void Register() => instance = this;
 }

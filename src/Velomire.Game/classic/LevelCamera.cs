@@ -11,9 +11,13 @@ public abstract class LevelCamera : Component
 
     protected override void Start()
     {
+        Register();
         cam = GetComponent<Camera>();
         if (cam is not null) cam.clearFlags = CameraClearFlags.SolidColor;
     }
+
+    /// <summary>Each mode's camera takes its own class-wide slot.</summary>
+    protected abstract void Register();
 
     public void ChangeColor()
     {

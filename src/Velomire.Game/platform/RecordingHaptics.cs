@@ -20,12 +20,19 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
     /// <summary>Only the newest requests are kept: a long session must not grow the record without end.</summary>
     public const int MaxRecords = 1024;
 
+    /// <summary>
+    /// Shakes run down only when a frame is drawn; a headless host never draws, so without a bound
+    /// every paddle hit of a long session would stay in the list.
+    /// </summary>
+    public const int MaxShakes = 32;
+
     private readonly List<HapticRecord> _records = new();
     private readonly List<(float Strength, float Remaining, float Total)> _shakes = new();
     private float _phase;
 
     public bool IsInitialized { get; private set; }
     public IReadOnlyList<HapticRecord> Records => _records;
+    public int ShakeCount => _shakes.Count;
 
     /// <summary>Shake strength now, 0 to 1.</summary>
     public float ShakeStrength
@@ -156,7 +163,21 @@ public sealed class RecordingHaptics : IHaptics, IScreenShake
         // Longer effects shake harder, up to full strength at half a second.
         var strength = amplitude * (0.4f + 0.6f * MathF.Min(1f, seconds / FullShakeSeconds));
         var total = MathF.Max(MinShakeSeconds, seconds);
+        if (_shakes.Count >= MaxShakes) _shakes.RemoveAt(WeakestShake());
         _shakes.Add((strength, total, total));
+    }
+
+    // The one showing least now: dropping it leaves the strength seen unchanged.
+    private int WeakestShake()
+    {
+        var weakest = 0;
+        for (var i = 1; i < _shakes.Count; i++)
+        {
+            var (s, r, t) = _shakes[i];
+            var (ws, wr, wt) = _shakes[weakest];
+            if (s * r / t < ws * wr / wt) weakest = i;
+        }
+        return weakest;
     }
 
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;

@@ -82,7 +82,7 @@ public sealed class OnlineLeaderboardOverlay : Component
             var mine = _services.Online.Account?.Id;
             SetStatus(around?.Rank is { } rank
                 ? $"You are #{rank.ToString("N0", CultureInfo.InvariantCulture)}"
-                : merged.Count == 0 ? "No scores yet" : mine is null ? "Not signed in yet" : "No score of yours in this period");
+                : merged.Count == 0 ? "No scores yet: play a match to get on the board" : mine is null ? "Not signed in yet" : "No score of yours in this period");
         });
     }
 
@@ -111,7 +111,7 @@ public sealed class OnlineLeaderboardOverlay : Component
             var e = entries[i];
             // A jump in rank between the top and the player's neighbourhood.
             var gap = i > 0 && entries[i - 1].Rank + 1 < e.Rank ? "⋯ " : "";
-            var colour = e.PlayerId == mine ? Theme.AccentDark : Theme.Ink;
+            var colour = e.PlayerId == mine ? Theme.AccentText : Theme.Ink;
             lines[i].text = $"{gap}{e.Rank.ToString(CultureInfo.InvariantCulture)}.  {Short(e.Name)}";
             lines[i].color = colour;
             if (i < scores.Length)
@@ -166,9 +166,11 @@ public sealed class OnlineLeaderboardOverlay : Component
 
     private static string Short(string name) => name.Length <= 14 ? name : name[..13] + "…";
 
+    // The same tabs as the local table's.
     private static void Tint(UIButton b, bool on)
     {
-        if (b.gameObject.GetComponent<UIImage>() is { } face) face.color = on ? Theme.Violet : Theme.InkSoft.WithAlpha(0.35f);
+        if (b.gameObject.GetComponent<UIImage>() is { } face) face.color = on ? Theme.Violet : Theme.Hex("#EEF0FF");
+        if (b.gameObject.GetComponentInChildren<UIText>() is { } label) label.color = on ? Color.White : Theme.InkSoft;
     }
 
     public static void Build(Scene scene)

@@ -48,7 +48,7 @@ public static class ApiEndpoints
         return Results.Ok(new RegisterResponse(player.Id, player.Name, token));
     }
 
-    private static async Task<IResult> Submit(HttpContext ctx, ILeaderboardStore store, VerificationPool pool,
+    private static async Task<IResult> Submit(HttpContext ctx, ILeaderboardStore store, VerificationPool pool, IReplayCheck check,
         TimeProvider clock, ServerSettings settings, ServerMetrics metrics, ILogger<SubmitResponse> log)
     {
         var token = Tokens.FromHeader(ctx.Request.Headers.Authorization);
@@ -62,7 +62,7 @@ public static class ApiEndpoints
         var replay = await ReadBody(ctx, settings.MaxReplayBytes);
         if (replay is null) return Error(413, $"a replay is at most {settings.MaxReplayBytes} bytes");
         if (replay.Length == 0) return Error(422, "the body must be a replay file");
-        var contentHash = SHA256.HashData(replay);
+        var contentHash = check.MatchIdentity(replay) ?? SHA256.HashData(replay);
         // A replay sent again (its first answer lost on the way) is answered without playing it again.
         if (await store.ScoreByContentAsync(contentHash, ctx.RequestAborted) is { } stored)
             return await Answer(new ScoreWrite(stored, Duplicate: true), player, store, metrics, log);

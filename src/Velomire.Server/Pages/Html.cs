@@ -54,7 +54,7 @@ public sealed class Html
     }
 
     private const string Css = """
-        :root{--ink:#1E2140;--soft:#4A4F7A;--accent:#FF7A59;--teal:#2EC4B6;--violet:#7B61FF;--gold:#FFC83D;--top:#6C63FF;--bottom:#3A2F8F}
+        :root{--ink:#1E2140;--soft:#4A4F7A;--accent:#E0553A;--teal:#1E9C91;--violet:#7B61FF;--gold:#FFC83D;--top:#6C63FF;--bottom:#3A2F8F}
         *{box-sizing:border-box}
         body{margin:0;font-family:"DejaVu Sans",system-ui,sans-serif;color:var(--ink);min-height:100vh;
           background:linear-gradient(180deg,var(--top),var(--bottom)) fixed}

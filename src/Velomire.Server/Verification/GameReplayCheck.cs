@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
 using Velomire.Game;
 
 namespace Velomire.Server;
@@ -21,5 +23,21 @@ public sealed class GameReplayCheck(ServerSettings settings) : IReplayCheck
         if (!verdict.Ok || verdict.Mode is not { } mode) return ReplayCheckResult.Refused(verdict.Message);
         return new ReplayCheckResult(true, mode == ReplayMode.Arcade ? Board.Arcade : Board.Classic,
             verdict.Score, verdict.Stars, verdict.Header?.GameVersion ?? "", verdict.Message);
+    }
+
+    // The mode, the seed and every frame's input decide the match; a header changed around them
+    // (another date, say) is the same match sent again, perhaps by someone who downloaded it.
+    public byte[]? MatchIdentity(ReadOnlySpan<byte> replay)
+    {
+        ReplayFile file;
+        try { file = ReplayFile.Read(replay); }
+        catch (ReplayFormatException) { return null; }
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> head = stackalloc byte[5];
+        head[0] = (byte)file.Header.Mode;
+        BinaryPrimitives.WriteInt32LittleEndian(head[1..], file.Header.Seed);
+        sha.AppendData(head);
+        sha.AppendData(file.Input);
+        return sha.GetHashAndReset();
     }
 }

@@ -10,4 +10,10 @@ public sealed record ReplayCheckResult(bool Ok, Board Board, long Score, int Sta
 public interface IReplayCheck
 {
     ReplayCheckResult Check(ReadOnlySpan<byte> replay);
+
+    /// <summary>
+    /// What makes two files the same match, whatever else their headers say; null for a file that
+    /// cannot be read. A replay is stored, and counted, once per match.
+    /// </summary>
+    byte[]? MatchIdentity(ReadOnlySpan<byte> replay);
 }
