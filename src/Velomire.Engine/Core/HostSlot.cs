@@ -23,22 +23,13 @@ public static class HostSlot<T> where T : class
 /// <summary>One host's (or one host-less flow's) class-wide values.</summary>
 public sealed class SlotTable
 {
-    private static readonly AsyncLocal<SlotTable?> Ambient = new();
+    private static readonly HostOrFlow<SlotTable> Tables = new(static h => h.Slots);
     private static int _count;
     private object?[] _values = new object?[32];
 
     internal static int Reserve() => Interlocked.Increment(ref _count) - 1;
 
-    internal static SlotTable Current
-    {
-        get
-        {
-            if (GameHost.Current is { } host) return host.Slots;
-            var own = Ambient.Value;
-            if (own is null) Ambient.Value = own = new SlotTable();
-            return own;
-        }
-    }
+    internal static SlotTable Current => Tables.Value;
 
     internal object? Get(int index)
     {

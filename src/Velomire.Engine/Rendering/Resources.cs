@@ -4,18 +4,9 @@ namespace Velomire.Engine;
 public static class Resources
 {
     // Host-less code (art tools, art tests) gets a registry of its own flow of execution.
-    private static readonly AsyncLocal<ResourceRegistry?> Ambient = new();
+    private static readonly HostOrFlow<ResourceRegistry> Current = new(static h => h.Resources);
 
-    public static ResourceRegistry Registry
-    {
-        get
-        {
-            if (GameHost.Current is { } host) return host.Resources;
-            var own = Ambient.Value;
-            if (own is null) Ambient.Value = own = new ResourceRegistry();
-            return own;
-        }
-    }
+    public static ResourceRegistry Registry => Current.Value;
 
     public static void RegisterSprite(string path, Func<Sprite> maker) => Registry.RegisterSprite(path, maker);
     public static void RegisterClip(string path, Func<AudioClip> maker) => Registry.RegisterClip(path, maker);
