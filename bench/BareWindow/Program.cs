@@ -9,6 +9,8 @@ using Raylib_cs;
 //                                                  and drawing its quads ("q W H"), as a game's first frame does
 //   BareWindow --sprites N --circles M --seconds S  draws N textured quads and M circles a frame, vsync off; reports fps
 //   BareWindow --quads FILE --seconds S            the same with the sizes listed in FILE ("q W H" a quad, "c R" a circle)
+//   BareWindow --recorded FILE --seconds S         draws the frames recorded in FILE in turn, each quad where the game drew it, each shape as a square of its area
+//                                                  ("f" a frame, "q X Y W H DEG" a quad by its centre, "c X Y R" a shape by its centre and the radius of a circle of its area)
 var width = 540;
 var height = 960;
 int? sprites = null;
@@ -17,6 +19,7 @@ List<Vector2>? quadSizes = null;
 List<float>? circleRadii = null;
 var seconds = 5.0;
 string? firstFrame = null;
+List<RecordedFrame>? recorded = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -39,6 +42,11 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             }
             sprites = quadSizes.Count;
             circles = circleRadii.Count;
+            break;
+        case "--recorded":
+            recorded = RecordedFrame.Read(args[i + 1]);
+            sprites = recorded.Count == 0 ? 0 : (int)Math.Round(recorded.Average(f => f.Quads.Count));
+            circles = recorded.Count == 0 ? 0 : (int)Math.Round(recorded.Average(f => f.Circles.Count));
             break;
         case "--seconds": seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--first-frame": firstFrame = args[i + 1]; break;
@@ -101,6 +109,19 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(40, 30, 90, 255));
     var src = new Rectangle(0, 0, texture.Width, texture.Height);
+    if (recorded is { Count: > 0 })
+    {
+        recorded[frames % recorded.Count].Draw(texture);
+        Raylib.EndDrawing();
+        frames++;
+        if (clock.Elapsed.TotalSeconds >= warm && counted++ == 0)
+        {
+            countStart = clock.Elapsed.TotalSeconds;
+            me.Refresh();
+            cpuStart = me.TotalProcessorTime;
+        }
+        continue;
+    }
     for (var i = 0; i < n; i++)
     {
         var size = quadSizes?[i] ?? new Vector2(36, 36);

@@ -5,11 +5,15 @@ namespace Velomire.Bench.Window;
 /// <summary>
 /// Records what one frame draws: each textured quad at the size the window renderer puts on the
 /// screen (trimmed to the picture's visible part, as it is drawn), apart from the shapes (circles,
-/// panels, lines, text), so a bare loop can draw the same quads over the same pixels.
+/// panels, lines, text), so a bare loop can draw the same quads over the same pixels. With
+/// <see cref="Record"/> set, each frame tallied by <see cref="DrawFrame"/> is also written where it was
+/// drawn ("f" starts a frame; "q X Y W H DEG" a quad by its centre; "c X Y R" a shape as a circle of
+/// its area), for a bare loop to draw the very same frames.
 /// </summary>
 public sealed class DrawTally : IRenderer
 {
-    private readonly Dictionary<int, (float kx, float ky)> _visible = new();
+    public TextWriter? Record { get; set; }
+    private readonly Dictionary<int, (float kx, float ky, float dx, float dy)> _visible = new();
 
     public List<(float W, float H)> Quads { get; } = new();
     public List<float> ShapeAreas { get; } = new();
@@ -24,28 +28,49 @@ public sealed class DrawTally : IRenderer
 
     public void Clear(Color color) { Quads.Clear(); ShapeAreas.Clear(); ByPicture.Clear(); Pictures.Clear(); }
 
+    /// <summary>Tallies one frame of <paramref name="host"/>, written to <see cref="Record"/> too when set.</summary>
+    public void DrawFrame(GameHost host)
+    {
+        Record?.WriteLine("f");
+        host.Draw(this);
+    }
+
     public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint)
     {
         if (w == 0 || h == 0 || tint.a <= 0) return;
         if (!_visible.TryGetValue(sprite.Id, out var k))
         {
             var v = TexturePixels.VisibleBounds(sprite.Pixels, sprite.width, sprite.height);
-            _visible[sprite.Id] = k = ((float)v.Width / sprite.width, (float)v.Height / sprite.height);
+            _visible[sprite.Id] = k = ((float)v.Width / sprite.width, (float)v.Height / sprite.height,
+                (v.X + v.Width / 2f) / sprite.width - 0.5f, (v.Y + v.Height / 2f) / sprite.height - 0.5f);
         }
         var q = (MathF.Abs(w) * k.kx, MathF.Abs(h) * k.ky);
         if (q.Item1 <= 0 || q.Item2 <= 0) return;
         Quads.Add(q);
+        if (Record is { } rec)
+        {
+            // The visible part's centre, turned with the quad (a flipped sprite mirrors it).
+            var dx = k.dx * w; var dy = k.dy * h;
+            var (sin, cos) = MathF.SinCos(rot * MathF.PI / 180f);
+            rec.WriteLine(FormattableString.Invariant($"q {cx + dx * cos - dy * sin:F1} {cy + dx * sin + dy * cos:F1} {q.Item1:F1} {q.Item2:F1} {rot:F0}"));
+        }
         Pictures.TryAdd(sprite.Id, (sprite.width, sprite.height));
         ByPicture.TryGetValue(sprite.name, out var seen);
         ByPicture[sprite.name] = (seen.Count + 1, seen.Pixels + q.Item1 * q.Item2);
     }
 
-    public void FillRect(float x, float y, float w, float h, Color color) => ShapeAreas.Add(MathF.Abs(w * h));
-    public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) => ShapeAreas.Add(MathF.Abs(w * h));
-    public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) => ShapeAreas.Add(2 * (MathF.Abs(w) + MathF.Abs(h)) * t);
-    public void FillCircle(float cx, float cy, float r, Color color) => ShapeAreas.Add(MathF.PI * r * r);
-    public void DrawLine(float x1, float y1, float x2, float y2, float t, Color color) => ShapeAreas.Add(MathF.Sqrt((x2 - x1) * (x2 - x1) + (y2 - y1) * (y2 - y1)) * t);
-    public void DrawText(string text, float x, float y, float size, Color color) => ShapeAreas.Add(text.Length * size * size * 0.3f);
+    public void FillRect(float x, float y, float w, float h, Color color) => Shape(x + w / 2, y + h / 2, MathF.Abs(w * h));
+    public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) => Shape(x + w / 2, y + h / 2, MathF.Abs(w * h));
+    public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) => Shape(x + w / 2, y + h / 2, 2 * (MathF.Abs(w) + MathF.Abs(h)) * t);
+    public void FillCircle(float cx, float cy, float r, Color color) => Shape(cx, cy, MathF.PI * r * r);
+    public void DrawLine(float x1, float y1, float x2, float y2, float t, Color color) => Shape((x1 + x2) / 2, (y1 + y2) / 2, MathF.Sqrt((x2 - x1) * (x2 - x1) + (y2 - y1) * (y2 - y1)) * t);
+    public void DrawText(string text, float x, float y, float size, Color color) => Shape(x + MeasureText(text, size) / 2, y + size / 2, text.Length * size * size * 0.3f);
+
+    private void Shape(float cx, float cy, float area)
+    {
+        ShapeAreas.Add(area);
+        Record?.WriteLine(FormattableString.Invariant($"c {cx:F1} {cy:F1} {MathF.Sqrt(area / MathF.PI):F1}"));
+    }
     public float MeasureText(string text, float size) => text.Length * size * 0.55f;
     public void PushClip(float x, float y, float w, float h) { }
     public void PopClip() { }

@@ -20,6 +20,8 @@ public sealed class FrameRateBenchCase : IBenchCase
     private const double Goal = 0.9;
     private const int LevelBalls = 6;
     private const int DefaultRounds = 5;
+    // A little over a second of the busy field at the bare loop's pace: it draws them in turn.
+    private const int RecordedFrames = 600;
 
     public string Name => "framerate";
 
@@ -42,28 +44,34 @@ public sealed class FrameRateBenchCase : IBenchCase
             // Game and bare loops take turns, so a busy machine slows all alike.
             var games = new List<double>();
             var matched = new List<double>();
+            var scattered = new List<double>();
             var fixedSize = new List<double>();
             var gameCpu = new List<double>();
             var bareCpu = new List<double>();
             DrawTally tally = new();
             var balls = 0;
             var quads = Path.Combine(folder, "quads.txt");
+            var recording = Path.Combine(folder, "frames.txt");
+            var secs = seconds.ToString(CultureInfo.InvariantCulture);
             for (var round = 0; round < rounds; round++)
             {
-                var (fps, cpu, t, n) = Game(Path.Combine(folder, "round" + round), seconds, supersample);
+                var (fps, cpu, t, n) = Game(Path.Combine(folder, "round" + round), recording, seconds, supersample);
                 games.Add(fps);
                 gameCpu.Add(cpu);
                 tally = t;
                 balls = n;
-                File.WriteAllLines(quads, tally.Quads.Select(q => FormattableString.Invariant($"q {q.W:F1} {q.H:F1}"))
-                    .Concat(tally.ShapeAreas.Select(a => FormattableString.Invariant($"c {MathF.Sqrt(a / MathF.PI):F1}"))));
-                var (bareFps, bareMs) = Bare("--quads", quads, "--seconds", seconds.ToString(CultureInfo.InvariantCulture));
+                // The yardstick: the game's own frames, each quad and shape where the game drew it.
+                var (bareFps, bareMs) = Bare("--recorded", recording, "--seconds", secs);
                 matched.Add(bareFps);
                 bareCpu.Add(bareMs);
+                // For reference: one frame's quads and shapes at the game's sizes, scattered over the
+                // window, moving (the yardstick of earlier figures).
+                File.WriteAllLines(quads, tally.Quads.Select(q => FormattableString.Invariant($"q {q.W:F1} {q.H:F1}"))
+                    .Concat(tally.ShapeAreas.Select(a => FormattableString.Invariant($"c {MathF.Sqrt(a / MathF.PI):F1}"))));
+                scattered.Add(Bare("--quads", quads, "--seconds", secs).Fps);
                 // The fixed-size loop is only a reference; once is enough.
                 if (round == 0) fixedSize.Add(Bare("--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
-                    "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture),
-                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture)).Fps);
+                    "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture), "--seconds", secs).Fps);
             }
             var game = ChildProgram.Median(games);
             var bare = ChildProgram.Median(matched);
@@ -71,17 +79,19 @@ public sealed class FrameRateBenchCase : IBenchCase
             // Each round's game and bare loop run back to back, so their ratio sees the same load on a
             // shared machine; the median of those ratios is the figure.
             var ratio = ChildProgram.Median(games.Zip(matched, (a, b) => a / b).ToList());
+            var spread = ChildProgram.Median(games.Zip(scattered, (a, b) => a / b).ToList());
             Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {rounds} rounds of {seconds:F0} s each");
-            Console.WriteLine($"  arcade at its busiest ({balls} energy balls, blockers, star pickups): {tally.Sprites} sprites covering {tally.SpritePixels / 1000:F0}k pixels + {tally.Shapes} shapes covering {tally.ShapePixels / 1000:F0}k a frame");
+            Console.WriteLine($"  arcade at its busiest ({balls} energy balls, blockers, star pickups), its last frame: {tally.Sprites} sprites covering {tally.SpritePixels / 1000:F0}k pixels + {tally.Shapes} shapes covering {tally.ShapePixels / 1000:F0}k");
             foreach (var (name, (count, pixels)) in tally.ByPicture.OrderByDescending(k => k.Value.Pixels).Take(4))
                 Console.WriteLine($"    {name}: {count} quads, {pixels / 1000:F0}k pixels");
             Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps");
-            Console.WriteLine($"  bare raylib loop, the same {tally.Sprites} quads and {tally.Shapes} circles at the game's sizes: {bare:F0} fps");
+            Console.WriteLine($"  bare raylib loop drawing the game's {RecordedFrames} frames after the measured ones, each quad and shape where the game drew it: {bare:F0} fps");
             Console.WriteLine($"  ratio {ratio:F2}, the median of the rounds' own ({string.Join(", ", games.Zip(matched, (a, b) => (a / b).ToString("F2", CultureInfo.InvariantCulture)))}) (goal >= {Goal:F2}) {(ratio >= Goal ? "ok" : "MISSED")}");
             // Processor time a frame (every thread, the software rasteriser's too) hardly depends on how
             // busy the machine is, so it says what the frame rate would on a quiet one.
             var cpuRatio = ChildProgram.Median(bareCpu.Zip(gameCpu, (b, g) => b / g).ToList());
             Console.WriteLine($"  processor time a frame: game {ChildProgram.Median(gameCpu):F2} ms, bare loop {ChildProgram.Median(bareCpu):F2} ms; bare / game {cpuRatio:F2} (median of the rounds')");
+            Console.WriteLine($"  for reference, the last frame's quads and shapes scattered over the window: {ChildProgram.Median(scattered):F0} fps (game at {spread:F2} of it, median of the rounds')");
             Console.WriteLine($"  for reference, a bare loop of {tally.Sprites} 36-pixel quads and {tally.Shapes} small circles: {small:F0} fps (game at {game / small:F2} of it)");
             return 0;
         }
@@ -100,7 +110,7 @@ public sealed class FrameRateBenchCase : IBenchCase
         return (ChildProgram.FramesPerSecond(output, "the bare loop"), ChildProgram.CpuMsPerFrame(output, "the bare loop"));
     }
 
-    private static (double fps, double cpuMs, DrawTally tally, int balls) Game(string folder, double seconds, int supersample)
+    private static (double fps, double cpuMs, DrawTally tally, int balls) Game(string folder, string recording, double seconds, int supersample)
     {
         Directory.CreateDirectory(folder);
         var host = new GameHost(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, 3);
@@ -116,6 +126,8 @@ public sealed class FrameRateBenchCase : IBenchCase
         using var self = Process.GetCurrentProcess();
         var tally = new DrawTally();
         var balls = 0;
+        StreamWriter? record = null;
+        var recorded = 0;
         var app = new DesktopApp(host, new DesktopOptions
         {
             Mute = true,
@@ -155,15 +167,28 @@ public sealed class FrameRateBenchCase : IBenchCase
                         self.Refresh();
                         cpuMs = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
                         balls = gm.allBalls.Count;
-                        host.Draw(tally);
-                        host.Quit();
+                        tally.DrawFrame(host);
+                        // The frames after the measured ones, as they were drawn, for the bare loop to draw
+                        // the same: written only now, so tallying costs the measured frames nothing.
+                        record = new StreamWriter(recording);
+                        tally.Record = record;
+                        recorded = 0;
                         stage = 3;
+                        break;
+                    case 3:
+                        tally.DrawFrame(host);
+                        if (++recorded < RecordedFrames) break;
+                        tally.Record = null;
+                        record!.Dispose();
+                        host.Quit();
+                        stage = 4;
                         break;
                 }
             },
         });
         var code = app.Run(SceneNames.ArcadeGame);
-        if (code != 0 || fps <= 0) throw new InvalidOperationException($"the game's window run failed (exit {code}, stage {stage})");
+        record?.Dispose();
+        if (code != 0 || fps <= 0 || stage != 4) throw new InvalidOperationException($"the game's window run failed (exit {code}, stage {stage})");
         return (fps, cpuMs, tally, balls);
     }
 
