@@ -15,10 +15,16 @@ public sealed class DrawContext
     /// <summary>Pixels per world unit on this screen.</summary>
     public float PixelsPerUnit => ScreenHeight / (2f * Camera.orthographicSize);
 
-    public Vector2 WorldToScreen(Vector3 world)
-    {
-        var cam = Camera.transform.position;
-        var ppu = PixelsPerUnit;
-        return new Vector2(ScreenWidth / 2f + (world.X - cam.X) * ppu + Shake.X, ScreenHeight / 2f - (world.Y - cam.Y) * ppu + Shake.Y);
-    }
+    public Vector2 WorldToScreen(Vector3 world) => Mapping().ToScreen(world.X, world.Y);
+
+    /// <summary>The mapping as it stands, read once for drawing many points (particles, trails).</summary>
+    public WorldToScreenMapping Mapping() =>
+        new(Camera.transform.position, PixelsPerUnit, ScreenWidth / 2f, ScreenHeight / 2f, Shake);
+}
+
+/// <summary>World units to logical screen pixels for one camera position, scale and shake.</summary>
+public readonly struct WorldToScreenMapping(Vector3 camera, float pixelsPerUnit, float halfWidth, float halfHeight, Vector2 shake)
+{
+    public Vector2 ToScreen(float x, float y) =>
+        new(halfWidth + (x - camera.X) * pixelsPerUnit + shake.X, halfHeight - (y - camera.Y) * pixelsPerUnit + shake.Y);
 }

@@ -111,20 +111,25 @@ public sealed class ParticleSystem : Component, IWorldDrawable
 
     public void Draw(DrawContext ctx)
     {
+        if (_count == 0) return;
         var ppu = ctx.PixelsPerUnit;
         var origin = worldSpace ? Vector2.Zero : new Vector2(transform.position.X, transform.position.Y);
+        // The camera is read once, not per particle.
+        var map = ctx.Mapping();
+        var renderer = ctx.Renderer;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
             var t = p.Age / p.Life;
             var c = Color.Lerp(p.Start, p.End, t);
-            var s = ctx.WorldToScreen(new Vector3(p.Pos + origin, 0));
+            var w = p.Pos + origin;
+            var s = map.ToScreen(w.X, w.Y);
             var r = p.Size * (1 - 0.5f * t) * ppu;
-            if (sprite is not null) ctx.Renderer.DrawSprite(sprite, s.X, s.Y, r * 2, r * 2, 0, c);
+            if (sprite is not null) renderer.DrawSprite(sprite, s.X, s.Y, r * 2, r * 2, 0, c);
             else
             {
-                ctx.Renderer.FillCircle(s.X, s.Y, r * 1.8f, c.WithAlpha(c.a * 0.25f));
-                ctx.Renderer.FillCircle(s.X, s.Y, r, c);
+                renderer.FillCircle(s.X, s.Y, r * 1.8f, c.WithAlpha(c.a * 0.25f));
+                renderer.FillCircle(s.X, s.Y, r, c);
             }
         }
     }

@@ -35,11 +35,12 @@ public sealed class TrailRenderer : Component, IWorldDrawable
     {
         if (_points.Count < 2) return;
         var ppu = ctx.PixelsPerUnit;
+        var map = ctx.Mapping();
         for (var i = 1; i < _points.Count; i++)
         {
             var t = time <= 0 ? 1 : Mathf.Clamp01(_points[i].age / time);
-            var a = ctx.WorldToScreen(new Vector3(_points[i - 1].p, 0));
-            var b = ctx.WorldToScreen(new Vector3(_points[i].p, 0));
+            var a = map.ToScreen(_points[i - 1].p.X, _points[i - 1].p.Y);
+            var b = map.ToScreen(_points[i].p.X, _points[i].p.Y);
             var w = Mathf.Lerp(startWidth, endWidth, t) * ppu;
             var c = Color.Lerp(startColor, endColor, t);
             ctx.Renderer.DrawLine(a.X, a.Y, b.X, b.Y, w, c);

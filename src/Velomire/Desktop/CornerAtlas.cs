@@ -7,12 +7,81 @@ namespace Velomire.Desktop;
 /// Anti-aliased rounded shapes from small textures: a rounded rectangle (or a circle) is four
 /// quarter-disc or quarter-ring corners plus plain rectangles. The edges come out smooth without
 /// drawing the whole canvas at a larger size, which software renderers pay for in fill rate.
+/// Small circles (sparks, trails) are one quad each from a picture of ready discs, which is also
+/// the texture of plain rectangles and lines: a run of them is one draw call.
 /// </summary>
 public sealed unsafe class CornerAtlas : IDisposable
 {
     private const int MaxEntries = 256;
     private const int MaxRadius = 512;
+    // A disc of every whole radius up to this, side by side in one picture with a white block: filled
+    // circles and rounded corners of those radii, and plain rectangles and lines, all draw from it, so
+    // a run of them is one draw call. Its quarters are the same pixels the corner textures hold.
+    private const int MaxDiscRadius = 32;
+    private const int WhiteBlock = 4;
     private readonly Dictionary<(int R, int T), Texture2D> _corners = new();
+    private Texture2D _discs;
+    private readonly Rectangle[] _discCells = new Rectangle[MaxDiscRadius + 1];
+    private bool _shapesTextureSet;
+
+    /// <summary>
+    /// Makes plain rectangles and lines sample the white block of the disc picture, so they batch with
+    /// filled circles and corners. Call with the window open, before drawing shapes.
+    /// </summary>
+    public void UseAsShapesTexture()
+    {
+        if (_shapesTextureSet) return;
+        MakeDiscs();
+        // The middle of the white block, clear of its edge, so smooth sampling reads only white.
+        Raylib.SetShapesTexture(_discs, new Rectangle(_discs.Width - WhiteBlock + 1, 1, WhiteBlock - 2, WhiteBlock - 2));
+        _shapesTextureSet = true;
+    }
+
+    /// <summary>Fills a circle of radius <paramref name="r"/> canvas pixels centred on (cx, cy).</summary>
+    public void FillCircle(float cx, float cy, float r, Color color)
+    {
+        var R = (int)MathF.Round(r);
+        if (R < 1 || R > MaxDiscRadius || !_shapesTextureSet)
+        {
+            Fill(cx - r, cy - r, 2 * r, 2 * r, r, color);
+            return;
+        }
+        // The disc made at the whole radius, drawn at the exact one, as the corners would be.
+        Raylib.DrawTexturePro(_discs, _discCells[R], new Rectangle(cx - r, cy - r, 2 * r, 2 * r), Vector2.Zero, 0, color);
+    }
+
+    private void MakeDiscs()
+    {
+        // Each disc in a cell one texel wider on every side, white throughout with coverage as alpha
+        // (the corner textures' formula, so a quarter of a disc is that corner).
+        var width = WhiteBlock;
+        for (var r = 1; r <= MaxDiscRadius; r++) width += 2 * r + 2;
+        var height = 2 * MaxDiscRadius + 2;
+        var px = new byte[width * height * 4];
+        for (var k = 0; k < px.Length; k += 4) px[k] = px[k + 1] = px[k + 2] = 255;
+        var x0 = 0;
+        for (var r = 1; r <= MaxDiscRadius; r++)
+        {
+            for (var j = 0; j < 2 * r; j++)
+            for (var i = 0; i < 2 * r; i++)
+            {
+                var dx = MathF.Abs(r - (i + 0.5f)); var dy = MathF.Abs(r - (j + 0.5f));
+                var a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                px[((j + 1) * width + x0 + 1 + i) * 4 + 3] = (byte)MathF.Round(a * 255);
+            }
+            _discCells[r] = new Rectangle(x0 + 1, 1, 2 * r, 2 * r);
+            x0 += 2 * r + 2;
+        }
+        for (var j = 0; j < WhiteBlock; j++)
+        for (var i = 0; i < WhiteBlock; i++) px[(j * width + x0 + i) * 4 + 3] = 255;
+        fixed (byte* p = px)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _discs = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(_discs, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_discs, TextureWrap.Clamp);
+    }
 
     /// <summary>Fills a rounded rectangle in canvas pixels; a radius of half the shorter side makes a pill or a circle.</summary>
     public void Fill(float x, float y, float w, float h, float radius, Color color)
@@ -22,7 +91,8 @@ public sealed unsafe class CornerAtlas : IDisposable
         if (R < 1) { Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color); return; }
         // The texture is made at a whole radius but drawn at the exact one, so the pieces meet
         // without a gap or an overlap (which would show as a line on see-through shapes).
-        Corners(Corner(R, 0), x, y, w, h, r, color);
+        if (R <= MaxDiscRadius && _shapesTextureSet) DiscCorners(_discCells[R], x, y, w, h, r, color);
+        else Corners(Corner(R, 0), x, y, w, h, r, color);
         if (w > 2 * r)
         {
             Raylib.DrawRectangleRec(new Rectangle(x + r, y, w - 2 * r, r), color);
@@ -69,6 +139,19 @@ public sealed unsafe class CornerAtlas : IDisposable
         Quad(tex, -R, -R, x + w - r, y + h - r, r, color);
     }
 
+    // The disc's own four quarters, each at its corner.
+    private void DiscCorners(Rectangle cell, float x, float y, float w, float h, float r, Color color)
+    {
+        var R = cell.Width / 2;
+        Piece(new Rectangle(cell.X, cell.Y, R, R), x, y, r, color);
+        Piece(new Rectangle(cell.X + R, cell.Y, R, R), x + w - r, y, r, color);
+        Piece(new Rectangle(cell.X, cell.Y + R, R, R), x, y + h - r, r, color);
+        Piece(new Rectangle(cell.X + R, cell.Y + R, R, R), x + w - r, y + h - r, r, color);
+    }
+
+    private void Piece(Rectangle src, float x, float y, float size, Color color) =>
+        Raylib.DrawTexturePro(_discs, src, new Rectangle(x, y, size, size), Vector2.Zero, 0, color);
+
     private static void Quad(Texture2D tex, int sw, int sh, float x, float y, float size, Color color) =>
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, sw, sh), new Rectangle(x, y, size, size), Vector2.Zero, 0, color);
 
@@ -108,5 +191,14 @@ public sealed unsafe class CornerAtlas : IDisposable
         _corners.Clear();
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        if (_discs.Id == 0) return;
+        // Back to the library's own white texel before the picture goes.
+        if (_shapesTextureSet) Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        Raylib.UnloadTexture(_discs);
+        _discs = default;
+        _shapesTextureSet = false;
+    }
 }

@@ -56,6 +56,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _ss = ss;
         _cw = logicalWidth * ss;
         _ch = logicalHeight * ss;
+        _shapes.UseAsShapesTexture();
         if (baked is { } b && b.Regular.Pixels == fontPixels && b.Bold.Pixels == fontPixels) LoadFonts(b.Regular, b.Bold);
         else
         {
@@ -281,8 +282,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillCircle(float cx, float cy, float radius, EColor color)
     {
         if (radius <= 0 || color.a <= 0) return;
-        var r = radius * _ss;
-        _shapes.Fill(cx * _ss - r, cy * _ss - r, 2 * r, 2 * r, r, ToRaylib(color));
+        _shapes.FillCircle(cx * _ss, cy * _ss, radius * _ss, ToRaylib(color));
     }
 
     public void DrawLine(float x1, float y1, float x2, float y2, float thickness, EColor color)
