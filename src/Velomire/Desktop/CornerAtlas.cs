@@ -17,7 +17,7 @@ public sealed unsafe class CornerAtlas : IDisposable
     // A disc of every whole radius up to this, side by side in one picture with a white block: filled
     // circles and rounded corners of those radii, and plain rectangles and lines, all draw from it, so
     // a run of them is one draw call. Its quarters are the same pixels the corner textures hold.
-    private const int MaxDiscRadius = 32;
+    public const int MaxDiscRadius = 32;
     private const int WhiteBlock = 4;
     private readonly Dictionary<(int R, int T), Texture2D> _corners = new();
     private Texture2D _discs;
@@ -52,28 +52,7 @@ public sealed unsafe class CornerAtlas : IDisposable
 
     private void MakeDiscs()
     {
-        // Each disc in a cell one texel wider on every side, white throughout with coverage as alpha
-        // (the corner textures' formula, so a quarter of a disc is that corner).
-        var width = WhiteBlock;
-        for (var r = 1; r <= MaxDiscRadius; r++) width += 2 * r + 2;
-        var height = 2 * MaxDiscRadius + 2;
-        var px = new byte[width * height * 4];
-        for (var k = 0; k < px.Length; k += 4) px[k] = px[k + 1] = px[k + 2] = 255;
-        var x0 = 0;
-        for (var r = 1; r <= MaxDiscRadius; r++)
-        {
-            for (var j = 0; j < 2 * r; j++)
-            for (var i = 0; i < 2 * r; i++)
-            {
-                var dx = MathF.Abs(r - (i + 0.5f)); var dy = MathF.Abs(r - (j + 0.5f));
-                var a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                px[((j + 1) * width + x0 + 1 + i) * 4 + 3] = (byte)MathF.Round(a * 255);
-            }
-            _discCells[r] = new Rectangle(x0 + 1, 1, 2 * r, 2 * r);
-            x0 += 2 * r + 2;
-        }
-        for (var j = 0; j < WhiteBlock; j++)
-        for (var i = 0; i < WhiteBlock; i++) px[(j * width + x0 + i) * 4 + 3] = 255;
+        var (px, width, height) = DiscPicture(_discCells);
         fixed (byte* p = px)
         {
             var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -155,25 +134,62 @@ public sealed unsafe class CornerAtlas : IDisposable
     private static void Quad(Texture2D tex, int sw, int sh, float x, float y, float size, Color color) =>
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, sw, sh), new Rectangle(x, y, size, size), Vector2.Zero, 0, color);
 
-    /// <summary>The top-left quarter of a disc (thickness 0) or ring of radius r, white with coverage as alpha.</summary>
-    private Texture2D Corner(int r, int thickness)
+    /// <summary>
+    /// The picture of discs, RGBA: each whole radius 1 to <see cref="MaxDiscRadius"/> in a cell one texel
+    /// wider on every side, then a white block at the right; <paramref name="cells"/> gets each disc's
+    /// place (indexed by radius). White throughout, coverage as alpha, by the corners' formula.
+    /// </summary>
+    public static (byte[] Pixels, int Width, int Height) DiscPicture(Rectangle[] cells)
     {
-        if (_corners.TryGetValue((r, thickness), out var tex)) return tex;
-        if (_corners.Count >= MaxEntries) Clear();
+        var width = WhiteBlock;
+        for (var r = 1; r <= MaxDiscRadius; r++) width += 2 * r + 2;
+        var height = 2 * MaxDiscRadius + 2;
+        var px = new byte[width * height * 4];
+        for (var k = 0; k < px.Length; k += 4) px[k] = px[k + 1] = px[k + 2] = 255;
+        var x0 = 0;
+        for (var r = 1; r <= MaxDiscRadius; r++)
+        {
+            for (var j = 0; j < 2 * r; j++)
+            for (var i = 0; i < 2 * r; i++)
+                px[((j + 1) * width + x0 + 1 + i) * 4 + 3] = Coverage(r, MathF.Abs(r - (i + 0.5f)), MathF.Abs(r - (j + 0.5f)), -1f);
+            cells[r] = new Rectangle(x0 + 1, 1, 2 * r, 2 * r);
+            x0 += 2 * r + 2;
+        }
+        for (var j = 0; j < WhiteBlock; j++)
+        for (var i = 0; i < WhiteBlock; i++) px[(j * width + x0 + i) * 4 + 3] = 255;
+        return (px, width, height);
+    }
+
+    /// <summary>The top-left quarter of a disc (thickness 0) or ring of radius r, RGBA, white with coverage as alpha.</summary>
+    public static byte[] CornerPixels(int r, int thickness)
+    {
         var px = new byte[r * r * 4];
         var inner = thickness > 0 ? r - thickness : -1f;
         for (var j = 0; j < r; j++)
         for (var i = 0; i < r; i++)
         {
             // Distance from the pixel centre to the corner's circle centre at (r, r).
-            var dx = r - (i + 0.5f); var dy = r - (j + 0.5f);
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var a = Math.Clamp(r - d + 0.5f, 0f, 1f);
-            if (inner >= 0) a -= Math.Clamp(inner - d + 0.5f, 0f, 1f);
             var k = (j * r + i) * 4;
             px[k] = px[k + 1] = px[k + 2] = 255;
-            px[k + 3] = (byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255);
+            px[k + 3] = Coverage(r, r - (i + 0.5f), r - (j + 0.5f), inner);
         }
+        return px;
+    }
+
+    private static byte Coverage(int r, float dx, float dy, float inner)
+    {
+        var d = MathF.Sqrt(dx * dx + dy * dy);
+        var a = Math.Clamp(r - d + 0.5f, 0f, 1f);
+        if (inner >= 0) a -= Math.Clamp(inner - d + 0.5f, 0f, 1f);
+        return (byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255);
+    }
+
+    /// <summary>The top-left quarter of a disc (thickness 0) or ring of radius r, white with coverage as alpha.</summary>
+    private Texture2D Corner(int r, int thickness)
+    {
+        if (_corners.TryGetValue((r, thickness), out var tex)) return tex;
+        if (_corners.Count >= MaxEntries) Clear();
+        var px = CornerPixels(r, thickness);
         fixed (byte* p = px)
         {
             var image = new Image { Data = p, Width = r, Height = r, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
