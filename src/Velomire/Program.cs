@@ -66,6 +66,9 @@ catch (Exception e)
 }
 finally
 {
+    // A score on its way to the leaderboard server gets a moment to arrive (and be logged); what
+    // does not stays in the outbox for the next start.
+    host.TryService<OnlineScores>()?.Close(TimeSpan.FromSeconds(2));
     // What is still waiting to be saved gets one last try, then the database closes.
     host.TryService<ProgressData>()?.Dispose();
     if (logFile is not null)

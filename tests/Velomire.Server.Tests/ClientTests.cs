@@ -107,6 +107,37 @@ public sealed class ClientTests
     }
 
     [Fact]
+    public async Task Closing_at_exit_lets_a_send_on_its_way_arrive_and_a_silent_server_keep_no_one_waiting()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var folder = new TempFolder();
+        var lines = new List<string>();
+        void Sink(string line) { lock (lines) lines.Add(line); }
+        Log.AddSink(Sink);
+        try
+        {
+            // The game quits the moment its match ends: the score still arrives, is logged, and leaves the outbox.
+            var client = Client(server.Address, folder.Path);
+            client.Submit(Replays.Match(ReplayMode.Classic).ToBytes());
+            client.Close(TimeSpan.FromSeconds(20));
+            Assert.Empty(client.Outbox.Pending());
+            lock (lines) Assert.Contains(lines, l => l.StartsWith("Online: classic score", StringComparison.Ordinal));
+            Assert.Equal(1, await server.Store.ScoreCountAsync());
+        }
+        finally { Log.RemoveSink(Sink); }
+
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        using var elsewhere = new TempFolder();
+        var stuck = Client(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"), elsewhere.Path, timeout: TimeSpan.FromSeconds(30));
+        stuck.Submit(RandomNumberGenerator.GetBytes(300));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        stuck.Close(TimeSpan.FromMilliseconds(300));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"closing took {clock.Elapsed}");
+        Assert.Single(stuck.Outbox.Pending());
+    }
+
+    [Fact]
     public async Task A_replay_the_server_refuses_is_kept_aside_and_not_sent_again()
     {
         await using var server = await RunningServer.StartAsync("sqlite");

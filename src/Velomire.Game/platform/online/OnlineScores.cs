@@ -208,6 +208,20 @@ public sealed class OnlineScores : IDisposable
         });
     }
 
+    /// <summary>
+    /// At exit: lets a send already on its way finish for up to <paramref name="wait"/> (so its answer is
+    /// logged and the outbox tidied), then stops all network work. What is not sent stays in the
+    /// outbox for the next start.
+    /// </summary>
+    public void Close(TimeSpan wait)
+    {
+        Task? sending;
+        lock (_gate) sending = _sending;
+        try { sending?.Wait(wait); }
+        catch (AggregateException) { }
+        Dispose();
+    }
+
     public void Dispose()
     {
         _closing.Cancel();
