@@ -33,7 +33,9 @@ public sealed class KillTests(ITestOutputHelper output)
                 var scenario = Scenarios[random.Next(Scenarios.Length)];
                 var folder = Path.Combine(root, scenario);
                 counts[scenario]++;
-                var before = File.Exists(Path.Combine(folder, DataService.FileName)) ? Balance(folder) : 0;
+                var existed = File.Exists(Path.Combine(folder, DataService.FileName));
+                var before = existed ? Balance(folder) : 0;
+                var rowsBefore = existed ? LastStarRow(folder) : 0;
                 var reported = RunAndKill(scenario, folder, random.Next(), random.Next(20, 900));
                 if (reported.Count == 0) midRound++;
                 var where = $"kill {kill} ({scenario}, after {reported.Count} rounds)";
@@ -42,13 +44,20 @@ public sealed class KillTests(ITestOutputHelper output)
                     Assert.True(next.TotalStars("check") is not null, where + ": the next start cannot read the balance");
                 Check(folder, where);
                 var balance = Balance(folder);
-                var last = reported.Count > 0 ? reported[^1] : before;
+                var (last, lastRow) = reported.Count > 0 ? reported[^1] : (before, rowsBefore);
                 switch (scenario)
                 {
                     case "match":
-                        // A round after the last report can pay one revive and credit at most 11 points.
-                        Assert.InRange(balance, last - 30, last + 22);
+                    {
+                        // The round cut short may have paid one revive and credited its stars once: the
+                        // balance is the last one reported plus those rows, and nothing else.
+                        var added = StarRowsAfter(folder, lastRow);
+                        Assert.True(added.Count(r => r.Type == (int)PlayingStarTypeEnum.PLAYING_STARS) <= 1, $"{where}: a match credited twice");
+                        Assert.True(added.Count(r => r.Type == (int)PlayingStarTypeEnum.REVIVE_STARS) <= 1, $"{where}: a revive paid twice");
+                        Assert.True(added.Count <= 2, $"{where}: {added.Count} star rows from one round");
+                        Assert.Equal(last + added.Sum(r => r.Stars), balance);
                         break;
+                    }
                     case "store":
                         // The store never spends what is not there.
                         Assert.True(balance >= 0, $"{where}: balance {balance}");
@@ -69,8 +78,8 @@ public sealed class KillTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Starts the worker, kills it (SIGKILL) the given time after it is ready; returns the balances it reported.</summary>
-    private static List<int> RunAndKill(string scenario, string folder, int seed, int afterMs)
+    /// <summary>Starts the worker, kills it (SIGKILL) the given time after it is ready; returns the balances (and last star rows) it reported.</summary>
+    private static List<(int Balance, long Row)> RunAndKill(string scenario, string folder, int seed, int afterMs)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host))
@@ -79,13 +88,13 @@ public sealed class KillTests(ITestOutputHelper output)
         foreach (var a in new[] { "exec", typeof(KillTests).Assembly.Location, "kill-worker", scenario, folder, seed.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(a);
         using var child = Process.Start(info)!;
-        var reported = new List<int>();
+        var reported = new List<(int Balance, long Row)>();
         var ready = new ManualResetEventSlim();
         child.OutputDataReceived += (_, e) =>
         {
             if (e.Data == "ready") ready.Set();
-            else if (e.Data?.StartsWith("balance ", StringComparison.Ordinal) == true)
-                lock (reported) reported.Add(int.Parse(e.Data["balance ".Length..], CultureInfo.InvariantCulture));
+            else if (e.Data?.Split(' ') is ["balance", var b, "rows", var r])
+                lock (reported) reported.Add((int.Parse(b, CultureInfo.InvariantCulture), long.Parse(r, CultureInfo.InvariantCulture)));
         };
         child.BeginOutputReadLine();
         var errors = child.StandardError.ReadToEndAsync();
@@ -101,6 +110,26 @@ public sealed class KillTests(ITestOutputHelper output)
             child.WaitForExit();
         }
         lock (reported) return reported.ToList();
+    }
+
+    /// <summary>The row id of the last star row, 0 when there is none.</summary>
+    public static long LastStarRow(string folder)
+    {
+        using var c = new SQLiteConnection(Path.Combine(folder, DataService.FileName), SQLiteOpenFlags.ReadOnly);
+        return c.ExecuteScalar<long>("select ifnull(max(rowid), 0) from PlayingStars");
+    }
+
+    private static List<(int Stars, int Type)> StarRowsAfter(string folder, long row)
+    {
+        using var c = new SQLiteConnection(Path.Combine(folder, DataService.FileName), SQLiteOpenFlags.ReadOnly);
+        return c.Query<StarRow>("select stars as Stars, starsType as Type from PlayingStars where rowid > ? and ifnull(isArchived, 0) = 0", row)
+            .Select(r => (r.Stars, r.Type)).ToList();
+    }
+
+    private sealed class StarRow
+    {
+        public int Stars { get; set; }
+        public int Type { get; set; }
     }
 
     private static int Balance(string folder)

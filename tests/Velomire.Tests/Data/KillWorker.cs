@@ -6,7 +6,7 @@ namespace Velomire.Tests.Data;
 
 /// <summary>
 /// Child process of the kill test: runs one kind of work on a data folder, round after round,
-/// until it is killed. After each finished round it prints the balance it left.
+/// until it is killed. After each finished round it prints the balance it left and its last star row.
 /// </summary>
 public static class KillWorker
 {
@@ -21,19 +21,19 @@ public static class KillWorker
             {
                 case "first-start":
                     foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
-                    using (var p = ProgressStartup.Open(folder, DataService.DefaultAssetPath, null)) Report(p);
+                    using (var p = ProgressStartup.Open(folder, DataService.DefaultAssetPath, null)) Report(p, folder);
                     break;
                 case "salvage":
                     Damage(Path.Combine(folder, DataService.FileName), random);
-                    using (var p = ProgressStartup.Open(folder, DataService.DefaultAssetPath, null)) Report(p);
+                    using (var p = ProgressStartup.Open(folder, DataService.DefaultAssetPath, null)) Report(p, folder);
                     break;
                 case "match":
                     using (var g = new TestGame(seed: random.Next(1, 1000), dataDir: folder))
-                        for (var i = 0; i < 5; i++) { Match(g, random); Report(g.Host.Service<ProgressData>()); }
+                        for (var i = 0; i < 5; i++) { Match(g, random); Report(g.Host.Service<ProgressData>(), folder); }
                     break;
                 case "store":
                     using (var g = new TestGame(dataDir: folder))
-                        for (var i = 0; i < 5; i++) { Store(g, random); Report(g.Host.Service<ProgressData>()); }
+                        for (var i = 0; i < 5; i++) { Store(g, random); Report(g.Host.Service<ProgressData>(), folder); }
                     break;
                 default:
                     return 2;
@@ -41,9 +41,10 @@ public static class KillWorker
         }
     }
 
-    private static void Report(ProgressData p)
+    // The balance, and the last star row so far: a round cut short afterwards may add only its own rows.
+    private static void Report(ProgressData p, string folder)
     {
-        Console.Out.WriteLine("balance " + p.TotalStars("kill test"));
+        Console.Out.WriteLine($"balance {p.TotalStars("kill test")} rows {KillTests.LastStarRow(folder)}");
         Console.Out.Flush();
     }
 
