@@ -109,26 +109,17 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(40, 30, 90, 255));
     var src = new Rectangle(0, 0, texture.Width, texture.Height);
-    if (recorded is { Count: > 0 })
+    if (recorded is { Count: > 0 }) recorded[frames % recorded.Count].Draw(texture);
+    else
     {
-        recorded[frames % recorded.Count].Draw(texture);
-        Raylib.EndDrawing();
-        frames++;
-        if (clock.Elapsed.TotalSeconds >= warm && counted++ == 0)
+        for (var i = 0; i < n; i++)
         {
-            countStart = clock.Elapsed.TotalSeconds;
-            me.Refresh();
-            cpuStart = me.TotalProcessorTime;
+            var size = quadSizes?[i] ?? new Vector2(36, 36);
+            Raylib.DrawTexturePro(texture, src, new Rectangle(pos[i].X, pos[i].Y, size.X, size.Y), size / 2, frames % 360, Color.White);
         }
-        continue;
+        for (var i = n; i < pos.Length; i++)
+            Raylib.DrawCircleV(pos[i], circleRadii?[i - n] ?? 4, new Color(255, 180, 60, 160));
     }
-    for (var i = 0; i < n; i++)
-    {
-        var size = quadSizes?[i] ?? new Vector2(36, 36);
-        Raylib.DrawTexturePro(texture, src, new Rectangle(pos[i].X, pos[i].Y, size.X, size.Y), size / 2, frames % 360, Color.White);
-    }
-    for (var i = n; i < pos.Length; i++)
-        Raylib.DrawCircleV(pos[i], circleRadii?[i - n] ?? 4, new Color(255, 180, 60, 160));
     Raylib.EndDrawing();
     frames++;
     if (clock.Elapsed.TotalSeconds >= warm)

@@ -17,33 +17,27 @@ public sealed class ClientTests
     {
         await using var server = await RunningServer.StartAsync("sqlite");
         using var folder = new TempFolder();
-        var lines = new List<string>();
-        void Sink(string line) { lock (lines) lines.Add(line); }
-        Log.AddSink(Sink);
-        try
+        using var log = new LogLines();
+        OnlineAccount? account;
+        using (var first = Client(server.Address, folder.Path))
         {
-            OnlineAccount? account;
-            using (var first = Client(server.Address, folder.Path))
-            {
-                account = await first.SignInAsync();
-                Assert.NotNull(account);
-                Assert.Same(account, await first.SignInAsync());
-            }
-            using var again = Client(server.Address, folder.Path);
-            Assert.Equal(account, again.Account);
-            Assert.Equal(account, await again.SignInAsync());
-            Assert.Null(await server.Store.PlayerAsync(account!.Id + 1));
-            var file = Path.Combine(folder.Path, OnlineAccount.FileName);
-            Assert.Contains(account.Token, File.ReadAllText(file));
-            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
-            lock (lines) Assert.DoesNotContain(lines, l => l.Contains(account.Token));
-            Assert.Equal($"{server.Address}players/{account.Id}", account.RankPage);
-
-            // Another server is another account.
-            using var elsewhere = Client(new Uri("http://127.0.0.1:9/"), folder.Path);
-            Assert.Null(elsewhere.Account);
+            account = await first.SignInAsync();
+            Assert.NotNull(account);
+            Assert.Same(account, await first.SignInAsync());
         }
-        finally { Log.RemoveSink(Sink); }
+        using var again = Client(server.Address, folder.Path);
+        Assert.Equal(account, again.Account);
+        Assert.Equal(account, await again.SignInAsync());
+        Assert.Null(await server.Store.PlayerAsync(account!.Id + 1));
+        var file = Path.Combine(folder.Path, OnlineAccount.FileName);
+        Assert.Contains(account.Token, File.ReadAllText(file));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(account.Token));
+        Assert.Equal($"{server.Address}players/{account.Id}", account.RankPage);
+
+        // Another server is another account.
+        using var elsewhere = Client(new Uri("http://127.0.0.1:9/"), folder.Path);
+        Assert.Null(elsewhere.Account);
     }
 
     [Fact]
@@ -111,20 +105,16 @@ public sealed class ClientTests
     {
         await using var server = await RunningServer.StartAsync("sqlite");
         using var folder = new TempFolder();
-        var lines = new List<string>();
-        void Sink(string line) { lock (lines) lines.Add(line); }
-        Log.AddSink(Sink);
-        try
+        using (var log = new LogLines())
         {
             // The game quits the moment its match ends: the score still arrives, is logged, and leaves the outbox.
             var client = Client(server.Address, folder.Path);
             client.Submit(Replays.Match(ReplayMode.Classic).ToBytes());
             client.Close(TimeSpan.FromSeconds(20));
             Assert.Empty(client.Outbox.Pending());
-            lock (lines) Assert.Contains(lines, l => l.StartsWith("Online: classic score", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.StartsWith("Online: classic score", StringComparison.Ordinal));
             Assert.Equal(1, await server.Store.ScoreCountAsync());
         }
-        finally { Log.RemoveSink(Sink); }
 
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
@@ -190,4 +180,19 @@ public sealed class ClientTests
         l.Start();
         return ((IPEndPoint)l.LocalEndpoint).Port;
     }
+
+    /// <summary>The log's lines while it lives (the client logs from its own threads).</summary>
+    private sealed class LogLines : IDisposable
+    {
+        private readonly List<string> _lines = new();
+
+        public LogLines() => Log.AddSink(Add);
+
+        public List<string> Lines { get { lock (_lines) return _lines.ToList(); } }
+
+        private void Add(string line) { lock (_lines) _lines.Add(line); }
+
+        public void Dispose() => Log.RemoveSink(Add);
+    }
+
 }

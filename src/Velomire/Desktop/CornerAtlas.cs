@@ -22,7 +22,8 @@ public sealed unsafe class CornerAtlas : IDisposable
     private readonly Dictionary<(int R, int T), Texture2D> _corners = new();
     private Texture2D _discs;
     private readonly Rectangle[] _discCells = new Rectangle[MaxDiscRadius + 1];
-    private bool _shapesTextureSet;
+    // Made once the renderer has a window; before that every shape takes the corner textures.
+    private bool HasDiscs => _discs.Id != 0;
 
     /// <summary>
     /// Makes plain rectangles and lines sample the white block of the disc picture, so they batch with
@@ -30,18 +31,17 @@ public sealed unsafe class CornerAtlas : IDisposable
     /// </summary>
     public void UseAsShapesTexture()
     {
-        if (_shapesTextureSet) return;
+        if (HasDiscs) return;
         MakeDiscs();
         // The middle of the white block, clear of its edge, so smooth sampling reads only white.
         Raylib.SetShapesTexture(_discs, new Rectangle(_discs.Width - WhiteBlock + 1, 1, WhiteBlock - 2, WhiteBlock - 2));
-        _shapesTextureSet = true;
     }
 
     /// <summary>Fills a circle of radius <paramref name="r"/> canvas pixels centred on (cx, cy).</summary>
     public void FillCircle(float cx, float cy, float r, Color color)
     {
         var R = (int)MathF.Round(r);
-        if (R < 1 || R > MaxDiscRadius || !_shapesTextureSet)
+        if (R < 1 || R > MaxDiscRadius || !HasDiscs)
         {
             Fill(cx - r, cy - r, 2 * r, 2 * r, r, color);
             return;
@@ -70,7 +70,7 @@ public sealed unsafe class CornerAtlas : IDisposable
         if (R < 1) { Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color); return; }
         // The texture is made at a whole radius but drawn at the exact one, so the pieces meet
         // without a gap or an overlap (which would show as a line on see-through shapes).
-        if (R <= MaxDiscRadius && _shapesTextureSet) DiscCorners(_discCells[R], x, y, w, h, r, color);
+        if (R <= MaxDiscRadius && HasDiscs) DiscCorners(_discCells[R], x, y, w, h, r, color);
         else Corners(Corner(R, 0), x, y, w, h, r, color);
         if (w > 2 * r)
         {
@@ -168,9 +168,9 @@ public sealed unsafe class CornerAtlas : IDisposable
         for (var j = 0; j < r; j++)
         for (var i = 0; i < r; i++)
         {
-            // Distance from the pixel centre to the corner's circle centre at (r, r).
             var k = (j * r + i) * 4;
             px[k] = px[k + 1] = px[k + 2] = 255;
+            // Measured from the pixel centre to the corner's circle centre at (r, r).
             px[k + 3] = Coverage(r, r - (i + 0.5f), r - (j + 0.5f), inner);
         }
         return px;
@@ -184,7 +184,7 @@ public sealed unsafe class CornerAtlas : IDisposable
         return (byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255);
     }
 
-    /// <summary>The top-left quarter of a disc (thickness 0) or ring of radius r, white with coverage as alpha.</summary>
+    /// <summary>The corner's texture, made once per radius and thickness.</summary>
     private Texture2D Corner(int r, int thickness)
     {
         if (_corners.TryGetValue((r, thickness), out var tex)) return tex;
@@ -210,11 +210,10 @@ public sealed unsafe class CornerAtlas : IDisposable
     public void Dispose()
     {
         Clear();
-        if (_discs.Id == 0) return;
+        if (!HasDiscs) return;
         // Back to the library's own white texel before the picture goes.
-        if (_shapesTextureSet) Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         Raylib.UnloadTexture(_discs);
         _discs = default;
-        _shapesTextureSet = false;
     }
 }
