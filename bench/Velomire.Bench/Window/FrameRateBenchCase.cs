@@ -8,12 +8,16 @@ using Velomire.Game;
 namespace Velomire.Bench;
 
 /// <summary>
-/// `framerate [--seconds S] [--rounds N] [--screenshot PNG]` (needs a display): an arcade match at its busiest in a real window —
+/// `framerate [--seconds S] [--rounds N] [--field as-spawned] [--screenshot PNG]` (needs a display): an arcade match at its busiest in a real window —
 /// energy ball design, balls from the levels and the more-balls power-up, blockers and star pickups
 /// — with vsync off, beside a bare raylib loop drawing as many textured quads and circles, each the
 /// size the game drew it, in a window of the same size. Goal: the game keeps at least 90 % of the
 /// bare loop's frame rate; the processor time each takes a frame is reported beside it. A loop of
 /// small fixed-size quads is run once too, for reference.
+/// The balls are spread over the field, each at its own place and heading, and turned back at the
+/// paddle's line as a player who catches every one would (`--field as-spawned` keeps them where the
+/// bench spawns them: five in one frame at one place, so they fly as one, and under the paddle, the
+/// scene of the earlier figures).
 /// </summary>
 public sealed class FrameRateBenchCase : IBenchCase
 {
@@ -36,6 +40,8 @@ public sealed class FrameRateBenchCase : IBenchCase
         var shotAt = Array.IndexOf(args, "--screenshot");
         _screenshot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         var supersample = s >= 0 && s + 1 < args.Length ? int.Parse(args[s + 1], CultureInfo.InvariantCulture) : new DesktopOptions().Supersample;
+        var f = Array.IndexOf(args, "--field");
+        _spread = !(f >= 0 && f + 1 < args.Length && args[f + 1] == "as-spawned");
 
         var folder = Path.Combine(Path.GetTempPath(), "velomire-fps-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -50,16 +56,18 @@ public sealed class FrameRateBenchCase : IBenchCase
             var bareCpu = new List<double>();
             DrawTally tally = new();
             var balls = 0;
+            var places = 0;
             var quads = Path.Combine(folder, "quads.txt");
             var recording = Path.Combine(folder, "frames.txt");
             var secs = seconds.ToString(CultureInfo.InvariantCulture);
             for (var round = 0; round < rounds; round++)
             {
-                var (fps, cpu, t, n) = Game(Path.Combine(folder, "round" + round), recording, seconds, supersample);
+                var (fps, cpu, t, n, apart) = Game(Path.Combine(folder, "round" + round), recording, seconds, supersample);
                 games.Add(fps);
                 gameCpu.Add(cpu);
                 tally = t;
                 balls = n;
+                places = apart;
                 // The yardstick: the game's own frames, each quad and shape where the game drew it.
                 var (bareFps, bareMs) = Bare("--recorded", recording, "--seconds", secs);
                 matched.Add(bareFps);
@@ -81,7 +89,7 @@ public sealed class FrameRateBenchCase : IBenchCase
             var ratio = ChildProgram.Median(games.Zip(matched, (a, b) => a / b).ToList());
             var spread = ChildProgram.Median(games.Zip(scattered, (a, b) => a / b).ToList());
             Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {rounds} rounds of {seconds:F0} s each");
-            Console.WriteLine($"  arcade at its busiest ({balls} energy balls, blockers, star pickups), its last frame: {tally.Sprites} sprites covering {tally.SpritePixels / 1000:F0}k pixels + {tally.Shapes} shapes covering {tally.ShapePixels / 1000:F0}k");
+            Console.WriteLine($"  arcade at its busiest ({balls} energy balls at {places} places, {(_spread ? "spread over the field" : "as spawned")}; blockers, star pickups), its last frame: {tally.Sprites} sprites covering {tally.SpritePixels / 1000:F0}k pixels + {tally.Shapes} shapes covering {tally.ShapePixels / 1000:F0}k");
             foreach (var (name, (count, pixels)) in tally.ByPicture.OrderByDescending(k => k.Value.Pixels).Take(4))
                 Console.WriteLine($"    {name}: {count} quads, {pixels / 1000:F0}k pixels");
             Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps");
@@ -102,6 +110,7 @@ public sealed class FrameRateBenchCase : IBenchCase
     }
 
     private static string? _screenshot;
+    private static bool _spread = true;
 
     private static (double Fps, double CpuMs) Bare(params string[] args)
     {
@@ -110,7 +119,7 @@ public sealed class FrameRateBenchCase : IBenchCase
         return (ChildProgram.FramesPerSecond(output, "the bare loop"), ChildProgram.CpuMsPerFrame(output, "the bare loop"));
     }
 
-    private static (double fps, double cpuMs, DrawTally tally, int balls) Game(string folder, string recording, double seconds, int supersample)
+    private static (double fps, double cpuMs, DrawTally tally, int balls, int places) Game(string folder, string recording, double seconds, int supersample)
     {
         Directory.CreateDirectory(folder);
         var host = new GameHost(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, 3);
@@ -126,6 +135,7 @@ public sealed class FrameRateBenchCase : IBenchCase
         using var self = Process.GetCurrentProcess();
         var tally = new DrawTally();
         var balls = 0;
+        var places = 0;
         StreamWriter? record = null;
         var recorded = 0;
         var app = new DesktopApp(host, new DesktopOptions
@@ -141,6 +151,7 @@ public sealed class FrameRateBenchCase : IBenchCase
                 host.TargetFrameRate = 0;
                 var gm = ArcadeGameManager.instance;
                 if (host.CurrentScene?.name != SceneNames.ArcadeGame || gm is null) return;
+                if (_spread && stage >= 1) TurnBackAtPaddle(host.CurrentScene, gm);
                 switch (stage)
                 {
                     case 0 when host.Time.time > 1.2:
@@ -154,6 +165,7 @@ public sealed class FrameRateBenchCase : IBenchCase
                         clock.Restart();
                         break;
                     case 1 when clock.Elapsed.TotalSeconds > 1.5:
+                        if (_spread) Spread(host.CurrentScene, gm);
                         stage = 2;
                         frames = 0;
                         self.Refresh();
@@ -167,6 +179,7 @@ public sealed class FrameRateBenchCase : IBenchCase
                         self.Refresh();
                         cpuMs = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
                         balls = gm.allBalls.Count;
+                        places = gm.allBalls.Select(b => (MathF.Round(b.transform.position.X * 10), MathF.Round(b.transform.position.Y * 10))).Distinct().Count();
                         tally.DrawFrame(host);
                         // The frames after the measured ones, as they were drawn, for the bare loop to draw
                         // the same: written only now, so tallying costs the measured frames nothing.
@@ -189,7 +202,41 @@ public sealed class FrameRateBenchCase : IBenchCase
         var code = app.Run(SceneNames.ArcadeGame);
         record?.Dispose();
         if (code != 0 || fps <= 0 || stage != 4) throw new InvalidOperationException($"the game's window run failed (exit {code}, stage {stage})");
-        return (fps, cpuMs, tally, balls);
+        return (fps, cpuMs, tally, balls, places);
+    }
+
+    /// <summary>
+    /// Each ball to its own place in the field and its own heading, at its speed: balls spawned in one
+    /// frame start at one place with one velocity and would fly as one for good.
+    /// </summary>
+    private static void Spread(Scene scene, ArcadeGameManager gm)
+    {
+        var paddleY = scene.FindWithTag("Paddle")!.transform.position.Y;
+        var top = scene.MainCamera?.ScreenBounds ?? new System.Numerics.Vector2(2.8f, 5f);
+        for (var i = 0; i < gm.allBalls.Count; i++)
+        {
+            var ball = gm.allBalls[i];
+            var rb = ball.GetComponent<Rigidbody2D>();
+            if (rb is null) continue;
+            // Golden-ratio steps fill the field evenly for any number of balls.
+            var u = (i * 0.618034f + 0.3f) % 1f;
+            var w = (i * 0.381966f + 0.15f) % 1f;
+            rb.position = new System.Numerics.Vector2((2 * u - 1) * (top.X - 0.6f), paddleY + 1f + w * (top.Y - 2f - paddleY));
+            var a = (i * 137.5f + 20f) * MathF.PI / 180f;
+            rb.velocity = MatchBall.Held(new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)), rb.velocity.Length(), ball.xVelocity, ball.yVelocity);
+        }
+    }
+
+    /// <summary>A ball heading down past the paddle's line goes back up, as if the paddle had caught it.</summary>
+    private static void TurnBackAtPaddle(Scene scene, ArcadeGameManager gm)
+    {
+        var paddleY = scene.FindWithTag("Paddle")!.transform.position.Y;
+        foreach (var b in gm.allBalls)
+        {
+            var rb = b.GetComponent<Rigidbody2D>();
+            if (rb is not null && b.transform.position.Y < paddleY && rb.velocity.Y < 0)
+                rb.velocity = new System.Numerics.Vector2(rb.velocity.X, -rb.velocity.Y);
+        }
     }
 
     private static void SelectEnergyBall(DataService data)
