@@ -11,6 +11,9 @@ using Raylib_cs;
 //   BareWindow --quads FILE --seconds S            the same with the sizes listed in FILE ("q W H" a quad, "c R" a circle)
 //   BareWindow --recorded FILE --seconds S         draws the frames recorded in FILE in turn, each quad where the game drew it, each shape as a square of its area
 //                                                  ("f" a frame, "q X Y W H DEG" a quad by its centre, "c X Y R" a shape by its centre and the radius of a circle of its area)
+//   BareWindow --as-drawn FILE --fonts REGULAR BOLD PIXELS BOLD_FROM --seconds S [--screenshot PNG]
+//                                                  draws the same recorded frames as plain raylib draws that picture: each picture its own
+//                                                  texture, the background, shapes with raylib's shape calls, text with the fonts given
 var width = 540;
 var height = 960;
 int? sprites = null;
@@ -20,6 +23,9 @@ List<float>? circleRadii = null;
 var seconds = 5.0;
 string? firstFrame = null;
 List<RecordedFrame>? recorded = null;
+List<AsDrawnFrame>? asDrawn = null;
+string[]? fontArgs = null;
+string? shot = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -42,6 +48,13 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             }
             sprites = quadSizes.Count;
             circles = circleRadii.Count;
+            break;
+        case "--screenshot": shot = args[i + 1]; break;
+        case "--fonts": fontArgs = args.Skip(i + 1).Take(4).ToArray(); i += 3; break;
+        case "--as-drawn":
+            asDrawn = AsDrawnFrame.Read(args[i + 1]);
+            sprites = asDrawn.Count == 0 ? 0 : (int)Math.Round(asDrawn.Average(f => f.Quads));
+            circles = asDrawn.Count == 0 ? 0 : (int)Math.Round(asDrawn.Average(f => f.Shapes));
             break;
         case "--recorded":
             recorded = RecordedFrame.Read(args[i + 1]);
@@ -82,6 +95,17 @@ if (sprites is not { } n)
 
 Raylib.SetTargetFPS(0);
 var texture = BareSprites.Ball(64);
+var pictureTextures = new Dictionary<(int, bool), Texture2D>();
+// The game's faces at its atlas size, mipmapped and smoothly sampled as it draws them.
+(Font Regular, Font Bold, float BoldFrom)? fonts = fontArgs is { Length: 4 } fa ? (LoadFont(fa[0], fa[2]), LoadFont(fa[1], fa[2]), float.Parse(fa[3], CultureInfo.InvariantCulture)) : null;
+
+static Font LoadFont(string path, string pixels)
+{
+    var font = Raylib.LoadFontEx(path, int.Parse(pixels, CultureInfo.InvariantCulture), null, 0);
+    Raylib.GenTextureMipmaps(ref font.Texture);
+    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    return font;
+}
 var rng = new Random(1);
 var pos = new Vector2[n + circles];
 var vel = new Vector2[n + circles];
@@ -109,7 +133,8 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(40, 30, 90, 255));
     var src = new Rectangle(0, 0, texture.Width, texture.Height);
-    if (recorded is { Count: > 0 }) recorded[frames % recorded.Count].Draw(texture);
+    if (asDrawn is { Count: > 0 }) asDrawn[frames % asDrawn.Count].Draw(width, height, PictureTexture, FontFor);
+    else if (recorded is { Count: > 0 }) recorded[frames % recorded.Count].Draw(texture);
     else
     {
         for (var i = 0; i < n; i++)
@@ -119,6 +144,14 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
         }
         for (var i = n; i < pos.Length; i++)
             Raylib.DrawCircleV(pos[i], circleRadii?[i - n] ?? 4, new Color(255, 180, 60, 160));
+    }
+    if (shot is not null && frames == 30)
+    {
+        // Read before the swap, while the back buffer still holds this frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, shot);
+        Raylib.UnloadImage(image);
     }
     Raylib.EndDrawing();
     frames++;
@@ -138,5 +171,20 @@ me.Refresh();
 var cpuMs = (me.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, counted);
 Console.WriteLine(FormattableString.Invariant($"fps {fps:F0} with {n} sprites and {circles} circles; processor {cpuMs:F3} ms a frame"));
 Raylib.UnloadTexture(texture);
+foreach (var t in pictureTextures.Values) Raylib.UnloadTexture(t);
+if (fonts is { } loaded) { Raylib.UnloadFont(loaded.Regular); Raylib.UnloadFont(loaded.Bold); }
 Raylib.CloseWindow();
 return 0;
+
+// Each picture its own texture, smooth or nearest as the game draws it, made on first use as a program loading its pictures would.
+Texture2D PictureTexture(int id, bool smooth, int w, int h)
+{
+    if (pictureTextures.TryGetValue((id, smooth), out var t)) return t;
+    t = BareSprites.Picture(w, h);
+    Raylib.SetTextureFilter(t, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+    Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+    pictureTextures[(id, smooth)] = t;
+    return t;
+}
+
+Font FontFor(float size) => fonts is { } f ? (size >= f.BoldFrom ? f.Bold : f.Regular) : Raylib.GetFontDefault();

@@ -18,7 +18,7 @@ public sealed class RecordedFrame
             float F(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
             if (f[0] == "f") frames.Add(new RecordedFrame());
             else if (frames.Count == 0) continue;
-            else if (f[0] == "q" && f.Length == 6) frames[^1].Quads.Add((new Vector2(F(1), F(2)), new Vector2(F(3), F(4)), F(5)));
+            else if (f[0] == "q" && f.Length >= 6) frames[^1].Quads.Add((new Vector2(F(1), F(2)), new Vector2(F(3), F(4)), F(5)));
             else if (f[0] == "c" && f.Length == 4) frames[^1].Circles.Add((new Vector2(F(1), F(2)), F(3)));
         }
         return frames;

@@ -7,13 +7,18 @@ namespace Velomire.Bench.Window;
 /// screen (trimmed to the picture's visible part, as it is drawn), apart from the shapes (circles,
 /// panels, lines, text), so a bare loop can draw the same quads over the same pixels. With
 /// <see cref="Record"/> set, each frame tallied by <see cref="DrawFrame"/> is also written where it was
-/// drawn ("f" starts a frame; "q X Y W H DEG" a quad by its centre; "c X Y R" a shape as a circle of
-/// its area), for a bare loop to draw the very same frames.
+/// drawn, in drawing order, for a bare loop to draw the very same frames: "f" starts a frame;
+/// "q X Y W H DEG PICTURE SMOOTH VX VY VW VH TW TH R G B A" a quad by its centre, size and turn, then
+/// which picture (TW x TH pixels, smoothly sampled or not) and the part of it drawn (negative sizes
+/// mirror), and its tint; "c X Y R" a shape as a circle of its area; "x KIND ..." the clear, the
+/// background wash and each shape and text as the game asked for it (coordinates in window pixels,
+/// colours as bytes).
 /// </summary>
 public sealed class DrawTally : IRenderer
 {
     public TextWriter? Record { get; set; }
     private readonly Dictionary<int, (float kx, float ky, float dx, float dy)> _visible = new();
+    private readonly Dictionary<int, (int X, int Y, int Width, int Height)> _cells = new();
 
     public List<(float W, float H)> Quads { get; } = new();
     public List<float> ShapeAreas { get; } = new();
@@ -26,7 +31,14 @@ public sealed class DrawTally : IRenderer
     public double SpritePixels => Quads.Sum(q => (double)q.W * q.H);
     public double ShapePixels => ShapeAreas.Sum(a => (double)a);
 
-    public void Clear(Color color) { Quads.Clear(); ShapeAreas.Clear(); ByPicture.Clear(); Pictures.Clear(); }
+    public void Clear(Color color) => Begin(Inv($"x clear {Rgba(color with { a = 1 })}"));
+    public void ClearGradient(Color top, Color bottom) => Begin(Inv($"x wash {Rgba(top with { a = 1 })} {Rgba(bottom with { a = 1 })}"));
+
+    private void Begin(string record)
+    {
+        Quads.Clear(); ShapeAreas.Clear(); ByPicture.Clear(); Pictures.Clear();
+        Record?.WriteLine(record);
+    }
 
     /// <summary>Tallies one frame of <paramref name="host"/>, written to <see cref="Record"/> too when set.</summary>
     public void DrawFrame(GameHost host)
@@ -43,6 +55,7 @@ public sealed class DrawTally : IRenderer
             var v = TexturePixels.VisibleBounds(sprite.Pixels, sprite.width, sprite.height);
             _visible[sprite.Id] = k = ((float)v.Width / sprite.width, (float)v.Height / sprite.height,
                 (v.X + v.Width / 2f) / sprite.width - 0.5f, (v.Y + v.Height / 2f) / sprite.height - 0.5f);
+            _cells[sprite.Id] = v;
         }
         var q = (MathF.Abs(w) * k.kx, MathF.Abs(h) * k.ky);
         if (q.Item1 <= 0 || q.Item2 <= 0) return;
@@ -52,25 +65,41 @@ public sealed class DrawTally : IRenderer
             // The visible part's centre, turned with the quad (a flipped sprite mirrors it).
             var dx = k.dx * w; var dy = k.dy * h;
             var (sin, cos) = MathF.SinCos(rot * MathF.PI / 180f);
-            rec.WriteLine(FormattableString.Invariant($"q {cx + dx * cos - dy * sin:F1} {cy + dx * sin + dy * cos:F1} {q.Item1:F1} {q.Item2:F1} {rot:F0}"));
+            // Sampled as the window renderer would at one canvas pixel a logical one.
+            var smooth = !TexturePixels.SamplesNearest(sprite.pointSampled, sprite.width, sprite.height, MathF.Abs(w), MathF.Abs(h));
+            var c = _cells[sprite.Id];
+            rec.WriteLine(Inv($"q {cx + dx * cos - dy * sin:F1} {cy + dx * sin + dy * cos:F1} {q.Item1:F1} {q.Item2:F1} {rot:F0} {sprite.Id} {(smooth ? 1 : 0)} {c.X} {c.Y} {(w < 0 ? -c.Width : c.Width)} {(h < 0 ? -c.Height : c.Height)} {sprite.width} {sprite.height} {Rgba(tint)}"));
         }
         Pictures.TryAdd(sprite.Id, (sprite.width, sprite.height));
         ByPicture.TryGetValue(sprite.name, out var seen);
         ByPicture[sprite.name] = (seen.Count + 1, seen.Pixels + q.Item1 * q.Item2);
     }
 
-    public void FillRect(float x, float y, float w, float h, Color color) => Shape(x + w / 2, y + h / 2, MathF.Abs(w * h));
-    public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) => Shape(x + w / 2, y + h / 2, MathF.Abs(w * h));
-    public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) => Shape(x + w / 2, y + h / 2, 2 * (MathF.Abs(w) + MathF.Abs(h)) * t);
-    public void FillCircle(float cx, float cy, float r, Color color) => Shape(cx, cy, MathF.PI * r * r);
-    public void DrawLine(float x1, float y1, float x2, float y2, float t, Color color) => Shape((x1 + x2) / 2, (y1 + y2) / 2, MathF.Sqrt((x2 - x1) * (x2 - x1) + (y2 - y1) * (y2 - y1)) * t);
-    public void DrawText(string text, float x, float y, float size, Color color) => Shape(x + MeasureText(text, size) / 2, y + size / 2, text.Length * size * size * 0.3f);
+    public void FillRect(float x, float y, float w, float h, Color color) =>
+        Shape(x + w / 2, y + h / 2, MathF.Abs(w * h), Inv($"x rect {x:F1} {y:F1} {w:F1} {h:F1} {Rgba(color)}"));
+    public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) =>
+        Shape(x + w / 2, y + h / 2, MathF.Abs(w * h), Inv($"x round {x:F1} {y:F1} {w:F1} {h:F1} {r:F1} {Rgba(color)}"));
+    public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) =>
+        Shape(x + w / 2, y + h / 2, 2 * (MathF.Abs(w) + MathF.Abs(h)) * t, Inv($"x ring {x:F1} {y:F1} {w:F1} {h:F1} {r:F1} {t:F1} {Rgba(color)}"));
+    public void FillCircle(float cx, float cy, float r, Color color) =>
+        Shape(cx, cy, MathF.PI * r * r, Inv($"x circle {cx:F1} {cy:F1} {r:F1} {Rgba(color)}"));
+    public void DrawLine(float x1, float y1, float x2, float y2, float t, Color color) =>
+        Shape((x1 + x2) / 2, (y1 + y2) / 2, MathF.Sqrt((x2 - x1) * (x2 - x1) + (y2 - y1) * (y2 - y1)) * t, Inv($"x line {x1:F1} {y1:F1} {x2:F1} {y2:F1} {t:F1} {Rgba(color)}"));
+    // The text last on its line: it may hold spaces.
+    public void DrawText(string text, float x, float y, float size, Color color) =>
+        Shape(x + MeasureText(text, size) / 2, y + size / 2, text.Length * size * size * 0.3f, Inv($"x text {x:F1} {y:F1} {size:F1} {Rgba(color)} {text.ReplaceLineEndings(" ")}"));
 
-    private void Shape(float cx, float cy, float area)
+    private void Shape(float cx, float cy, float area, string asDrawn)
     {
         ShapeAreas.Add(area);
-        Record?.WriteLine(FormattableString.Invariant($"c {cx:F1} {cy:F1} {MathF.Sqrt(area / MathF.PI):F1}"));
+        if (Record is not { } rec) return;
+        rec.WriteLine(Inv($"c {cx:F1} {cy:F1} {MathF.Sqrt(area / MathF.PI):F1}"));
+        rec.WriteLine(asDrawn);
     }
+
+    private static string Inv(FormattableString s) => FormattableString.Invariant(s);
+    private static string Rgba(Color c) => $"{Byte(c.r)} {Byte(c.g)} {Byte(c.b)} {Byte(c.a)}";
+    private static int Byte(float v) => Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
     public float MeasureText(string text, float size) => text.Length * size * 0.55f;
     public void PushClip(float x, float y, float w, float h) { }
     public void PopClip() { }

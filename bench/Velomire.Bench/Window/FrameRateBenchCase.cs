@@ -10,14 +10,20 @@ namespace Velomire.Bench;
 /// <summary>
 /// `framerate [--seconds S] [--rounds N] [--field as-spawned] [--screenshot PNG]` (needs a display): an arcade match at its busiest in a real window —
 /// energy ball design, balls from the levels and the more-balls power-up, blockers and star pickups
-/// — with vsync off, beside a bare raylib loop drawing as many textured quads and circles, each the
-/// size the game drew it, in a window of the same size. Goal: the game keeps at least 90 % of the
-/// bare loop's frame rate; the processor time each takes a frame is reported beside it. A loop of
-/// small fixed-size quads is run once too, for reference.
+/// — with vsync off, beside a bare raylib loop in a window of the same size that draws the game's own
+/// frames again as a plain raylib program draws that picture: the 600 frames after the measured ones
+/// are recorded in drawing order, and the bare loop draws each picture from its own texture (its size,
+/// sampled as the game samples it) where the game drew it, the same background wash, panels, rings,
+/// circles and lines with raylib's shape calls and text with the game's fonts. Goal: the game keeps at
+/// least 90 % of that loop's frame rate; the processor time each takes a frame is reported beside it.
+/// For reference: the floor (the same frames' quads from one nearest-sampled texture, each shape or
+/// text a plain square of its area, a plain clear: a cheaper picture than the game's), one frame's
+/// quads scattered over the window, and small fixed-size quads.
 /// The balls are spread over the field, each at its own place and heading, and turned back at the
 /// paddle's line as a player who catches every one would (`--field as-spawned` keeps them where the
 /// bench spawns them: five in one frame at one place, so they fly as one, and under the paddle, the
-/// scene of the earlier figures).
+/// scene of the earlier figures). `--screenshot` keeps the game's busy frame and the bare loop's
+/// (`-bare.png` beside it), to see that both draw the same picture.
 /// </summary>
 public sealed class FrameRateBenchCase : IBenchCase
 {
@@ -50,6 +56,8 @@ public sealed class FrameRateBenchCase : IBenchCase
             // Game and bare loops take turns, so a busy machine slows all alike.
             var games = new List<double>();
             var matched = new List<double>();
+            var floor = new List<double>();
+            var floorCpu = new List<double>();
             var scattered = new List<double>();
             var fixedSize = new List<double>();
             var gameCpu = new List<double>();
@@ -68,10 +76,14 @@ public sealed class FrameRateBenchCase : IBenchCase
                 tally = t;
                 balls = n;
                 places = apart;
-                // The yardstick: the game's own frames, each quad and shape where the game drew it.
-                var (bareFps, bareMs) = Bare("--recorded", recording, "--seconds", secs);
+                // The yardstick: the game's own frames drawn again by plain raylib, the same picture.
+                var (bareFps, bareMs) = Bare(AsDrawnArgs(recording, secs, supersample, round == rounds - 1 ? _screenshot : null));
                 matched.Add(bareFps);
                 bareCpu.Add(bareMs);
+                // The floor: the same quads and shapes' areas where the game drew them, the cheapest way.
+                var (floorFps, floorMs) = Bare("--recorded", recording, "--seconds", secs);
+                floor.Add(floorFps);
+                floorCpu.Add(floorMs);
                 // For reference: one frame's quads and shapes at the game's sizes, scattered over the
                 // window, moving (the yardstick of earlier figures).
                 File.WriteAllLines(quads, tally.Quads.Select(q => FormattableString.Invariant($"q {q.W:F1} {q.H:F1}"))
@@ -88,17 +100,19 @@ public sealed class FrameRateBenchCase : IBenchCase
             // shared machine; the median of those ratios is the figure.
             var ratio = ChildProgram.Median(games.Zip(matched, (a, b) => a / b).ToList());
             var spread = ChildProgram.Median(games.Zip(scattered, (a, b) => a / b).ToList());
+            var floorRatio = ChildProgram.Median(games.Zip(floor, (a, b) => a / b).ToList());
             Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {rounds} rounds of {seconds:F0} s each");
             Console.WriteLine($"  arcade at its busiest ({balls} energy balls at {places} places, {(_spread ? "spread over the field" : "as spawned")}; blockers, star pickups), its last frame: {tally.Sprites} sprites covering {tally.SpritePixels / 1000:F0}k pixels + {tally.Shapes} shapes covering {tally.ShapePixels / 1000:F0}k");
             foreach (var (name, (count, pixels)) in tally.ByPicture.OrderByDescending(k => k.Value.Pixels).Take(4))
                 Console.WriteLine($"    {name}: {count} quads, {pixels / 1000:F0}k pixels");
             Console.WriteLine($"  game (canvas drawn at x{supersample}): {game:F0} fps");
-            Console.WriteLine($"  bare raylib loop drawing the game's {RecordedFrames} frames after the measured ones, each quad and shape where the game drew it: {bare:F0} fps");
+            Console.WriteLine($"  bare raylib loop drawing the game's {RecordedFrames} frames after the measured ones as plain raylib draws that picture (each picture its own texture sampled as the game samples it, the same background wash, panels, rings and circles with raylib's shape calls, text with the game's fonts): {bare:F0} fps");
             Console.WriteLine($"  ratio {ratio:F2}, the median of the rounds' own ({string.Join(", ", games.Zip(matched, (a, b) => (a / b).ToString("F2", CultureInfo.InvariantCulture)))}) (goal >= {Goal:F2}) {(ratio >= Goal ? "ok" : "MISSED")}");
             // Processor time a frame (every thread, the software rasteriser's too) hardly depends on how
             // busy the machine is, so it says what the frame rate would on a quiet one.
             var cpuRatio = ChildProgram.Median(bareCpu.Zip(gameCpu, (b, g) => b / g).ToList());
             Console.WriteLine($"  processor time a frame: game {ChildProgram.Median(gameCpu):F2} ms, bare loop {ChildProgram.Median(bareCpu):F2} ms; bare / game {cpuRatio:F2} (median of the rounds')");
+            Console.WriteLine($"  for reference, the floor: the same frames' quads from one nearest-sampled texture and each shape or text as a plain square of its area over a plain clear: {ChildProgram.Median(floor):F0} fps (game at {floorRatio:F2} of it, median of the rounds'; processor time a frame {ChildProgram.Median(floorCpu):F2} ms)");
             Console.WriteLine($"  for reference, the last frame's quads and shapes scattered over the window: {ChildProgram.Median(scattered):F0} fps (game at {spread:F2} of it, median of the rounds')");
             Console.WriteLine($"  for reference, a bare loop of {tally.Sprites} 36-pixel quads and {tally.Shapes} small circles: {small:F0} fps (game at {game / small:F2} of it)");
             return 0;
@@ -111,6 +125,19 @@ public sealed class FrameRateBenchCase : IBenchCase
 
     private static string? _screenshot;
     private static bool _spread = true;
+
+    private static string[] AsDrawnArgs(string recording, string secs, int supersample, string? screenshot)
+    {
+        var regular = FontFiles.Find(FontFiles.Regular);
+        var bold = FontFiles.Find(FontFiles.Bold);
+        var args = new List<string> { "--as-drawn", recording, "--seconds", secs };
+        // The window renderer's atlas size at this canvas scale; without the files both draw raylib's own font.
+        if (regular is not null && bold is not null)
+            args.AddRange(["--fonts", regular, bold, new CanvasSize(0, 0, supersample).FontPixels.ToString(CultureInfo.InvariantCulture),
+                RaylibRenderer.DefaultBoldFromSize.ToString(CultureInfo.InvariantCulture)]);
+        if (screenshot is not null) args.AddRange(["--screenshot", Path.ChangeExtension(screenshot, null) + "-bare.png"]);
+        return args.ToArray();
+    }
 
     private static (double Fps, double CpuMs) Bare(params string[] args)
     {

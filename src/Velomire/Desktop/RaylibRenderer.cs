@@ -137,7 +137,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int LogicalHeight { get; }
     public int Supersample { get; }
     /// <summary>Texts at this logical size or larger are drawn in the bold face (titles, big numbers).</summary>
-    public float BoldFromSize { get; set; } = 34f;
+    public float BoldFromSize { get; set; } = DefaultBoldFromSize;
+    public const float DefaultBoldFromSize = 34f;
     public int UploadedTextures => _textures.Count;
     public RenderTexture2D Canvas => MadeCanvas();
 
