@@ -5,6 +5,7 @@ using Raylib_cs;
 
 // Bare raylib, as the yardstick for the game's window figures.
 //   BareWindow [--size 540x960]                   opens the window, draws one frame, reports when
+//   (--scale K with the recorded modes draws their frames, recorded in logical pixels, K times as large)
 //   BareWindow --first-frame FILE                  the same, its frame uploading the pictures listed in FILE ("t W H")
 //                                                  and drawing its quads ("q W H"), as a game's first frame does
 //   BareWindow --sprites N --circles M --seconds S  draws N textured quads and M circles a frame, vsync off; reports fps
@@ -26,6 +27,7 @@ List<RecordedFrame>? recorded = null;
 List<AsDrawnFrame>? asDrawn = null;
 string[]? fontArgs = null;
 string? shot = null;
+var scale = 1f;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -50,6 +52,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             circles = circleRadii.Count;
             break;
         case "--screenshot": shot = args[i + 1]; break;
+        case "--scale": scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--fonts": fontArgs = args.Skip(i + 1).Take(4).ToArray(); i += 3; break;
         case "--as-drawn":
             asDrawn = AsDrawnFrame.Read(args[i + 1]);
@@ -133,8 +136,15 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(40, 30, 90, 255));
     var src = new Rectangle(0, 0, texture.Width, texture.Height);
-    if (asDrawn is { Count: > 0 }) asDrawn[frames % asDrawn.Count].Draw(width, height, PictureTexture, FontFor);
-    else if (recorded is { Count: > 0 }) recorded[frames % recorded.Count].Draw(texture);
+    if (asDrawn is { Count: > 0 } || recorded is { Count: > 0 })
+    {
+        // Recorded in the game's logical pixels: drawn at its scale, as its renderer does.
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1);
+        if (asDrawn is { Count: > 0 }) asDrawn[frames % asDrawn.Count].Draw((int)MathF.Ceiling(width / scale), (int)MathF.Ceiling(height / scale), PictureTexture, FontFor);
+        else recorded![frames % recorded.Count].Draw(texture);
+        Rlgl.PopMatrix();
+    }
     else
     {
         for (var i = 0; i < n; i++)

@@ -77,21 +77,21 @@ public sealed class FrameRateBenchCase : IBenchCase
                 balls = n;
                 places = apart;
                 // The yardstick: the game's own frames drawn again by plain raylib, the same picture.
-                var (bareFps, bareMs) = Bare(AsDrawnArgs(recording, secs, supersample, round == rounds - 1 ? _screenshot : null));
+                var (bareFps, bareMs) = Bare([.. AsDrawnArgs(recording, secs, supersample, round == rounds - 1 ? _screenshot : null), .. Window(scaled: true)]);
                 matched.Add(bareFps);
                 bareCpu.Add(bareMs);
                 // The floor: the same quads and shapes' areas where the game drew them, the cheapest way.
-                var (floorFps, floorMs) = Bare("--recorded", recording, "--seconds", secs);
+                var (floorFps, floorMs) = Bare(["--recorded", recording, "--seconds", secs, .. Window(scaled: true)]);
                 floor.Add(floorFps);
                 floorCpu.Add(floorMs);
                 // For reference: one frame's quads and shapes at the game's sizes, scattered over the
                 // window, moving (the yardstick of earlier figures).
                 File.WriteAllLines(quads, tally.Quads.Select(q => FormattableString.Invariant($"q {q.W:F1} {q.H:F1}"))
                     .Concat(tally.ShapeAreas.Select(a => FormattableString.Invariant($"c {MathF.Sqrt(a / MathF.PI):F1}"))));
-                scattered.Add(Bare("--quads", quads, "--seconds", secs).Fps);
+                scattered.Add(Bare(["--quads", quads, "--seconds", secs, .. Window(scaled: false)]).Fps);
                 // The fixed-size loop is only a reference; once is enough.
-                if (round == 0) fixedSize.Add(Bare("--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
-                    "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture), "--seconds", secs).Fps);
+                if (round == 0) fixedSize.Add(Bare(["--sprites", tally.Sprites.ToString(CultureInfo.InvariantCulture),
+                    "--circles", tally.Shapes.ToString(CultureInfo.InvariantCulture), "--seconds", secs, .. Window(scaled: false)]).Fps);
             }
             var game = ChildProgram.Median(games);
             var bare = ChildProgram.Median(matched);
@@ -101,7 +101,7 @@ public sealed class FrameRateBenchCase : IBenchCase
             var ratio = ChildProgram.Median(games.Zip(matched, (a, b) => a / b).ToList());
             var spread = ChildProgram.Median(games.Zip(scattered, (a, b) => a / b).ToList());
             var floorRatio = ChildProgram.Median(games.Zip(floor, (a, b) => a / b).ToList());
-            Console.WriteLine($"frame rate, vsync off, 540x960 window, median of {rounds} rounds of {seconds:F0} s each");
+            Console.WriteLine($"frame rate, vsync off, {_window.Width}x{_window.Height} window (the game's, fitted to the screen; the bare loops open the same), median of {rounds} rounds of {seconds:F0} s each");
             Console.WriteLine($"  arcade at its busiest ({balls} energy balls at {places} places, {(_spread ? "spread over the field" : "as spawned")}; blockers, star pickups), its last frame: {tally.Sprites} sprites covering {tally.SpritePixels / 1000:F0}k pixels + {tally.Shapes} shapes covering {tally.ShapePixels / 1000:F0}k");
             foreach (var (name, (count, pixels)) in tally.ByPicture.OrderByDescending(k => k.Value.Pixels).Take(4))
                 Console.WriteLine($"    {name}: {count} quads, {pixels / 1000:F0}k pixels");
@@ -124,6 +124,14 @@ public sealed class FrameRateBenchCase : IBenchCase
     }
 
     private static string? _screenshot;
+    // The game's window as it opened (it fits itself to the screen) and its pixels per logical pixel.
+    private static (int Width, int Height) _window = (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+    private static float _scale = 1;
+
+    /// <summary>The bare loop's window the size of the game's; recorded frames (in logical pixels) drawn at the game's scale.</summary>
+    private static string[] Window(bool scaled) => scaled
+        ? ["--size", $"{_window.Width}x{_window.Height}", "--scale", _scale.ToString("R", CultureInfo.InvariantCulture)]
+        : ["--size", $"{_window.Width}x{_window.Height}"];
     private static bool _spread = true;
 
     private static string[] AsDrawnArgs(string recording, string secs, int supersample, string? screenshot)
@@ -206,6 +214,8 @@ public sealed class FrameRateBenchCase : IBenchCase
                         self.Refresh();
                         cpuMs = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
                         balls = gm.allBalls.Count;
+                        _window = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                        _scale = _window.Height / (float)host.ScreenHeight;
                         places = gm.allBalls.Select(b => (MathF.Round(b.transform.position.X * 10), MathF.Round(b.transform.position.Y * 10))).Distinct().Count();
                         tally.DrawFrame(host);
                         // The frames after the measured ones, as they were drawn, for the bare loop to draw
