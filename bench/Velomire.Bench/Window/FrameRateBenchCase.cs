@@ -124,6 +124,7 @@ public sealed class FrameRateBenchCase : IBenchCase
     }
 
     private static string? _screenshot;
+    private static bool _spread = true;
     // The game's window as it opened (it fits itself to the screen) and its pixels per logical pixel.
     private static (int Width, int Height) _window = (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
     private static float _scale = 1;
@@ -132,16 +133,15 @@ public sealed class FrameRateBenchCase : IBenchCase
     private static string[] Window(bool scaled) => scaled
         ? ["--size", $"{_window.Width}x{_window.Height}", "--scale", _scale.ToString("R", CultureInfo.InvariantCulture)]
         : ["--size", $"{_window.Width}x{_window.Height}"];
-    private static bool _spread = true;
 
     private static string[] AsDrawnArgs(string recording, string secs, int supersample, string? screenshot)
     {
         var regular = FontFiles.Find(FontFiles.Regular);
         var bold = FontFiles.Find(FontFiles.Bold);
         var args = new List<string> { "--as-drawn", recording, "--seconds", secs };
-        // The window renderer's atlas size at this canvas scale; without the files both draw raylib's own font.
+        // The window renderer's atlas size at the game's canvas scale; without the files both draw raylib's own font.
         if (regular is not null && bold is not null)
-            args.AddRange(["--fonts", regular, bold, new CanvasSize(0, 0, supersample).FontPixels.ToString(CultureInfo.InvariantCulture),
+            args.AddRange(["--fonts", regular, bold, new CanvasSize(0, 0, _scale * supersample).FontPixels.ToString(CultureInfo.InvariantCulture),
                 RaylibRenderer.DefaultBoldFromSize.ToString(CultureInfo.InvariantCulture)]);
         if (screenshot is not null) args.AddRange(["--screenshot", Path.ChangeExtension(screenshot, null) + "-bare.png"]);
         return args.ToArray();
