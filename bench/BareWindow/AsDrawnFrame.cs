@@ -13,7 +13,21 @@ public sealed unsafe class AsDrawnFrame
 {
     private enum Kind { Clear, Wash, Quad, Rect, Round, Ring, Circle, Line, Text }
 
-    private readonly record struct Op(Kind Kind, Rectangle A, Rectangle B, Vector2 Origin, float Turn, Color Color, Color Color2, int Picture, bool Smooth, int Width, int Height, byte[]? Text);
+    // Rect: the shape's rectangle, a quad's source cell, a line's ends (X, Y to Width, Height), a circle's or text's place.
+    // Size: a quad's turn, a panel's or ring's corner radius, a circle's radius, a line's thickness, a text's size.
+    private readonly record struct Op(Kind Kind, Color Color)
+    {
+        public Rectangle Rect { get; init; }
+        public Rectangle Dest { get; init; }
+        public float Size { get; init; }
+        public float Thickness { get; init; }
+        public Color Bottom { get; init; }
+        public int Picture { get; init; }
+        public bool Smooth { get; init; }
+        public int Width { get; init; }
+        public int Height { get; init; }
+        public byte[]? Text { get; init; }
+    }
 
     private readonly List<Op> _ops = new();
 
@@ -35,26 +49,28 @@ public sealed unsafe class AsDrawnFrame
             Color C(int i) => new((byte)I(i), (byte)I(i + 1), (byte)I(i + 2), (byte)I(i + 3));
             if (f[0] == "q" && f.Length == 18)
             {
-                var size = new Vector2(F(3), F(4));
-                frame._ops.Add(new Op(Kind.Quad, new Rectangle(F(8), F(9), F(10), F(11)), new Rectangle(F(1), F(2), size.X, size.Y),
-                    size / 2, F(5), C(14), default, I(6), I(7) == 1, I(12), I(13), null));
+                frame._ops.Add(new Op(Kind.Quad, C(14))
+                {
+                    Rect = new Rectangle(F(8), F(9), F(10), F(11)), Dest = new Rectangle(F(1), F(2), F(3), F(4)),
+                    Size = F(5), Picture = I(6), Smooth = I(7) == 1, Width = I(12), Height = I(13),
+                });
                 frame.Quads++;
                 continue;
             }
             if (f[0] != "x" || f.Length < 2) continue;
             switch (f[1])
             {
-                case "clear": frame._ops.Add(new Op(Kind.Clear, default, default, default, 0, C(2), default, 0, false, 0, 0, null)); break;
-                case "wash": frame._ops.Add(new Op(Kind.Wash, default, default, default, 0, C(2), C(6), 0, false, 0, 0, null)); break;
-                case "rect": frame.Shape(new Op(Kind.Rect, new Rectangle(F(2), F(3), F(4), F(5)), default, default, 0, C(6), default, 0, false, 0, 0, null)); break;
-                case "round": frame.Shape(new Op(Kind.Round, new Rectangle(F(2), F(3), F(4), F(5)), default, default, F(6), C(7), default, 0, false, 0, 0, null)); break;
-                case "ring": frame.Shape(new Op(Kind.Ring, new Rectangle(F(2), F(3), F(4), F(5)), default, new Vector2(F(7), 0), F(6), C(8), default, 0, false, 0, 0, null)); break;
-                case "circle": frame.Shape(new Op(Kind.Circle, new Rectangle(F(2), F(3), 0, 0), default, default, F(4), C(5), default, 0, false, 0, 0, null)); break;
-                case "line": frame.Shape(new Op(Kind.Line, new Rectangle(F(2), F(3), F(4), F(5)), default, default, F(6), C(7), default, 0, false, 0, 0, null)); break;
+                case "clear": frame._ops.Add(new Op(Kind.Clear, C(2))); break;
+                case "wash": frame._ops.Add(new Op(Kind.Wash, C(2)) { Bottom = C(6) }); break;
+                case "rect": frame.Shape(new Op(Kind.Rect, C(6)) { Rect = new Rectangle(F(2), F(3), F(4), F(5)) }); break;
+                case "round": frame.Shape(new Op(Kind.Round, C(7)) { Rect = new Rectangle(F(2), F(3), F(4), F(5)), Size = F(6) }); break;
+                case "ring": frame.Shape(new Op(Kind.Ring, C(8)) { Rect = new Rectangle(F(2), F(3), F(4), F(5)), Size = F(6), Thickness = F(7) }); break;
+                case "circle": frame.Shape(new Op(Kind.Circle, C(5)) { Rect = new Rectangle(F(2), F(3), 0, 0), Size = F(4) }); break;
+                case "line": frame.Shape(new Op(Kind.Line, C(7)) { Rect = new Rectangle(F(2), F(3), F(4), F(5)), Size = F(6) }); break;
                 case "text":
                     // Zero-ended, as raylib reads it.
                     var text = Encoding.UTF8.GetBytes(string.Join(' ', f, 9, f.Length - 9) + "\0");
-                    frame.Shape(new Op(Kind.Text, new Rectangle(F(2), F(3), 0, 0), default, default, F(4), C(5), default, 0, false, 0, 0, text));
+                    frame.Shape(new Op(Kind.Text, C(5)) { Rect = new Rectangle(F(2), F(3), 0, 0), Size = F(4), Text = text });
                     break;
             }
         }
@@ -75,18 +91,20 @@ public sealed unsafe class AsDrawnFrame
             switch (op.Kind)
             {
                 case Kind.Clear: Raylib.ClearBackground(op.Color); break;
-                case Kind.Wash: Raylib.DrawRectangleGradientV(0, 0, width, height, op.Color, op.Color2); break;
+                case Kind.Wash: Raylib.DrawRectangleGradientV(0, 0, width, height, op.Color, op.Bottom); break;
                 case Kind.Quad:
-                    Raylib.DrawTexturePro(texture(op.Picture, op.Smooth, op.Width, op.Height), op.A, op.B, op.Origin, op.Turn, op.Color);
+                    // Turned about its centre, as the game turns it.
+                    Raylib.DrawTexturePro(texture(op.Picture, op.Smooth, op.Width, op.Height), op.Rect, op.Dest,
+                        new Vector2(op.Dest.Width / 2, op.Dest.Height / 2), op.Size, op.Color);
                     break;
-                case Kind.Rect: Raylib.DrawRectangleRec(op.A, op.Color); break;
-                case Kind.Round: Raylib.DrawRectangleRounded(op.A, Roundness(op.A, op.Turn), 0, op.Color); break;
-                case Kind.Ring: Raylib.DrawRectangleRoundedLinesEx(op.A, Roundness(op.A, op.Turn), 0, op.Origin.X, op.Color); break;
-                case Kind.Circle: Raylib.DrawCircleV(new Vector2(op.A.X, op.A.Y), op.Turn, op.Color); break;
-                case Kind.Line: Raylib.DrawLineEx(new Vector2(op.A.X, op.A.Y), new Vector2(op.A.Width, op.A.Height), op.Turn, op.Color); break;
+                case Kind.Rect: Raylib.DrawRectangleRec(op.Rect, op.Color); break;
+                case Kind.Round: Raylib.DrawRectangleRounded(op.Rect, Roundness(op.Rect, op.Size), 0, op.Color); break;
+                case Kind.Ring: Raylib.DrawRectangleRoundedLinesEx(op.Rect, Roundness(op.Rect, op.Size), 0, op.Thickness, op.Color); break;
+                case Kind.Circle: Raylib.DrawCircleV(new Vector2(op.Rect.X, op.Rect.Y), op.Size, op.Color); break;
+                case Kind.Line: Raylib.DrawLineEx(new Vector2(op.Rect.X, op.Rect.Y), new Vector2(op.Rect.Width, op.Rect.Height), op.Size, op.Color); break;
                 case Kind.Text:
                     fixed (byte* p = op.Text)
-                        Raylib.DrawTextEx(font(op.Turn), (sbyte*)p, new Vector2(op.A.X, op.A.Y), op.Turn, 0, op.Color);
+                        Raylib.DrawTextEx(font(op.Size), (sbyte*)p, new Vector2(op.Rect.X, op.Rect.Y), op.Size, 0, op.Color);
                     break;
             }
         }

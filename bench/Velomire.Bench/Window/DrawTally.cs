@@ -11,14 +11,14 @@ namespace Velomire.Bench.Window;
 /// "q X Y W H DEG PICTURE SMOOTH VX VY VW VH TW TH R G B A" a quad by its centre, size and turn, then
 /// which picture (TW x TH pixels, smoothly sampled or not) and the part of it drawn (negative sizes
 /// mirror), and its tint; "c X Y R" a shape as a circle of its area; "x KIND ..." the clear, the
-/// background wash and each shape and text as the game asked for it (coordinates in window pixels,
-/// colours as bytes).
+/// background wash and each shape and text as the game asked for it (coordinates in the game's
+/// logical pixels, colours as bytes).
 /// </summary>
 public sealed class DrawTally : IRenderer
 {
     public TextWriter? Record { get; set; }
-    private readonly Dictionary<int, (float kx, float ky, float dx, float dy)> _visible = new();
-    private readonly Dictionary<int, (int X, int Y, int Width, int Height)> _cells = new();
+    // Per picture: its visible part's share of it, that part's offset from its centre, and the part itself.
+    private readonly Dictionary<int, (float kx, float ky, float dx, float dy, (int X, int Y, int Width, int Height) Cell)> _visible = new();
 
     public List<(float W, float H)> Quads { get; } = new();
     public List<float> ShapeAreas { get; } = new();
@@ -54,8 +54,7 @@ public sealed class DrawTally : IRenderer
         {
             var v = TexturePixels.VisibleBounds(sprite.Pixels, sprite.width, sprite.height);
             _visible[sprite.Id] = k = ((float)v.Width / sprite.width, (float)v.Height / sprite.height,
-                (v.X + v.Width / 2f) / sprite.width - 0.5f, (v.Y + v.Height / 2f) / sprite.height - 0.5f);
-            _cells[sprite.Id] = v;
+                (v.X + v.Width / 2f) / sprite.width - 0.5f, (v.Y + v.Height / 2f) / sprite.height - 0.5f, v);
         }
         var q = (MathF.Abs(w) * k.kx, MathF.Abs(h) * k.ky);
         if (q.Item1 <= 0 || q.Item2 <= 0) return;
@@ -67,7 +66,7 @@ public sealed class DrawTally : IRenderer
             var (sin, cos) = MathF.SinCos(rot * MathF.PI / 180f);
             // Sampled as the window renderer would at one canvas pixel a logical one.
             var smooth = !TexturePixels.SamplesNearest(sprite.pointSampled, sprite.width, sprite.height, MathF.Abs(w), MathF.Abs(h));
-            var c = _cells[sprite.Id];
+            var c = k.Cell;
             rec.WriteLine(Inv($"q {cx + dx * cos - dy * sin:F1} {cy + dx * sin + dy * cos:F1} {q.Item1:F1} {q.Item2:F1} {rot:F0} {sprite.Id} {(smooth ? 1 : 0)} {c.X} {c.Y} {(w < 0 ? -c.Width : c.Width)} {(h < 0 ? -c.Height : c.Height)} {sprite.width} {sprite.height} {Rgba(tint)}"));
         }
         Pictures.TryAdd(sprite.Id, (sprite.width, sprite.height));

@@ -186,7 +186,7 @@ public sealed class FrameRateBenchCase : IBenchCase
                 host.TargetFrameRate = 0;
                 var gm = ArcadeGameManager.instance;
                 if (host.CurrentScene?.name != SceneNames.ArcadeGame || gm is null) return;
-                if (_spread && stage >= 1) TurnBackAtPaddle(host.CurrentScene, gm);
+                if (_spread && stage >= 1) TurnBackAtPaddle(gm);
                 switch (stage)
                 {
                     case 0 when host.Time.time > 1.2:
@@ -248,13 +248,12 @@ public sealed class FrameRateBenchCase : IBenchCase
     /// </summary>
     private static void Spread(Scene scene, ArcadeGameManager gm)
     {
-        var paddleY = scene.FindWithTag("Paddle")!.transform.position.Y;
+        var paddleY = PaddleY(gm);
         var top = scene.MainCamera?.ScreenBounds ?? new System.Numerics.Vector2(2.8f, 5f);
         for (var i = 0; i < gm.allBalls.Count; i++)
         {
             var ball = gm.allBalls[i];
-            var rb = ball.GetComponent<Rigidbody2D>();
-            if (rb is null) continue;
+            if (ball.rb is not { } rb) continue;
             // Golden-ratio steps fill the field evenly for any number of balls.
             var u = (i * 0.618034f + 0.3f) % 1f;
             var w = (i * 0.381966f + 0.15f) % 1f;
@@ -265,16 +264,18 @@ public sealed class FrameRateBenchCase : IBenchCase
     }
 
     /// <summary>A ball heading down past the paddle's line goes back up, as if the paddle had caught it.</summary>
-    private static void TurnBackAtPaddle(Scene scene, ArcadeGameManager gm)
+    private static void TurnBackAtPaddle(ArcadeGameManager gm)
     {
-        var paddleY = scene.FindWithTag("Paddle")!.transform.position.Y;
+        // Runs on every measured frame: the match's own references, no search of the scene.
+        var paddleY = PaddleY(gm);
         foreach (var b in gm.allBalls)
         {
-            var rb = b.GetComponent<Rigidbody2D>();
-            if (rb is not null && b.transform.position.Y < paddleY && rb.velocity.Y < 0)
+            if (b.rb is { } rb && b.transform.position.Y < paddleY && rb.velocity.Y < 0)
                 rb.velocity = new System.Numerics.Vector2(rb.velocity.X, -rb.velocity.Y);
         }
     }
+
+    private static float PaddleY(ArcadeGameManager gm) => gm.paddle?.transform.position.Y ?? gm.settings.paddleY;
 
     private static void SelectEnergyBall(DataService data)
     {
