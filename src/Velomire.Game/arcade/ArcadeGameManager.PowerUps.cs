@@ -48,7 +48,7 @@ public partial class ArcadeGameManager
     public void HandlePowerUp()
     {
         if (powerUpList.Count == 0) FillPowerUpList();
-        CURRENT_POWER_UP = powerUpList[Host.Random.Range(0, powerUpList.Count)];
+        CURRENT_POWER_UP = powerUpList[MatchDraws.Of(Host).PowerUp.Range(0, powerUpList.Count)];
         AddPowerUp(false);
     }
 
@@ -67,10 +67,11 @@ public partial class ArcadeGameManager
         totalBlockers = 5;
         if (blocker is null) return;
         var paddleY = PaddleY;
+        var draws = MatchDraws.Of(Host).Blocker;
         for (var i = 0; i < 5; i++)
         {
-            var x = Host.Random.Range(-2f, 2f);
-            var y = Host.Random.Range(paddleY + 0.3f, 3f);
+            var x = draws.Range(-2f, 2f);
+            var y = draws.Range(paddleY + 0.3f, 3f);
             Log.Info("Dovrin: PosY: " + y.ToString(CultureInfo.InvariantCulture));
             Instantiate(blocker.gameObject, new Vector3(x, y, 0));
         }
@@ -128,10 +129,11 @@ public partial class ArcadeGameManager
         starPowerUpList.Clear();
         if (starPowerUp is null) return;
         var paddleY = PaddleY;
+        var draws = MatchDraws.Of(Host).Pickup;
         for (var i = 0; i < 5; i++)
         {
-            var x = Host.Random.Range(-(bounds.X - 0.6f), bounds.X - 0.6f);
-            var y = Host.Random.Range(paddleY + 0.3f, bounds.Y - 0.7f);
+            var x = draws.Range(-(bounds.X - 0.6f), bounds.X - 0.6f);
+            var y = draws.Range(paddleY + 0.3f, bounds.Y - 0.7f);
             var pickup = Instantiate(starPowerUp.gameObject, new Vector3(x, y, 0));
             pickup.name = i.ToString(CultureInfo.InvariantCulture);
             starPowerUpList.Add(pickup);

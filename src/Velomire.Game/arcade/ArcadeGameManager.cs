@@ -135,9 +135,11 @@ public partial class ArcadeGameManager : MatchController<ArcadeBall>
     public void ShowMystryBox()
     {
         if (isMystryBoxActive || isPowerActive || mystryBox is null) return;
-        var x = Host.Random.Range(-2, 2);
-        var y = Host.Random.Range(-2, 3);
+        var draws = MatchDraws.Of(Host).Box;
+        var x = draws.Range(-2, 2);
+        var y = draws.Range(-2, 3);
         mystryBox.transform.position = new Vector3(x, y, 0);
+        Log.Info($"Mystery box at {x}, {y}");
         isMystryBoxActive = true;
         mystryBox.SetActive(true);
     }

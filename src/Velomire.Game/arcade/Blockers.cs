@@ -30,7 +30,7 @@ public sealed class Blockers : Component
 
     /// <summary>A look drawn uniformly from <see cref="spriteArray"/>; none when it is empty.</summary>
     public Sprite? GetRandomSprite() =>
-        spriteArray.Length == 0 ? null : spriteArray[Host.Random.Range(0, spriteArray.Length)];
+        spriteArray.Length == 0 ? null : spriteArray[MatchDraws.Of(Host).Blocker.Range(0, spriteArray.Length)];
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

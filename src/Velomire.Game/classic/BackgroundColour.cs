@@ -8,7 +8,7 @@ public static class BackgroundColour
     /// <summary>Draws one of the first four palette entries and moves the camera halfway towards it; returns the parsed colour.</summary>
     public static Color? Drift(Component owner, Camera? cam, string[] colorList)
     {
-        var index = owner.Host.Random.Range(0, 4);
+        var index = MatchDraws.Of(owner.Host).Level.Range(0, 4);
         if (!Color.TryParseHtml(colorList[index], out var parsed)) return null;
         if (cam is not null) cam.backgroundColor = Halfway(cam.backgroundColor, parsed);
         return parsed;

@@ -51,6 +51,7 @@ public abstract class MatchController<TBall> : Component, IMatchCore, IMatchInfo
 
     bool IMatchInfo.IsMatchRunning => isPlayerScreen && !_ending;
     int IMatchInfo.MatchScore => score;
+    IReadOnlyList<MatchBall> IMatchInfo.BallsInPlay => allBalls;
     float IMatchCore.ballCurrentVelocity => ballCurrentVelocity;
     MatchBall? IMatchCore.LastScorer => ballHitOnIsland;
 

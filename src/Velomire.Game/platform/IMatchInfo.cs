@@ -5,4 +5,6 @@ public interface IMatchInfo
 {
     bool IsMatchRunning { get; }
     int MatchScore { get; }
+    /// <summary>The balls in play (a ghost draws them).</summary>
+    IReadOnlyList<MatchBall> BallsInPlay { get; }
 }

@@ -65,8 +65,10 @@ public sealed class MatchRecorder
         if (MatchProbe.ModeOf(name) is not { } mode) return;
         // The developer aid starts power-ups no replay holds: such a match is not kept.
         if (_host.TryService<ForcedPowerUpList>() is not null) return;
-        var seed = _host.Random.Range(int.MinValue, int.MaxValue);
-        _host.Random.Reseed(seed);
+        // The daily challenge plays the day's field; any other match a seed of its own.
+        var daily = _host.TryService<DailyChallenge>()?.DayOfNextMatch(mode);
+        var seed = daily is { } day ? DailyField.SeedFor(day, mode) : _host.Random.Range(int.MinValue, int.MaxValue);
+        MatchDraws.Seed(_host, seed);
         var (designs, stars, stock) = ReadStock();
         var t = _host.Time;
         _start = new ReplayHeader
@@ -74,6 +76,7 @@ public sealed class MatchRecorder
             GameVersion = ReplayFile.CurrentGameVersion,
             Mode = mode,
             Seed = seed,
+            Daily = daily,
             SettingsHash = _host.TryService<GameConfig>() is { } config ? MatchProbe.SettingsHash(config) : "",
             Designs = designs,
             StartDate = _host.TryService<IClock>()?.Now ?? DateTime.Now,

@@ -10,6 +10,8 @@ public sealed record ReplayHeader
     public required string GameVersion { get; init; }
     public required ReplayMode Mode { get; init; }
     public required int Seed { get; init; }
+    /// <summary>The UTC day whose daily challenge this match played (its seed is that day's field seed); null for an ordinary match.</summary>
+    public DateOnly? Daily { get; init; }
     /// <summary>SHA-256 of the configuration the match ran with, in hex.</summary>
     public required string SettingsHash { get; init; }
     public required ReplayDesigns Designs { get; init; }

@@ -36,7 +36,7 @@ public sealed class ReplaySession : IDisposable
             Host.SceneLoading += name =>
             {
                 if (name != scene) return;
-                Host.Random.Reseed(h.Seed);
+                MatchDraws.Seed(Host, h.Seed);
                 Host.Time.Restore(h.StartTime, h.StartUnscaledTime, h.StartFrameCount, h.StartTimeScale);
             };
             Host.LoadScene(scene);

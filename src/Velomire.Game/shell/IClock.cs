@@ -5,4 +5,7 @@ public interface IClock
 {
     /// <summary>Current local date and time.</summary>
     DateTime Now { get; }
+
+    /// <summary>The same moment in UTC (the daily challenge's day is a UTC day).</summary>
+    DateTime UtcNow { get; }
 }

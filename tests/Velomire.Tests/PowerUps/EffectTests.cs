@@ -80,7 +80,9 @@ public class EffectTests
         using var f = new ArcadeField();
         f.Start(PowerUp.BLOCKERS);
         f.Step();
-        var target = f.Live<Blockers>()[0];
+        // Blockers may overlap: strike the one farthest from the rest, so the shot meets it alone.
+        var all = f.Live<Blockers>();
+        var target = all.MaxBy(b => all.Where(o => o != b).Min(o => System.Numerics.Vector3.Distance(o.transform.position, b.transform.position)))!;
         Hit(f, target);
         Assert.Equal(4, f.Gm.totalBlockers);
         var sr = target.GetComponent<SpriteRenderer>()!;

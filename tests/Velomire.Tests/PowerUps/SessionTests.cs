@@ -65,6 +65,8 @@ public class SessionTests
                         f.Step(2);
                         f.Game.Scene.Destroy(ball.gameObject);
                     }
+                    // A pickup still flying collects again from the next round's balls: let them land.
+                    f.Game.Headless.StepUntil(() => f.Live<StarPowerUp>().Count == 0, 240);
                     break;
             }
             f.Step(2);

@@ -39,7 +39,13 @@ public class StarPickupTests
         f.Start(PowerUp.STAR);
         f.Step();
         var stars = f.Gm.starCount;
-        foreach (var o in f.Gm.starPowerUpList.ToList()) Collect(f, o);
+        var pickups = f.Gm.starPowerUpList.ToList();
+        foreach (var o in pickups)
+        {
+            // A flying pickup collects again from any ball it meets: let the others land first.
+            foreach (var flying in pickups.TakeWhile(p => p != o)) f.Game.Headless.StepUntil(() => !flying.IsAlive, 120);
+            Collect(f, o);
+        }
         Assert.Equal(stars + 5, f.Gm.starCount);
         Assert.Empty(f.Pm.activePowerUpList);
         Assert.False(f.Pm.isRunning);

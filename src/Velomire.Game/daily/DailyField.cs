@@ -1,0 +1,47 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// The daily challenge's field: one seed per mode and UTC day, derived from the date alone, so the game
+/// (offline too) and the leaderboard server, which both call this code, give every player the same one.
+/// </summary>
+public static class DailyField
+{
+    /// <summary>The UTC day a moment falls on.</summary>
+    public static DateOnly DayAt(DateTime utc) => DateOnly.FromDateTime(utc.Kind == DateTimeKind.Local ? utc.ToUniversalTime() : utc);
+
+    /// <summary>When the day's challenge ends: the next midnight, UTC.</summary>
+    public static DateTime EndOf(DateOnly day) => day.AddDays(1).ToDateTime(TimeOnly.MinValue, DateTimeKind.Utc);
+
+    /// <summary>The day written as the boards and the file name show it (yyyy-MM-dd).</summary>
+    public static string Text(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    public static bool TryParse(string? text, out DateOnly day) =>
+        DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
+
+    /// <summary>The match seed of the day's field in one mode.</summary>
+    public static int SeedFor(DateOnly day, ReplayMode mode)
+    {
+        Span<byte> digest = stackalloc byte[32];
+        SHA256.HashData(Encoding.UTF8.GetBytes($"velomire daily {Text(day)} {mode.ToString().ToLowerInvariant()}"), digest);
+        return BinaryPrimitives.ReadInt32LittleEndian(digest);
+    }
+
+    /// <summary>
+    /// The day whose challenge a replay played: the day its header names, or, for a file without one,
+    /// the day near its start whose field seed it carries. Null for an ordinary match.
+    /// </summary>
+    public static DateOnly? DayOf(ReplayHeader h)
+    {
+        if (h.Daily is { } named) return SeedFor(named, h.Mode) == h.Seed ? named : null;
+        // The start date is the player's local time: the UTC day lies within a day of it.
+        var near = DateOnly.FromDateTime(h.StartDate);
+        for (var d = -1; d <= 1; d++)
+            if (SeedFor(near.AddDays(d), h.Mode) == h.Seed) return near.AddDays(d);
+        return null;
+    }
+}

@@ -1,0 +1,109 @@
+using Velomire.Engine;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// A recorded run raced beside the player's match: its own <see cref="ReplaySession"/> (own host, own
+/// throwaway data folder) stepped on its recorded frame times so its game time keeps pace with the
+/// match's, and its paddle and balls drawn faintly behind the player's. It only reads the player's
+/// clock: nothing of the match depends on it.
+/// </summary>
+public sealed class GhostRunner : Component, IWorldDrawable
+{
+    /// <summary>Above the backdrop and island, under the player's paddle (8) and balls (10).</summary>
+    public const int DrawOrder = 5;
+    public const float Alpha = 0.3f;
+    /// <summary>Frames the ghost may take in one of the match's to catch up (a slower recorded frame rate); a frozen frame costs little and is not counted.</summary>
+    private const int MaxStepsPerFrame = 4;
+    private const int MaxFrozenStepsPerFrame = 60;
+
+    private ReplaySession? _session;
+    private double _matchStart, _ghostStart;
+    private SpriteRenderer? _paddle;
+    private readonly Dictionary<Sprite, Sprite> _ownSprites = new();
+
+    public int GhostScore { get; private set; }
+    /// <summary>The ghost's final score once its run is over; null while it plays.</summary>
+    public int? FinalScore { get; private set; }
+    public int BallsInPlay { get; private set; }
+    /// <summary>Frames of the recorded run played so far.</summary>
+    public int FramesPlayed => _session?.FramesPlayed ?? 0;
+    /// <summary>Raised when the ghost's last ball falls (its score then).</summary>
+    public event Action<int>? LostLastBall;
+
+    int IWorldDrawable.SortingOrder => DrawOrder;
+
+    /// <summary>Adds the ghost of <paramref name="file"/> to a match scene just built.</summary>
+    public static GhostRunner Add(Scene scene, ReplayFile file, GameConfig config)
+    {
+        var session = new ReplaySession(file, config);
+        var o = scene.CreateObject("Ghost");
+        var runner = o.AddComponent<GhostRunner>();
+        runner._session = session;
+        runner._matchStart = scene.Host.Time.time;
+        runner._ghostStart = session.Host.Time.time;
+        GhostLabel.Add(scene, runner);
+        return runner;
+    }
+
+    protected override void Update()
+    {
+        if (_session is null || _session.Finished) return;
+        // The ghost plays up to the match's game time: one frame a frame when both run at one rate,
+        // and one frame a frame while both clocks stand still (the wait for the first touch).
+        var target = Time.time - _matchStart;
+        for (int moving = 0, frozen = 0, steps = 0; moving < MaxStepsPerFrame && frozen < MaxFrozenStepsPerFrame; steps++)
+        {
+            var before = _session.Host.Time.time - _ghostStart;
+            if (before > target || (before == target && steps > 0)) break;
+            if (!_session.Step()) break;
+            if (_session.Host.Time.time - _ghostStart > before) moving++;
+            else frozen++;
+        }
+        Observe();
+    }
+
+    private void Observe()
+    {
+        var match = _session!.Match;
+        if (match is null) return;
+        GhostScore = match.MatchScore;
+        var balls = match.BallsInPlay.Count;
+        if (BallsInPlay > 0 && balls == 0) LostLastBall?.Invoke(GhostScore);
+        BallsInPlay = balls;
+        if (_session.Finished) FinalScore = GhostScore;
+        _paddle ??= _session.Host.CurrentScene?.Find("Paddle")?.GetComponent<SpriteRenderer>();
+    }
+
+    public void Draw(DrawContext ctx)
+    {
+        if (_session?.Match is not { } match || FinalScore is not null) return;
+        if (_paddle is { IsAlive: true }) DrawFaint(ctx, _paddle);
+        var balls = match.BallsInPlay;
+        for (var i = 0; i < balls.Count; i++)
+            if (balls[i] is { IsAlive: true } b && b.GetComponent<SpriteRenderer>() is { } sr) DrawFaint(ctx, sr);
+    }
+
+    private void DrawFaint(DrawContext ctx, SpriteRenderer sr)
+    {
+        if (sr.sprite is not { } sprite || !sr.visible || !sr.gameObject.activeInHierarchy) return;
+        var p = ctx.WorldToScreen(sr.transform.position);
+        var size = sr.BoundsSize * ctx.PixelsPerUnit;
+        ctx.Renderer.DrawSprite(Own(sprite), p.X, p.Y, size.X, size.Y, -sr.transform.rotation, sr.color with { a = sr.color.a * Alpha });
+    }
+
+    /// <summary>The player's host's copy of the picture, so the window draws it from the textures it already has.</summary>
+    private Sprite Own(Sprite ghost)
+    {
+        if (_ownSprites.TryGetValue(ghost, out var own)) return own;
+        own = Host.Resources.LoadSprite(ghost.name) ?? ghost;
+        _ownSprites[ghost] = own;
+        return own;
+    }
+
+    protected override void OnDestroy()
+    {
+        _session?.Dispose();
+        _session = null;
+    }
+}
