@@ -44,6 +44,8 @@ public static class GameBootstrap
         VelomireGame.RegisterScenes(host);
         // Every finished match is kept in replays/ (the last 20 and each mode's best).
         MatchRecorder.AttachToDataFolder(host, options.DataDir);
+        // Each match races the best run kept there, unless the player switched the ghost off.
+        GhostRace.AttachToDataFolder(host, options.DataDir);
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
     }
 

@@ -4,7 +4,7 @@ using Velomire.Game.Art;
 
 namespace Velomire.Game;
 
-/// <summary>Builds "Settings": the sound and haptic switches, the sound level and reduced motion.</summary>
+/// <summary>Builds "Settings": the sound and haptic switches, reduced motion, the ghost and the sound level.</summary>
 public static class SettingsSceneBuilder
 {
     private const float RowHeight = 118;
@@ -17,7 +17,7 @@ public static class SettingsSceneBuilder
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         ScreenKit.Header(scene, "Settings", gm.OnSettingBackClick);
 
-        var card = ScreenKit.Card(scene, "SettingsCard", new Vector2(0, 20), new Vector2(460, 600));
+        var card = ScreenKit.Card(scene, "SettingsCard", new Vector2(0, 20), new Vector2(460, 718));
         var settings = scene.CreateObject("Settings").AddComponent<SettingScript>();
         settings.sprite_sound_on = ToggleArt.On;
         settings.sprite_sound_off = ToggleArt.Off;
@@ -32,7 +32,11 @@ public static class SettingsSceneBuilder
         comfort.sprite_motion_off = ToggleArt.Off;
         ComfortArt.Register();
         comfort.ImgReducedMotion = Row(scene, card.transform, 2, "Reduced motion", ComfortArt.MotionIcon, comfort.OnReducedMotionClick, 26);
-        SoundLevelRow(scene, card.transform, 3, comfort);
+        var ghost = scene.CreateObject("GhostSetting").AddComponent<GhostSettingScript>();
+        ghost.sprite_on = ToggleArt.On;
+        ghost.sprite_off = ToggleArt.Off;
+        ghost.ImgGhost = Row(scene, card.transform, 3, "Ghost", ArtPaths.UiMoreBalls, ghost.OnGhostClick);
+        SoundLevelRow(scene, card.transform, 4, comfort);
         comfort.preview = comfort.gameObject.AddComponent<AudioSource>();
         comfort.preview.clip = Resources.LoadClip(ArtPaths.SoundPaddle);
         gm.sceneAnimator = SceneKit.Transition(scene);

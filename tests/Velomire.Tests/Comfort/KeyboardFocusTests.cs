@@ -72,8 +72,8 @@ public class KeyboardFocusTests
         g.Load(SceneNames.Settings);
         g.Step(2);
         var seen = new List<string>();
-        for (var i = 0; i < 6; i++) { Press(g, Key.Tab); seen.Add(g.Scene.UI.Focused!.gameObject.name); }
-        Assert.Equal(new[] { "Back", "Sound Switch", "Screen shake Switch", "Reduced motion Switch", "Sound Quieter", "Sound Louder" }, seen);
+        for (var i = 0; i < 7; i++) { Press(g, Key.Tab); seen.Add(g.Scene.UI.Focused!.gameObject.name); }
+        Assert.Equal(new[] { "Back", "Sound Switch", "Screen shake Switch", "Reduced motion Switch", "Ghost Switch", "Sound Quieter", "Sound Louder" }, seen);
         Press(g, Key.Tab);
         Assert.Equal("Back", g.Scene.UI.Focused!.gameObject.name);
         g.Headless.Next.KeysHeld.Add(Key.LeftShift);
