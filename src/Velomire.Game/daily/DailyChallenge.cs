@@ -33,4 +33,32 @@ public sealed class DailyChallenge
 
     /// <summary>Time left of today's challenge.</summary>
     public TimeSpan TimeLeft => DailyField.EndOf(Today) - (_host.TryService<IClock>()?.UtcNow ?? DateTime.UtcNow);
+
+    /// <summary>The day's best score of every player, per mode, as the leaderboard last told it; absent offline.</summary>
+    public Dictionary<(DateOnly Day, ReplayMode Mode), long> DayBest { get; } = new();
+
+    /// <summary>The player's own best score of a day's challenge in one mode, from the kept replays; null when none was played.</summary>
+    public int? OwnBest(DateOnly day, ReplayMode mode)
+    {
+        if (_host.TryService<DataFolder>() is not { } folder) return null;
+        int? best = null;
+        foreach (var (_, h) in ReplayStore.List(folder.Path))
+            if (h.Mode == mode && DailyField.DayOf(h) == day && (best is null || h.FinalScore > best)) best = h.FinalScore;
+        return best;
+    }
+
+    /// <summary>The best score of the day to show: the board's when known, else the player's own.</summary>
+    public long? BestOfDay(DateOnly day, ReplayMode mode)
+    {
+        var own = OwnBest(day, mode);
+        return DayBest.TryGetValue((day, mode), out var all) ? Math.Max(all, own ?? 0) : own;
+    }
+
+    /// <summary>"5 h 12 min", "12 min", "under a minute".</summary>
+    public static string Left(TimeSpan t)
+    {
+        if (t.TotalMinutes < 1) return "under a minute";
+        var h = (int)t.TotalHours;
+        return h > 0 ? $"{h} h {t.Minutes} min" : $"{t.Minutes} min";
+    }
 }

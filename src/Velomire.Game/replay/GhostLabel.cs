@@ -4,7 +4,7 @@ namespace Velomire.Game;
 
 /// <summary>
 /// The ghost's score in a small tag under the player's, and a short line when the ghost loses its last
-/// ball or the player passes its score.
+/// ball or the player passes the score its run came to.
 /// </summary>
 public sealed class GhostLabel : Component, IUIDrawable
 {
@@ -17,7 +17,7 @@ public sealed class GhostLabel : Component, IUIDrawable
     private UIElement? _score;
     private string? _line;
     private float _lineLeft;
-    private bool _ahead;
+    private bool _passed;
 
     /// <summary>The line showing now, or null.</summary>
     public string? Line => _lineLeft > 0 ? _line : null;
@@ -45,10 +45,12 @@ public sealed class GhostLabel : Component, IUIDrawable
         _lineLeft = MathF.Max(0, _lineLeft - Time.unscaledDeltaTime);
         _match ??= Scene.FindComponent<IMatchInfo>();
         if (_match is null) return;
-        var ghost = _runner.FinalScore ?? _runner.GhostScore;
-        var ahead = _match.MatchScore > ghost;
-        if (ahead && !_ahead && ghost > 0) Say(_runner.FinalScore is null ? "You passed the ghost" : $"You beat the ghost's {ghost}");
-        _ahead = ahead;
+        // Passing the run's final score is what counts: the two trade the lead point by point before that.
+        if (!_passed && _match.MatchScore > _runner.RunScore)
+        {
+            _passed = true;
+            Say($"You passed the ghost's {_runner.RunScore}");
+        }
     }
 
     public void DrawUI(DrawContext ctx)
@@ -56,20 +58,23 @@ public sealed class GhostLabel : Component, IUIDrawable
         var r = ctx.Renderer;
         _score ??= Scene.Find("Score")?.GetComponent<UIElement>();
         var k = ctx.ScreenHeight / 960f;
-        var under = _score?.ScreenRect is { } s ? (X: s.centerX, Y: s.y + s.height) : (X: ctx.ScreenWidth / 2f, Y: 200 * k);
+        var s = _score?.ScreenRect ?? new UIRect(ctx.ScreenWidth / 2f - 100 * k, 90 * k, 200 * k, 110 * k);
+        // Under the score at the top of the field (classic), over it on the arcade's bottom bar.
+        var below = s.y + s.height / 2 < ctx.ScreenHeight / 2f;
         var text = _runner.FinalScore is { } f ? $"GHOST {f} \u2022 OUT" : $"GHOST {_runner.GhostScore}";
         var size = 18 * k;
         var w = r.MeasureText(text, size) + 28 * k;
         var h = 28 * k;
-        r.FillRoundedRect(under.X - w / 2, under.Y + 2 * k, w, h, h / 2, Tag);
-        r.DrawText(text, under.X - w / 2 + 14 * k, under.Y + 2 * k + (h - size) / 2, size, Faint);
+        var y = below ? s.y + s.height + 2 * k : s.y - h * 0.6f;
+        r.FillRoundedRect(s.centerX - w / 2, y, w, h, h / 2, Tag);
+        r.DrawText(text, s.centerX - w / 2 + 14 * k, y + (h - size) / 2, size, Faint);
         if (Line is not { } line) return;
         var fade = MathF.Min(1, _lineLeft / 0.4f);
         var ls = 22 * k;
         var lw = r.MeasureText(line, ls) + 36 * k;
         var lh = 40 * k;
-        var y = under.Y + h + 14 * k;
-        r.FillRoundedRect(ctx.ScreenWidth / 2f - lw / 2, y, lw, lh, lh / 2, Tag with { a = Tag.a * fade + 0.2f * fade });
-        r.DrawText(line, ctx.ScreenWidth / 2f - lw / 2 + 18 * k, y + (lh - ls) / 2, ls, Color.White with { a = fade });
+        var ly = below ? y + h + 14 * k : y - lh - 14 * k;
+        r.FillRoundedRect(ctx.ScreenWidth / 2f - lw / 2, ly, lw, lh, lh / 2, Tag with { a = (Tag.a + 0.2f) * fade });
+        r.DrawText(line, ctx.ScreenWidth / 2f - lw / 2 + 18 * k, ly + (lh - ls) / 2, ls, Color.White with { a = fade });
     }
 }

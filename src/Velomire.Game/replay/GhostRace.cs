@@ -82,7 +82,7 @@ public sealed class GhostRace
         try
         {
             Current = GhostRunner.Add(scene, ghost, _host.Service<GameConfig>());
-            Log.Info($"ghost: racing a {mode.ToString().ToLowerInvariant()} run of {ghost.Header.FinalScore}");
+            Log.Info($"ghost: racing a run of {ghost.Header.FinalScore} ({mode.ToString().ToLowerInvariant()})");
         }
         catch (Exception e) when (e is ReplayFormatException or ProgressDatabaseException || AtomicFile.IsIoFailure(e))
         {

@@ -12,7 +12,9 @@ public sealed class GhostRunner : Component, IWorldDrawable
 {
     /// <summary>Above the backdrop and island, under the player's paddle (8) and balls (10).</summary>
     public const int DrawOrder = 5;
-    public const float Alpha = 0.3f;
+    public const float Alpha = 0.38f;
+    // A cool wash, so a ghost over the player's own paddle or ball still reads as the other run.
+    private static readonly Color Wash = new(0.72f, 0.84f, 1f, Alpha);
     /// <summary>Frames the ghost may take in one of the match's to catch up (a slower recorded frame rate); a frozen frame costs little and is not counted.</summary>
     private const int MaxStepsPerFrame = 4;
     private const int MaxFrozenStepsPerFrame = 60;
@@ -23,6 +25,9 @@ public sealed class GhostRunner : Component, IWorldDrawable
     private readonly Dictionary<Sprite, Sprite> _ownSprites = new();
 
     public int GhostScore { get; private set; }
+    /// <summary>What the raced run came to: the score to beat.</summary>
+    public int RunScore => _runScore;
+    private int _runScore;
     /// <summary>The ghost's final score once its run is over; null while it plays.</summary>
     public int? FinalScore { get; private set; }
     public int BallsInPlay { get; private set; }
@@ -40,6 +45,7 @@ public sealed class GhostRunner : Component, IWorldDrawable
         var o = scene.CreateObject("Ghost");
         var runner = o.AddComponent<GhostRunner>();
         runner._session = session;
+        runner._runScore = file.Header.FinalScore;
         runner._matchStart = scene.Host.Time.time;
         runner._ghostStart = session.Host.Time.time;
         GhostLabel.Add(scene, runner);
@@ -89,7 +95,7 @@ public sealed class GhostRunner : Component, IWorldDrawable
         if (sr.sprite is not { } sprite || !sr.visible || !sr.gameObject.activeInHierarchy) return;
         var p = ctx.WorldToScreen(sr.transform.position);
         var size = sr.BoundsSize * ctx.PixelsPerUnit;
-        ctx.Renderer.DrawSprite(Own(sprite), p.X, p.Y, size.X, size.Y, -sr.transform.rotation, sr.color with { a = sr.color.a * Alpha });
+        ctx.Renderer.DrawSprite(Own(sprite), p.X, p.Y, size.X, size.Y, -sr.transform.rotation, new Color(sr.color.r * Wash.r, sr.color.g * Wash.g, sr.color.b * Wash.b, sr.color.a * Wash.a));
     }
 
     /// <summary>The player's host's copy of the picture, so the window draws it from the textures it already has.</summary>

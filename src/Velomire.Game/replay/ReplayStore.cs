@@ -4,12 +4,14 @@ namespace Velomire.Game;
 
 /// <summary>
 /// The replays/ folder of the data folder: each finished match is written whole or not at all
-/// (a temporary file of its own, then a rename); the last 20 are kept, and each mode's best.
+/// (a temporary file of its own, then a rename); the last 20 are kept, each mode's best, and each mode's best of the last week's daily challenges.
 /// </summary>
 public static class ReplayStore
 {
     public const string FolderName = "replays";
     public const int KeepLast = 20;
+    /// <summary>Days of daily challenges whose best runs are kept however many matches came after.</summary>
+    public const int KeepDailyDays = 7;
 
     public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
 
@@ -87,6 +89,10 @@ public static class ReplayStore
         var keep = new HashSet<string>(all.Take(KeepLast).Select(r => r.Path), StringComparer.Ordinal);
         foreach (var mode in Enum.GetValues<ReplayMode>())
             if (BestOf(all, mode) is { } best) keep.Add(best.Path);
+        // And each mode's best of the recent daily challenges, which the day's ghost and board read.
+        foreach (var day in all.Select(r => DailyField.DayOf(r.Header)).OfType<DateOnly>().Distinct().Order().TakeLast(KeepDailyDays))
+            foreach (var mode in Enum.GetValues<ReplayMode>())
+                if (BestOf(all.Where(r => DailyField.DayOf(r.Header) == day).ToList(), mode) is { } best) keep.Add(best.Path);
         foreach (var (path, _) in all)
         {
             if (keep.Contains(path)) continue;

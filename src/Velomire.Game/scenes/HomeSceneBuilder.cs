@@ -3,7 +3,7 @@ using Velomire.Engine;
 
 namespace Velomire.Game;
 
-/// <summary>Builds the title screen "Home": logo, island, play buttons, icon buttons, the wheel's countdown and the video reward.</summary>
+/// <summary>Builds the title screen "Home": logo, island, play buttons, the daily challenge, icon buttons, the wheel's countdown and the video reward.</summary>
 public static class HomeSceneBuilder
 {
     private const string ShowcaseBall = "energyBall6_svg";
@@ -33,15 +33,17 @@ public static class HomeSceneBuilder
         var best = ScreenParts.Pill(scene, "BestScore", null, new Vector2(0, 0), new Vector2(100, 50), Art.ArtPaths.UiLeaderboard, "0");
         var stars = ScreenParts.Pill(scene, "TotalStars", null, new Vector2(1, 0), new Vector2(-100, 50), Art.ArtPaths.UiStar, "0");
 
-        var logo = SceneKit.Text(scene, "Logo", null, top, new Vector2(0, 168), new Vector2(520, 110), "VELOMIRE", 78, Color.White);
+        var logo = SceneKit.Text(scene, "Logo", null, top, new Vector2(0, 150), new Vector2(520, 110), "VELOMIRE", 78, Color.White);
         logo.shadowColor = new Color(0.1f, 0.05f, 0.3f, 0.55f);
-        SceneKit.Text(scene, "Tagline", null, top, new Vector2(0, 232), new Vector2(500, 36), "keep every ball in the air", 22, Color.White);
-        IslandArt(scene, new Vector2(0, 350));
+        SceneKit.Text(scene, "Tagline", null, top, new Vector2(0, 212), new Vector2(500, 36), "keep every ball in the air", 22, Color.White);
+        IslandArt(scene, new Vector2(0, 318));
 
-        SceneKit.Button(scene, "PlayClassic", null, top, new Vector2(0, 494), new Vector2(360, 96), "Classic", Theme.Accent,
-            () => gm.OnTapPlay(false), Art.ArtPaths.UiPlay, 36);
-        SceneKit.Button(scene, "PlayArcade", null, top, new Vector2(0, 606), new Vector2(360, 96), "Arcade", Theme.Violet,
-            () => gm.OnTapPlay(true), Art.ArtPaths.UiArcade, 36);
+        var daily = scene.CreateObject("HomeDaily").AddComponent<HomeDaily>();
+        SceneKit.Button(scene, "PlayClassic", null, top, new Vector2(0, 460), new Vector2(360, 88), "Classic", Theme.Accent,
+            () => daily.PlayOrdinary(false), Art.ArtPaths.UiPlay, 36);
+        SceneKit.Button(scene, "PlayArcade", null, top, new Vector2(0, 560), new Vector2(360, 88), "Arcade", Theme.Violet,
+            () => daily.PlayOrdinary(true), Art.ArtPaths.UiArcade, 36);
+        DailyPanelKit.Button(scene, daily, top, new Vector2(0, 654));
 
         var row = new (string name, string icon, Color face, string caption, Action click)[]
         {
@@ -54,16 +56,16 @@ public static class HomeSceneBuilder
         for (var i = 0; i < row.Length; i++)
         {
             var (name, icon, face, caption, click) = row[i];
-            ScreenParts.IconWithCaption(scene, name, null, top, new Vector2((i - 2) * 98, 738), icon, face, caption, click);
+            ScreenParts.IconWithCaption(scene, name, null, top, new Vector2((i - 2) * 98, 764), icon, face, caption, click);
         }
 
         // The wheel's wait after the fifth spin, as a badge over the wheel button.
-        var timerObj = SceneKit.Element(scene, "SpinTimer", null, top, new Vector2(0, 680), new Vector2(128, 34));
+        var timerObj = SceneKit.Element(scene, "SpinTimer", null, top, new Vector2(0, 708), new Vector2(128, 34));
         SceneKit.Panel(timerObj, Theme.Danger, 17, shadow: 3);
         var timer = SceneKit.Text(scene, "SpinTimerText", timerObj.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(128, 34), "00:00:00", 20, Color.White);
         timerObj.SetActive(false);
 
-        var reward = ScreenParts.Reward(scene, "VideoReward", null, top, new Vector2(0, 878), "Watch a video", "+30 stars");
+        var reward = ScreenParts.Reward(scene, "VideoReward", null, top, new Vector2(0, 892), "Watch a video", "+30 stars");
 
         var homeObj = scene.CreateObject("HomeScreen");
         var home = homeObj.AddComponent<HomeScreen>();
@@ -78,6 +80,8 @@ public static class HomeSceneBuilder
         home.blueImage = reward.blue;
         home.grayImage = reward.gray;
         reward.button.AddListener(home.OnVideoAdClick);
+        // Last, so the panel lies over the whole screen.
+        DailyPanelKit.Panel(scene, daily);
     }
 
     /// <summary>The island floating above the buttons with a ball hovering over it.</summary>

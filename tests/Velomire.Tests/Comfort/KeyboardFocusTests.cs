@@ -87,7 +87,8 @@ public class KeyboardFocusTests
     [InlineData("MenuButton", Key.Right, "StoreButton")]
     [InlineData("StoreButton", Key.PadRight, "PrizeBoxButton")]
     [InlineData("PrizeBoxButton", Key.PadLeft, "StoreButton")]
-    [InlineData("PlayArcade", Key.PadDown, "PrizeBoxButton")]
+    [InlineData("PlayArcade", Key.PadDown, "DailyButton")]
+    [InlineData("DailyButton", Key.Down, "PrizeBoxButton")]
     [InlineData("PlayClassic", Key.Right, "PlayArcade")]      // nothing that way: the next in screen order
     public void Arrows_and_the_d_pad_move_to_the_nearest_button_that_way(string from, Key key, string to)
     {

@@ -58,7 +58,7 @@ public sealed class GhostTests
         Assert.Equal(b.Message, a.Message);
         // The bot stops at 6, past the ghost's 3: the ghost runs out first and the player passes it.
         Assert.Contains($"Ghost out at {best.Header.FinalScore}", with.Lines);
-        Assert.Contains(with.Lines, l => l.StartsWith("You ", StringComparison.Ordinal));
+        Assert.Contains(with.Lines, l => l == $"You passed the ghost's {best.Header.FinalScore}");
     }
 
     [Fact]
