@@ -70,4 +70,26 @@ queued=$(ls "$work/game/outbox" | grep -c '\.replay$' || true)
 [ "$queued" = 0 ] || fail "the queued replay was not sent"
 curl -sf -o /dev/null "$url/v1/replays/2" || fail "the second match is not stored"
 ! curl -sf -o /dev/null "$url/v1/replays/3" || fail "a match was stored twice"
-echo "online-e2e: ranked, shown, queued while the server was down and sent once when it was back"
+# Matches begun as a player begins them, by a click on Home's buttons, rank too.
+cat >"$work/home.sh" <<'CLICK'
+set -e
+for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
+sleep 3
+eval "$(xdotool getwindowgeometry --shell "$id")"
+read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+270*s), round($Y+($HEIGHT-960*s)/2+$1*s))")
+xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1
+CLICK
+accepted=$(grep -c "Score accepted" "$work/server.log" || true)
+for button in 494 606; do
+  game bash -c "dotnet run --project src/Velomire --no-build -- --data-dir '$work/game' --server '$url' --scene Home --seed 11 \
+    --exit-on-scene GameOver --mute & bash '$work/home.sh' $button; wait" || fail "the match begun from Home did not end"
+  # Closing waits briefly for the answer; give the server the rest.
+  for _ in $(seq 1 50); do [ "$(grep -c "Score accepted" "$work/server.log" || true)" -gt "$accepted" ] && break; sleep 0.2; done
+  now=$(grep -c "Score accepted" "$work/server.log" || true)
+  [ "$now" -gt "$accepted" ] || fail "the match begun from Home (button at $button) was not ranked: $(grep -o '"Replay refused[^}]*' "$work/server.log" | tail -1)"
+  accepted=$now
+done
+[ -z "$(ls -A "$work/game/outbox/refused" 2>/dev/null || true)" ] || fail "a match begun from Home was refused"
+curl -sf "$url/v1/leaderboards/arcade/around/$player" | grep -q '"rank":1' || fail "the arcade match begun from Home is not on the board"
+
+echo "online-e2e: ranked, shown, queued while the server was down and sent once when it was back; matches begun from Home ranked"
