@@ -54,6 +54,26 @@ public sealed class DailyChallenge
         return DayBest.TryGetValue((day, mode), out var all) ? Math.Max(all, own ?? 0) : own;
     }
 
+    /// <summary>The player's place on a day's board in each mode, as the leaderboard last answered a daily match.</summary>
+    public Dictionary<(DateOnly Day, ReplayMode Mode), long> DayRank { get; } = new();
+
+    /// <summary>
+    /// "Today's daily challenge (2026-12-23): arcade 14, rank 3 of the day; classic 9." for the share
+    /// text; null when today's challenge was not played.
+    /// </summary>
+    public string? ShareLine()
+    {
+        var day = Today;
+        var parts = new List<string>();
+        foreach (var mode in Enum.GetValues<ReplayMode>().Reverse())
+        {
+            if (OwnBest(day, mode) is not { } best) continue;
+            var name = mode.ToString().ToLowerInvariant();
+            parts.Add(DayRank.TryGetValue((day, mode), out var rank) ? $"{name} {best}, rank {rank} of the day" : $"{name} {best}");
+        }
+        return parts.Count == 0 ? null : $"Today's daily challenge ({DailyField.Text(day)}): {string.Join("; ", parts)}.";
+    }
+
     /// <summary>"5 h 12 min", "12 min", "under a minute".</summary>
     public static string Left(TimeSpan t)
     {

@@ -69,6 +69,7 @@ public partial class GameManager
     {
         yield return WaitForEndOfFrame.Instance;
         PlayServiceRules.Share(Prefs, Host.TryService<IShareSheet>(),
-            Host.TryService<PlayServicesSettings>() ?? new PlayServicesSettings(), Host.TryService<OnlineScores>()?.Account?.RankPage);
+            Host.TryService<PlayServicesSettings>() ?? new PlayServicesSettings(), Host.TryService<OnlineScores>()?.Account?.RankPage,
+            DailyChallenge.Of(Host).ShareLine());
     }
 }

@@ -20,9 +20,11 @@ public static class PlayServiceRules
 
     /// <summary>Builds the share text from the stored best score and opens the share sheet.</summary>
     /// <param name="rankPage">The player's page on the leaderboard server, when one is configured.</param>
-    public static void Share(PreferenceStore store, IShareSheet? sheet, PlayServicesSettings settings, string? rankPage = null)
+    /// <param name="daily">A line on today's daily challenge, when the player has played it.</param>
+    public static void Share(PreferenceStore store, IShareSheet? sheet, PlayServicesSettings settings, string? rankPage = null, string? daily = null)
     {
         var text = ShareText(PreferenceRules.getBestScoreValue(store), settings);
+        if (daily is not null) text += "\n\n" + daily;
         if (rankPage is not null) text += "\n\nMy rank: " + rankPage;
         if (sheet is null)
         {
