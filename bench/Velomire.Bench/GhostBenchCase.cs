@@ -24,8 +24,8 @@ public sealed class GhostBenchCase : IBenchCase
         // The first pass of each leaves out the compiler's first work.
         Play(config, mode, best);
         Play(config, mode, null);
-        var with = new List<(double Mean, double P99, double SetUp, int Frames)>();
-        var without = new List<(double Mean, double P99, double SetUp, int Frames)>();
+        var with = new List<(double Mean, double P99, double SceneLoad, double SetUp, int Frames)>();
+        var without = new List<(double Mean, double P99, double SceneLoad, double SetUp, int Frames)>();
         for (var i = 0; i < 5; i++)
         {
             with.Add(Play(config, mode, best));
@@ -37,11 +37,12 @@ public sealed class GhostBenchCase : IBenchCase
         Console.WriteLine($"  without a ghost: {o.Mean * 1000,7:0.0} us a frame (99th percentile {o.P99 * 1000:0.0} us)");
         Console.WriteLine($"  with a ghost:    {w.Mean * 1000,7:0.0} us a frame (99th percentile {w.P99 * 1000:0.0} us)");
         var extra = w.Mean - o.Mean;
-        Console.WriteLine($"  the ghost costs  {extra * 1000,7:0.0} us a frame (goal < 1000 us: {(extra < 1 ? "met" : "MISSED")}); setting it up at the start {w.SetUp - o.SetUp:0.0} ms more ({w.SetUp:0.0} ms against {o.SetUp:0.0} ms for the match's scene alone)");
+        Console.WriteLine($"  the ghost costs  {extra * 1000,7:0.0} us a frame (goal < 1000 us: {(extra < 1 ? "met" : "MISSED")})");
+        Console.WriteLine($"  the match's scene loads in {w.SceneLoad:0.0} ms with a ghost, {o.SceneLoad:0.0} ms without; the ghost is ready {w.SetUp:0.0} ms after, set up on a spare core");
         return 0;
     }
 
-    private static (double Mean, double P99, double SetUp, int Frames) Play(GameConfig config, ReplayMode mode, ReplayFile? ghost)
+    private static (double Mean, double P99, double SceneLoad, double SetUp, int Frames) Play(GameConfig config, ReplayMode mode, ReplayFile? ghost)
     {
         var folder = Path.Combine(Path.GetTempPath(), "velomire-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -61,7 +62,10 @@ public sealed class GhostBenchCase : IBenchCase
             var bot = new AutoplayBot(stopAtPoints: 40, seed: 5);
             var load = Stopwatch.StartNew();
             headless.Load(MatchProbe.SceneOf(mode));
-            var setUp = load.Elapsed.TotalMilliseconds;
+            var sceneLoad = load.Elapsed.TotalMilliseconds;
+            // The set-up runs on a spare core; timed here as the whole of it, apart from the match's frames.
+            var setUp = 0.0;
+            if (host.TryService<GhostRace>()?.Current is { } g) { g.WaitReady(); setUp = load.Elapsed.TotalMilliseconds; }
             var times = new List<double>(60 * 60 * 10);
             var sw = new Stopwatch();
             while (host.CurrentScene?.name == MatchProbe.SceneOf(mode) && times.Count < 60 * 60 * 10)
@@ -74,7 +78,7 @@ public sealed class GhostBenchCase : IBenchCase
             // Only the frames both runs play alike: the match's, not the scene change at its end.
             times.RemoveAt(times.Count - 1);
             var sorted = times.Order().ToArray();
-            return (times.Average(), sorted[(int)(sorted.Length * 0.99)], setUp, times.Count);
+            return (times.Average(), sorted[(int)(sorted.Length * 0.99)], sceneLoad, setUp, times.Count);
         }
         finally
         {

@@ -79,14 +79,7 @@ public sealed class GhostRace
         if (MatchProbe.ModeOf(name) is not { } mode || !Enabled || _host.CurrentScene is not { } scene) return;
         var ghost = Choose(mode, _host.TryService<DailyChallenge>()?.DayOfNextMatch(mode));
         if (ghost is null) return;
-        try
-        {
-            Current = GhostRunner.Add(scene, ghost, _host.Service<GameConfig>());
-            Log.Info($"ghost: racing a run of {ghost.Header.FinalScore} ({mode.ToString().ToLowerInvariant()})");
-        }
-        catch (Exception e) when (e is ReplayFormatException or ProgressDatabaseException || AtomicFile.IsIoFailure(e))
-        {
-            Log.Info($"ghost: not raced ({e.Message})");
-        }
+        Current = GhostRunner.Add(scene, ghost, _host.Service<GameConfig>());
+        Log.Info($"ghost: racing a run of {ghost.Header.FinalScore} ({mode.ToString().ToLowerInvariant()})");
     }
 }

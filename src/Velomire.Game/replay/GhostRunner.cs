@@ -41,20 +41,47 @@ public sealed class GhostRunner : Component, IWorldDrawable
     /// <summary>Adds the ghost of <paramref name="file"/> to a match scene just built.</summary>
     public static GhostRunner Add(Scene scene, ReplayFile file, GameConfig config)
     {
-        var session = new ReplaySession(file, config);
         var o = scene.CreateObject("Ghost");
         var runner = o.AddComponent<GhostRunner>();
-        runner._session = session;
         runner._runScore = file.Header.FinalScore;
         runner._matchStart = scene.Host.Time.time;
-        runner._ghostStart = session.Host.Time.time;
+        // Set up on a spare core (a host of its own touches nothing of this one): the match does not
+        // wait for it, and the ghost catches up on the frames it missed, most of them the wait for the first touch.
+        runner._making = Task.Run(() => new ReplaySession(file, config));
         GhostLabel.Add(scene, runner);
         return runner;
     }
 
+    private Task<ReplaySession>? _making;
+
+    /// <summary>True once the ghost's session is set up and racing.</summary>
+    public bool Ready => TakeSession();
+
+    /// <summary>Waits for the set-up (tests, which step no frame before it is ready).</summary>
+    public bool WaitReady()
+    {
+        try { _making?.Wait(); } catch (AggregateException) { }
+        return TakeSession();
+    }
+
+    private bool TakeSession()
+    {
+        if (_session is not null) return true;
+        if (_making is not { IsCompleted: true } made) return false;
+        _making = null;
+        if (!made.IsCompletedSuccessfully)
+        {
+            Log.Info($"ghost: not raced ({made.Exception?.InnerException?.Message})");
+            return false;
+        }
+        _session = made.Result;
+        _ghostStart = _session.Host.Time.time;
+        return true;
+    }
+
     protected override void Update()
     {
-        if (_session is null || _session.Finished) return;
+        if (!TakeSession() || _session!.Finished) return;
         // The ghost plays up to the match's game time: one frame a frame when both run at one rate,
         // and one frame a frame while both clocks stand still (the wait for the first touch).
         var target = Time.time - _matchStart;
@@ -111,5 +138,8 @@ public sealed class GhostRunner : Component, IWorldDrawable
     {
         _session?.Dispose();
         _session = null;
+        // A set-up still under way is closed when it is done.
+        _making?.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
+        _making = null;
     }
 }

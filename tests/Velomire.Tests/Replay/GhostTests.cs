@@ -22,6 +22,8 @@ public sealed class GhostTests
         var bot = new AutoplayBot(stopAtPoints: stopAt, seed: 3);
         g.Load(MatchProbe.SceneOf(mode));
         var ghost = race.Current;
+        // A player's first frames do not wait for the ghost; these do, so it races from the first one.
+        if (ghost is not null) Assert.True(ghost.WaitReady());
         var label = g.Scene.FindComponent<GhostLabel>();
         var lines = new List<string>();
         var framesBehind = 0;
@@ -59,6 +61,28 @@ public sealed class GhostTests
         // The bot stops at 6, past the ghost's 3: the ghost runs out first and the player passes it.
         Assert.Contains($"Ghost out at {best.Header.FinalScore}", with.Lines);
         Assert.Contains(with.Lines, l => l == $"You passed the ghost's {best.Header.FinalScore}");
+    }
+
+    [Fact]
+    public void A_ghost_set_up_after_the_match_began_catches_up_with_it()
+    {
+        var config = GameConfig.Load(GameConfig.DefaultPath);
+        var best = BotMatch.Record(config, ReplayMode.Arcade, seed: 40, stopAt: 3);
+        using var g = new TestGame(seed: 21);
+        ReplayStore.Save(g.DataDir, best);
+        var race = GhostRace.AttachToDataFolder(g.Host, g.DataDir);
+        var bot = new AutoplayBot(stopAtPoints: 10, seed: 3);
+        g.Load(SceneNames.ArcadeGame);
+        var ghost = race.Current!;
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++) { bot.Fill(g.Host, g.Headless.Next); g.Step(); }
+        }
+        // However soon the spare core is done, the match's first 40 frames run without waiting for it.
+        Play(40);
+        Assert.True(ghost.WaitReady());
+        Play(20);
+        Assert.InRange(ghost.FramesPlayed, 58, 62);
     }
 
     [Fact]
