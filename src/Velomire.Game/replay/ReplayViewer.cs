@@ -29,7 +29,10 @@ public sealed class ReplayViewer : IDisposable
     {
         _config = config;
         Session = new ReplaySession(file, config);
+        _day = DailyField.DayOf(file.Header);
     }
+
+    private readonly DateOnly? _day;
 
     public ReplaySession Session { get; private set; }
     public int Speed { get; private set; } = 1;
@@ -189,6 +192,7 @@ public sealed class ReplayViewer : IDisposable
         r.DrawText("Back", cx + (cw - r.MeasureText("Back", 22)) / 2, cy + 9, 22, Color.White);
 
         var title = h.Mode == ReplayMode.Arcade ? "Arcade replay" : "Classic replay";
+        if (_day is { } day) title = $"Daily {title.ToLowerInvariant()} {DailyField.Text(day)}";
         var state = AtEnd ? "over \u2022 Space to watch again" : Paused ? "paused" : $"playing at {Speed}\u00D7";
         var detail = $"final score {h.FinalScore} \u2022 {state}";
         var tx = 78 + Speeds.Length * 58 + 10;
