@@ -11,6 +11,22 @@ namespace Velomire.Game;
 /// </summary>
 public static class DailyField
 {
+    /// <summary>
+    /// How long after its day ends a day's challenge still takes scores: a match played offline late in
+    /// the day (on a train, say) still ranks when it is sent within two hours of midnight UTC.
+    /// </summary>
+    public static readonly TimeSpan Grace = TimeSpan.FromHours(2);
+
+    /// <summary>Whether a score of <paramref name="day"/>'s challenge may still rank at <paramref name="nowUtc"/>; why not when it may not.</summary>
+    public static string? RefusalFor(DateOnly day, DateTime nowUtc)
+    {
+        var today = DayAt(nowUtc);
+        if (day > today) return $"the daily challenge of {Text(day)} has not begun";
+        if (day < today && nowUtc >= EndOf(day) + Grace)
+            return $"the daily challenge of {Text(day)} ended at {Text(day.AddDays(1))} 00:00 UTC and took scores for {Grace.TotalHours:0} hours after";
+        return null;
+    }
+
     /// <summary>The UTC day a moment falls on.</summary>
     public static DateOnly DayAt(DateTime utc) => DateOnly.FromDateTime(utc.Kind == DateTimeKind.Local ? utc.ToUniversalTime() : utc);
 

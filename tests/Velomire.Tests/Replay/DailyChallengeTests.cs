@@ -136,6 +136,20 @@ public sealed class DailyChallengeTests
         Assert.Equal("23 h 30 min left \u2022 no score yet", g.Scene.Find("DailyDetail")!.GetComponent<UIText>()!.text);
     }
 
+    [Theory]
+    [InlineData("2026-12-23", "2026-12-23 00:00", true)]
+    [InlineData("2026-12-23", "2026-12-23 23:59", true)]
+    [InlineData("2026-12-23", "2026-12-24 01:59", true)]   // within the grace after midnight
+    [InlineData("2026-12-23", "2026-12-24 02:00", false)]
+    [InlineData("2026-12-23", "2026-12-27 12:00", false)]
+    [InlineData("2026-12-24", "2026-12-23 23:00", false)]  // a day not yet begun
+    public void A_day_s_score_ranks_until_its_grace_after_midnight_UTC_is_over(string day, string now, bool ranks)
+    {
+        var at = DateTime.SpecifyKind(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        Assert.True(DailyField.TryParse(day, out var d));
+        Assert.Equal(ranks, DailyField.RefusalFor(d, at) is null);
+    }
+
     [Fact]
     public void The_day_s_field_seed_is_one_per_mode_and_day_and_a_header_cannot_claim_another_day()
     {
