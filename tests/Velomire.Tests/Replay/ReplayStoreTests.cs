@@ -40,4 +40,36 @@ public class ReplayStoreTests
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_recent_daily_challenge_s_best_stays_however_many_matches_follow_and_an_old_one_goes()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "velomire-replays-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ReplayFile Daily(DateOnly day, int score, int minute)
+            {
+                var m = Match(ReplayMode.Arcade, score, minute);
+                return new ReplayFile(m.Header with { Seed = DailyField.SeedFor(day, ReplayMode.Arcade), StartDate = day.ToDateTime(new TimeOnly(12, 0)).AddMinutes(minute) }, []);
+            }
+            var old = new DateOnly(2026, 11, 1);
+            var recent = new DateOnly(2026, 11, 28);
+            ReplayStore.Save(data, Daily(old, 3, 0));
+            ReplayStore.Save(data, Daily(recent, 2, 1));
+            ReplayStore.Save(data, Daily(recent, 5, 2));
+            // A week of later dailies, then the month's ordinary matches.
+            for (var d = 1; d <= ReplayStore.KeepDailyDays - 1; d++) ReplayStore.Save(data, Daily(recent.AddDays(d), 1, d));
+            for (var i = 0; i < 30; i++) ReplayStore.Save(data, Match(ReplayMode.Arcade, 10 + i, 60 * 24 * 10 + i));
+
+            var days = ReplayStore.List(data).Select(r => (Day: DailyField.DayOf(r.Header), r.Header.FinalScore)).Where(r => r.Day is not null).ToList();
+            Assert.Contains((recent, 5), days.Select(d => (d.Day!.Value, d.FinalScore)));
+            Assert.DoesNotContain((recent, 2), days.Select(d => (d.Day!.Value, d.FinalScore)));
+            Assert.DoesNotContain(days, d => d.Day == old);
+            Assert.Equal(ReplayStore.KeepDailyDays, days.Count);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
 }
