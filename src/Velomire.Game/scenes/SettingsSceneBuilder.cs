@@ -35,7 +35,7 @@ public static class SettingsSceneBuilder
         var ghost = scene.CreateObject("GhostSetting").AddComponent<GhostSettingScript>();
         ghost.sprite_on = ToggleArt.On;
         ghost.sprite_off = ToggleArt.Off;
-        ghost.ImgGhost = Row(scene, card.transform, 3, "Ghost", ArtPaths.UiMoreBalls, ghost.OnGhostClick);
+        ghost.ImgGhost = Row(scene, card.transform, 3, "Ghost", ComfortArt.GhostIcon, ghost.OnGhostClick);
         SoundLevelRow(scene, card.transform, 4, comfort);
         comfort.preview = comfort.gameObject.AddComponent<AudioSource>();
         comfort.preview.clip = Resources.LoadClip(ArtPaths.SoundPaddle);
