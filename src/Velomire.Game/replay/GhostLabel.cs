@@ -73,7 +73,8 @@ public sealed class GhostLabel : Component, IUIDrawable
         var ls = 22 * k;
         var lw = r.MeasureText(line, ls) + 36 * k;
         var lh = 40 * k;
-        var ly = below ? y + h + 14 * k : y - lh - 14 * k;
+        // Classic: under the tag; arcade: under the island, clear of the paddle and the power-up timer.
+        var ly = below ? y + h + 14 * k : 96 * k;
         r.FillRoundedRect(ctx.ScreenWidth / 2f - lw / 2, ly, lw, lh, lh / 2, Tag with { a = (Tag.a + 0.2f) * fade });
         r.DrawText(line, ctx.ScreenWidth / 2f - lw / 2 + 18 * k, ly + (lh - ls) / 2, ls, Color.White with { a = fade });
     }
