@@ -6,6 +6,9 @@ public interface IMatchCore
     /// <summary>The shared speed: launches and every correction hold a ball to it.</summary>
     float ballCurrentVelocity { get; }
 
+    /// <summary>The match's tuning (the paddle's bounce rule reads its aim).</summary>
+    MatchSettings Settings { get; }
+
     /// <summary>The ball that last struck the island, while it is still in the scene.</summary>
     MatchBall? LastScorer { get; }
 

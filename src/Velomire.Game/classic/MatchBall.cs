@@ -149,7 +149,7 @@ public abstract class MatchBall : Component
             Core.StruckIsland(this);
             FixBallDirection();
         }
-        if (t == "Paddle") Bounced(SOUND.PADDLE_SOUND);
+        if (t == "Paddle") OffPaddle(collision.collider);
         if (t is "TopBoundry" or "LeftBoundry" or "RightBoundry") Bounced(SOUND.WALL_SOUND);
     }
 
@@ -159,6 +159,32 @@ public abstract class MatchBall : Component
         PlaySound(sound);
         Happtic(HAPPTIC_ENUM.WALL_HAPPTIC);
         FixBallDirection();
+    }
+
+    private void OffPaddle(Collider2D paddle)
+    {
+        OnBounce();
+        PlaySound(SOUND.PADDLE_SOUND);
+        Happtic(HAPPTIC_ENUM.WALL_HAPPTIC);
+        if (!LeaveFace(paddle)) FixBallDirection();
+    }
+
+    /// <summary>
+    /// A ball that met the paddle's top face leaves upwards as the bounce rule sends it; false when
+    /// it met the paddle's side (its centre below the paddle's middle), where it goes on as it was.
+    /// </summary>
+    private bool LeaveFace(Collider2D paddle)
+    {
+        if (_lost || !_launched) return false;
+        var centre = paddle.transform.position;
+        var p = rb!.position;
+        if (p.Y <= centre.Y) return false;
+        var half = paddle is CapsuleCollider2D c ? c.size.X * MathF.Abs(paddle.transform.lossyScale.X) / 2 : Radius;
+        var s = Core.Settings;
+        var motion = paddle.attachedRigidbody?.velocity.X ?? 0;
+        var aim = PaddleBounce.Aim(p.X - centre.X, half, motion, s.paddleMotionAim);
+        rb.velocity = PaddleBounce.Leave(aim, Core.ballCurrentVelocity, xVelocity, yVelocity, s.paddleAimAngle, rb.velocity.X);
+        return true;
     }
 
     /// <summary>The mode's own show at a paddle or wall contact (the arcade's sparks).</summary>

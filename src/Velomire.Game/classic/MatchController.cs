@@ -52,6 +52,7 @@ public abstract class MatchController<TBall> : Component, IMatchCore, IMatchInfo
     bool IMatchInfo.IsMatchRunning => isPlayerScreen && !_ending;
     int IMatchInfo.MatchScore => score;
     float IMatchCore.ballCurrentVelocity => ballCurrentVelocity;
+    MatchSettings IMatchCore.Settings => settings;
     MatchBall? IMatchCore.LastScorer => ballHitOnIsland;
 
     void IMatchCore.StruckIsland(MatchBall ball)
