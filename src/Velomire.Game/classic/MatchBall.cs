@@ -175,11 +175,14 @@ public abstract class MatchBall : Component
     /// </summary>
     private bool LeaveFace(Collider2D paddle)
     {
-        if (_lost || !_launched) return false;
+        if (_lost || !_launched || paddle is not CapsuleCollider2D c) return false;
         var centre = paddle.transform.position;
+        var scale = paddle.transform.lossyScale;
         var p = rb!.position;
-        if (p.Y <= centre.Y) return false;
-        var half = paddle is CapsuleCollider2D c ? c.size.X * MathF.Abs(paddle.transform.lossyScale.X) / 2 : Radius;
+        // The contact came within the step and the ball has moved on since: a quarter of the
+        // paddle's half height below its middle still counts as the top half.
+        if (p.Y < centre.Y - c.size.Y * MathF.Abs(scale.Y) / 8) return false;
+        var half = c.size.X * MathF.Abs(scale.X) / 2;
         var s = Core.Settings;
         var motion = paddle.attachedRigidbody?.velocity.X ?? 0;
         var aim = PaddleBounce.Aim(p.X - centre.X, half, motion, s.paddleMotionAim);

@@ -9,7 +9,7 @@ namespace Velomire.Game;
 /// the bounce rule sends at the island. With a point limit it steers away from the balls once the score
 /// reaches it, so a match ends unattended.
 /// </summary>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IMatchHand
 {
     private readonly int? _stopAtPoints;
     private readonly GameRandom _rng;
@@ -121,7 +121,7 @@ public sealed class AutoplayBot
         if (t < 0) return at.X;
         var straight = pos.X + vel.X * t;
         var x = Fold(straight, limit);
-        var vx = ((int)MathF.Floor((straight + limit) / (2 * limit)) & 1) == 0 ? vel.X : -vel.X;
+        var vx = BotPath.FoldedVelocity(straight, limit, vel.X);
 
         // Try points along the face: the one whose bounce heads nearest the island wins; between
         // near equals, the point nearer the middle of the paddle (the safer catch).
@@ -170,9 +170,7 @@ public sealed class AutoplayBot
             soonest = t;
             var limit = bounds.X - b.Radius;
             var x = Fold(pos.X + v.X * t, limit);
-            // Each fold off a wall turns the horizontal motion round.
-            var folds = (int)MathF.Floor((pos.X + v.X * t + limit) / (2 * limit));
-            var vx = folds % 2 == 0 ? v.X : -v.X;
+            var vx = BotPath.FoldedVelocity(pos.X + v.X * t, limit, v.X);
             landing = new Vector2(x, contactY);
             velocity = new Vector2(vx, v.Y);
             which = b;
@@ -186,12 +184,5 @@ public sealed class AutoplayBot
         return landing;
     }
 
-    /// <summary>Folds a straight-line x back into the field as the walls would.</summary>
-    private static float Fold(float x, float limit)
-    {
-        if (limit <= 0) return 0;
-        var period = 4 * limit;
-        var u = ((x + limit) % period + period) % period;
-        return u <= 2 * limit ? u - limit : 3 * limit - u;
-    }
+    private static float Fold(float x, float limit) => BotPath.Fold(x, limit);
 }
