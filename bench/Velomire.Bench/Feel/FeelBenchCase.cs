@@ -198,9 +198,18 @@ public sealed class FeelBenchCase : IBenchCase
         var bot = new PersonBot(seed);
         var start = h.Now;
         int score = 0, first = -1;
+        var gone = new HashSet<MatchBall>();
+        var trace = Environment.GetEnvironmentVariable("FEEL_PERSON_TRACE") == "1";
         while (h.Scene.name == SceneNames.Game && h.Now - start < 1200)
         {
-            if (GameManager.instance is { } gm) score = gm.score;
+            if (GameManager.instance is { } gm)
+            {
+                score = gm.score;
+                if (trace)
+                    foreach (var b in gm.allBalls)
+                        if (b.IsLost && gone.Add(b))
+                            Console.WriteLine(FormattableString.Invariant($"  t {h.Now - start:F1} lost at {b.rb!.position.X:F2} paddle {gm.paddle!.transform.position.X:F2} score {gm.score} level {gm.currentLevel} speed {gm.ballCurrentVelocity:F2} balls {gm.allBalls.Count(x => x.IsInPlay)}"));
+            }
             if (first < 0 && h.Now - start >= 60) first = score;
             h.Step(bot);
         }

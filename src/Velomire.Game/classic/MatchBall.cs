@@ -44,6 +44,26 @@ public abstract class MatchBall : Component
         if (rb is null) return;
         rb.maxSpeed = MathF.Max(Core.ballCurrentVelocity, 0.001f);
         KeepInField();
+        CaughtUnderFace();
+    }
+
+    /// <summary>
+    /// A paddle swept fast across a falling ball can take it in within one step without the contact
+    /// ever beginning; a ball found inside the paddle's upper half, still falling, leaves off the
+    /// face as if it had met it.
+    /// </summary>
+    private void CaughtUnderFace()
+    {
+        if (_lost || !_launched || rb!.velocity.Y >= 0 || Core.PaddleCollider is not { } c || !c.isActiveAndEnabled) return;
+        var centre = c.transform.position;
+        var scale = c.transform.lossyScale;
+        var hh = c.size.Y * MathF.Abs(scale.Y) / 2;
+        var p = rb.position;
+        if (p.Y < centre.Y - hh / 4 || p.Y > centre.Y + hh + Radius) return;
+        var dx = MathF.Max(MathF.Abs(p.X - centre.X) - MathF.Max(c.size.X * MathF.Abs(scale.X) / 2 - hh, 0), 0);
+        var dy = MathF.Max(p.Y - centre.Y, 0);
+        // Well inside, not just touching: a touch is the contact's own to answer.
+        if (dx * dx + dy * dy < (hh + Radius) * (hh + Radius) * 0.8f) LeaveFace(c);
     }
 
     /// <summary>
@@ -187,6 +207,16 @@ public abstract class MatchBall : Component
         var motion = paddle.attachedRigidbody?.velocity.X ?? 0;
         var aim = PaddleBounce.Aim(p.X - centre.X, half, motion, s.paddleMotionAim);
         rb.velocity = PaddleBounce.Leave(aim, Core.ballCurrentVelocity, xVelocity, yVelocity, s.paddleAimAngle, rb.velocity.X);
+        // A paddle swept fast over the ball can bury it; it leaves from on top of the face, or the
+        // contact would push it out through the underside.
+        var hh = c.size.Y * MathF.Abs(scale.Y) / 2;
+        var dx = MathF.Max(MathF.Abs(p.X - centre.X) - MathF.Max(half - hh, 0), 0);
+        var reach = hh + Radius;
+        if (dx < reach)
+        {
+            var onTop = centre.Y + MathF.Sqrt(reach * reach - dx * dx);
+            if (p.Y < onTop) rb.position = new Vector2(p.X, onTop);
+        }
         return true;
     }
 

@@ -38,12 +38,12 @@ public class PaddleFaceTests
 
         /// <summary>
         /// Sends the ball in at <paramref name="velocity"/> so its centre reaches <paramref name="meet"/>
-        /// (paddle-relative) after 0.4 s while the paddle sweeps at <paramref name="sweep"/>; steps until
+        /// (paddle-relative) after a quarter second (starting well inside the walls) while the paddle sweeps at <paramref name="sweep"/>; steps until
         /// the ball rises clear of the paddle or falls past it. Its velocity as it left, or null if it fell.
         /// </summary>
         public Vector2? Send(Vector2 meet, Vector2 velocity, float sweep)
         {
-            const float t = 0.4f;
+            const float t = 0.25f;
             var dt = Game.Headless.FrameTime;
             var x0 = -sweep * t;
             Paddle.transform.position = new Vector3(x0, PaddleY, 0);
