@@ -90,7 +90,8 @@ public sealed class FeelBenchCase : IBenchCase
     /// <summary>
     /// Minutes of the bot's play (a match that ends is started again): the highest speed / configured
     /// cap of any ball in play, the balls lost, and those lost within 0.6 s of touching the paddle's
-    /// top face (its upper half, by where the ball and the paddle stand, not by the game's contacts).
+    /// top face without rising clear of it meanwhile (judged by where the ball and the paddle stand,
+    /// not by the game's contacts).
     /// </summary>
     private static (float fastest, int lost, int touchedThenLost) Play(int seed, bool arcade, int minutes)
     {
@@ -102,7 +103,7 @@ public sealed class FeelBenchCase : IBenchCase
         var wasLost = new HashSet<MatchBall>();
         var balls = new List<MatchBall>();
         var trace = new Dictionary<MatchBall, string>();
-        var last = new Dictionary<MatchBall, Vector2>();
+        var last = new Dictionary<MatchBall, (Vector2 position, Vector2 velocity)>();
         int lost = 0, touchedThenLost = 0;
         while (h.Now < end)
         {
@@ -134,9 +135,13 @@ public sealed class FeelBenchCase : IBenchCase
                     }
                     continue;
                 }
-                var from = last.TryGetValue(b, out var was) ? was : b.rb.position;
-                last[b] = b.rb.position;
-                if (OnTopFace(from, paddleFrom, b, paddle, col))
+                var (from, fromVelocity) = last.TryGetValue(b, out var was) ? was : (b.rb.position, b.rb.velocity);
+                last[b] = (b.rb.position, b.rb.velocity);
+                // A ball that rose clear of the paddle after the touch was caught: what brings it down
+                // again (a blocker) is not the paddle's doing.
+                if (touched.ContainsKey(b) && b.rb.position.Y > paddle.transform.position.Y + col.size.Y * paddle.transform.lossyScale.Y / 2 + 3 * b.Radius)
+                    touched.Remove(b);
+                if (OnTopFace(from, fromVelocity, FrameTime, paddleFrom, b, paddle, col))
                 {
                     touched[b] = h.Now;
                     if (Environment.GetEnvironmentVariable("FEEL_LOSS_TRACE") == "1")
@@ -148,28 +153,46 @@ public sealed class FeelBenchCase : IBenchCase
     }
 
     /// <summary>
-    /// The ball touched the paddle's upper half during the frame: somewhere on its straight way from
-    /// where it was to where it is, its centre came within reach of the capsule above the paddle's
-    /// middle. (A ball the face turned back never counts as lost soon after; one it let through went
-    /// on straight, or nearly.)
+    /// The ball touched the paddle's top face during the frame: where its way first reaches the
+    /// paddle's shape (the face, crowned or flat, and the round ends), its centre stands above the
+    /// round ends' centres. Both its way as it went and the straight way it was on are tried, since
+    /// a face that turned it aside kept it from going on straight.
     /// </summary>
-    private static bool OnTopFace(Vector2 from, float paddleFrom, MatchBall b, GameObject paddle, CapsuleCollider2D col)
+    private static bool OnTopFace(Vector2 from, Vector2 fromVelocity, float dt, float paddleFrom, MatchBall b, GameObject paddle, CapsuleCollider2D col)
+    {
+        var to = b.rb!.position;
+        return FirstReach(from, to, paddleFrom, b, paddle, col) || FirstReach(from, from + fromVelocity * dt, paddleFrom, b, paddle, col);
+    }
+
+    private static bool FirstReach(Vector2 from, Vector2 to, float paddleFrom, MatchBall b, GameObject paddle, CapsuleCollider2D col)
     {
         var s = paddle.transform.lossyScale;
         var hh = col.size.Y * s.Y / 2;
         var face = MathF.Max(col.size.X * s.X / 2 - hh, 0);
         var p = paddle.transform.position;
-        var to = b.rb!.position;
+        // A crowned face sinks towards its ends, and the round ends with it.
+        var endY = col.FaceAt(face).height - hh;
+        var r = b.Radius;
         const int samples = 16;
         for (var i = 0; i <= samples; i++)
         {
             var k = (float)i / samples;
             var q = Vector2.Lerp(from, to, k);
-            if (q.Y <= p.Y) continue;
-            var px = paddleFrom + (p.X - paddleFrom) * k;
-            var dx = MathF.Max(MathF.Abs(q.X - px) - face, 0);
-            var dy = q.Y - p.Y;
-            if (MathF.Sqrt(dx * dx + dy * dy) <= hh + b.Radius) return true;
+            var x = q.X - (paddleFrom + (p.X - paddleFrom) * k);
+            var y = q.Y - p.Y;
+            bool reached;
+            if (MathF.Abs(x) <= face)
+            {
+                var (top, lean) = col.FaceAt(x);
+                reached = (y - top) * MathF.Cos(lean) <= r && y >= -hh - r;
+            }
+            else
+            {
+                var dx = MathF.Abs(x) - face;
+                var dy = y - endY;
+                reached = dx * dx + dy * dy <= (hh + r) * (hh + r);
+            }
+            if (reached) return y > endY;
         }
         return false;
     }

@@ -45,7 +45,11 @@ public abstract class MatchBall : Component
         rb.maxSpeed = MathF.Max(Core.ballCurrentVelocity, 0.001f);
         KeepInField();
         CaughtUnderFace();
+        _stepFrom = rb.position;
     }
+
+    // Where the ball stood as the step began: a paddle swept into it may have shoved it down since.
+    private Vector2 _stepFrom;
 
     /// <summary>
     /// A paddle swept fast across a falling ball can take it in within one step without the contact
@@ -199,9 +203,10 @@ public abstract class MatchBall : Component
         var centre = paddle.transform.position;
         var scale = paddle.transform.lossyScale;
         var p = rb!.position;
-        // The contact came within the step and the ball has moved on since: a quarter of the
-        // paddle's half height below its middle still counts as the top half.
-        if (p.Y < centre.Y - c.size.Y * MathF.Abs(scale.Y) / 8) return false;
+        // The contact came within the step and the ball has moved on since (a swept paddle may have
+        // shoved it): where it stood as the step began counts too, and a quarter of the paddle's
+        // half height below its middle is still the top half.
+        if (MathF.Max(p.Y, _stepFrom.Y) < centre.Y - c.size.Y * MathF.Abs(scale.Y) / 8) return false;
         var half = c.size.X * MathF.Abs(scale.X) / 2;
         var s = Core.Settings;
         var motion = paddle.attachedRigidbody?.velocity.X ?? 0;
