@@ -34,12 +34,7 @@ public sealed class AutoplayBot : IMatchHand
     /// <summary>Writes this frame's pointer into the input frame before the host runs it.</summary>
     public void Fill(GameHost host, InputFrame frame)
     {
-        var scene = host.CurrentScene;
-        var cam = scene?.MainCamera;
-        var match = scene?.FindComponent<IMatchInfo>();
-        if (scene is null || cam is null || match is null || !match.IsMatchRunning) return;
-        var paddle = scene.FindWithTag("Paddle");
-        if (paddle is null) return;
+        if (!BotPath.Running(host, out var scene, out var cam, out var match, out var paddle)) return;
 
         if (match.MatchScore != _lastScore)
         {
@@ -55,12 +50,7 @@ public sealed class AutoplayBot : IMatchHand
         var maxStep = MaxPointerSpeed * host.Time.unscaledDeltaTime;
         _pointerX = _hasPointer ? Mathf.MoveTowards(_pointerX, target, maxStep) : paddle.transform.position.X;
         _hasPointer = true;
-        var screen = cam.WorldToScreenPoint(new Vector3(_pointerX, paddle.transform.position.Y, 0));
-        var wasHeld = frame.MouseHeld;
-        frame.MousePosition = ReplayGrid.Position(new Vector2(screen.X, MathF.Max(4, screen.Y)));
-        frame.MouseHeld = true;
-        // A fresh press restarts frozen time, as a player's tap does.
-        if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;
+        BotPath.Hold(host, frame, cam, paddle, _pointerX);
     }
 
     /// <summary>Stand where no ball comes down: the place farthest from the balls' landings, the soonest weighing most.</summary>

@@ -49,23 +49,14 @@ public sealed class PersonBot : IMatchHand
     /// <summary>Writes this frame's pointer (and, at a revive offer, the revive key) before the host runs it.</summary>
     public void Fill(GameHost host, InputFrame frame)
     {
-        var scene = host.CurrentScene;
-        var cam = scene?.MainCamera;
-        var match = scene?.FindComponent<IMatchInfo>();
-        if (scene is null || cam is null || match is null || !match.IsMatchRunning) return;
-        var paddle = scene.FindWithTag("Paddle");
-        if (paddle is null) return;
+        if (!BotPath.Running(host, out var scene, out var cam, out var match, out var paddle)) return;
         var now = host.Time.time;
         Look(scene, now);
         if (OfferedRevive(scene, now, frame)) return;
 
         var target = Target(scene, match as IMatchCore, paddle, cam.ScreenBounds) ?? _pointerX;
         Move(target, host.Time.unscaledDeltaTime, paddle.transform.position.X);
-        var screen = cam.WorldToScreenPoint(new Vector3(_pointerX, paddle.transform.position.Y, 0));
-        var wasHeld = frame.MouseHeld;
-        frame.MousePosition = ReplayGrid.Position(new Vector2(screen.X, MathF.Max(4, screen.Y)));
-        frame.MouseHeld = true;
-        if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;
+        BotPath.Hold(host, frame, cam, paddle, _pointerX);
     }
 
     /// <summary>The hand heads for the target, slowing as it nears it, never faster or quicker to turn than a hand.</summary>
