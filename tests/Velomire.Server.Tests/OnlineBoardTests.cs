@@ -68,7 +68,8 @@ public sealed class OnlineBoardTests
         using var game = new Game(server.Address);
         var online = game.Host.Service<OnlineScores>();
         var me = await online.SignInAsync();
-        online.Submit(Replays.Bytes()); // the bot's match scored 3: last but for nobody
+        var mine = Replays.For(online).ToBytes();
+        online.Submit(mine); // the bot's match scored 3: last but for nobody
         await online.Send();
 
         game.Host.Service<IGameServices>().ShowLeaderboardUI();
@@ -87,7 +88,7 @@ public sealed class OnlineBoardTests
         string? asked = null;
         Assert.True(game.StepUntil(() => (asked ??= ReplayRequests.Of(game.Host).Take()) is not null), "no replay was asked for");
         Assert.Equal(Path.Combine(game.Folder, "replays", "online"), Path.GetDirectoryName(asked));
-        Assert.Equal(Replays.Bytes(), File.ReadAllBytes(asked!));
+        Assert.Equal(mine, File.ReadAllBytes(asked!));
         Assert.False(game.Online.IsShown);
     }
 
