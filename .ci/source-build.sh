@@ -15,10 +15,8 @@ mkdir -p "$work/src"
 git archive HEAD | tar -x -C "$work/src"
 dotnet build "$work/src/src/Velomire" -nologo -v quiet >"$work/build.log" 2>&1 || { tail -n 30 "$work/build.log" >&2; exit 1; }
 dotnet build src/Velomire.Server -nologo -v quiet >>"$work/build.log" 2>&1 || { tail -n 30 "$work/build.log" >&2; exit 1; }
-archive_version=$(dotnet run --project "$work/src/src/Velomire" --no-build -- --version | tail -1)
-server_version=$(dotnet run --project src/Velomire --no-build -- --version 2>/dev/null | tail -1 || true)
-echo "source-build: the archive's game is \"$archive_version\"; the checkout's is \"$server_version\""
-case "$archive_version" in *+*) fail "the archive's build carries a commit ($archive_version)" ;; esac
+# The build's full version, as its replays record it: the checkout's carries the commit, the archive's cannot.
+server_version=$(grep -a -o '1\.0\.0+[0-9a-f]\{7,\}' src/Velomire.Server/bin/Debug/net10.0/Velomire.Game.dll | head -1 || true)
 
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
 url="http://127.0.0.1:$port"
@@ -34,4 +32,7 @@ grep -q "Online: classic score" "$work/game/velomire.log" || fail "the server di
 grep -q '"Score accepted' "$work/server.log" || grep -q 'Score accepted\|"accepted"' "$work/server.log" || fail "the server log has no accepted score"
 board=$(curl -sf "$url/v1/leaderboards/classic")
 echo "$board" | grep -q '"rank":1' || fail "the board does not show the match: $board"
-echo "source-build: a match of the $archive_version build from the archive ranked on the checkout's server: $(grep -o 'Online: classic score [0-9]* ranked [0-9]*' "$work/game/velomire.log" | tail -1)"
+recorded=$(curl -sf "$url/scores/1" | grep -o 'Game version</dt><dd>[^<]*' | sed 's/.*<dd>//')
+echo "source-build: the archive's game recorded version \"$recorded\"; the server is \"${server_version:-1.0.0}\""
+case "$recorded" in *+*|"") fail "the archive's build recorded \"$recorded\"" ;; esac
+echo "source-build: a match of the $recorded build from the archive ranked on the checkout's server: $(grep -o 'Online: classic score [0-9]* ranked [0-9]*' "$work/game/velomire.log" | tail -1)"
