@@ -22,6 +22,7 @@ public sealed class OnlineBoardTests
             {
                 LeaderboardOverlay.Build(scene);
                 OnlineLeaderboardOverlay.Build(scene);
+                NoticeToast.Build(scene);
             });
             Host.RegisterScene("End", _ => { });
             Headless.Load("Board");
@@ -90,6 +91,32 @@ public sealed class OnlineBoardTests
         Assert.Equal(Path.Combine(game.Folder, "replays", "online"), Path.GetDirectoryName(asked));
         Assert.Equal(mine, File.ReadAllBytes(asked!));
         Assert.False(game.Online.IsShown);
+    }
+
+    [Fact]
+    public async Task A_server_that_ranks_other_rules_is_told_on_screen_once()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var game = new Game(server.Address);
+        var online = game.Host.Service<OnlineScores>();
+        var toast = game.Headless.Scene.FindComponent<NoticeToast>()!;
+        void SendNewer()
+        {
+            // As a game of newer rules than the server's records a match.
+            var m = Replays.For(online);
+            online.Submit(new ReplayFile(m.Header with { RulesVersion = MatchRules.Version + 1 }, m.Input).ToBytes());
+            online.Send().Wait();
+        }
+
+        SendNewer();
+        Assert.True(game.StepUntil(() => toast.panel!.activeSelf), "no notice");
+        Assert.Equal(OnlineScores.RulesNotice, toast.label!.text);
+        game.Headless.StepSeconds(6);
+        Assert.False(toast.panel!.activeSelf);
+        SendNewer();
+        for (var i = 0; i < 60; i++) game.Headless.Step();
+        Assert.False(toast.panel.activeSelf);
+        Assert.Equal(2, Directory.GetFiles(online.Outbox.RefusedFolder).Length);
     }
 
     [Fact]
