@@ -192,13 +192,21 @@ public sealed class ClientTests
         ReplayFile Newer() { var m = Replays.For(client); return new ReplayFile(m.Header with { RulesVersion = MatchRules.Version + 1 }, m.Input); }
         client.Submit(Newer().ToBytes());
         await client.Send();
-        Assert.Equal(OnlineScores.RulesNotice, client.TakeNotice());
+        Assert.Equal(OnlineScores.OlderServerNotice, client.TakeNotice());
         Assert.Null(client.TakeNotice());
         client.Submit(Newer().ToBytes());
         await client.Send();
         Assert.Null(client.TakeNotice());
         Assert.Equal(2, Directory.GetFiles(client.Outbox.RefusedFolder).Length);
         Assert.Empty(client.Outbox.Pending());
+
+        // A game behind the server is asked to update.
+        using var olderFolder = new TempFolder();
+        using var older = Client(server.Address, olderFolder.Path);
+        var o = Replays.For(older);
+        older.Submit(new ReplayFile(o.Header with { RulesVersion = MatchRules.Version - 1 }, o.Input).ToBytes());
+        await older.Send();
+        Assert.Equal(OnlineScores.RulesNotice, older.TakeNotice());
         Assert.Equal(0, await server.Store.ScoreCountAsync());
     }
 

@@ -110,7 +110,7 @@ public sealed class OnlineBoardTests
 
         SendNewer();
         Assert.True(game.StepUntil(() => toast.panel!.activeSelf), "no notice");
-        Assert.Equal(OnlineScores.RulesNotice, toast.label!.text);
+        Assert.Equal(OnlineScores.OlderServerNotice, toast.label!.text);
         game.Headless.StepSeconds(6);
         Assert.False(toast.panel!.activeSelf);
         SendNewer();

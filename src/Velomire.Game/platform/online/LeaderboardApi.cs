@@ -15,7 +15,9 @@ public sealed record OnlineBoard(string Board, string Period, IReadOnlyList<Onli
 public enum SubmitOutcome { Sent, Refused, Unauthorized, TryLater }
 
 /// <param name="Reason">the server's word for why it refused ("rules": it plays other rules than the replay's), or ""</param>
-public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long Score = 0, long Rank = 0, string Error = "", string Reason = "");
+/// <param name="Rules">with "rules", the rules version the server plays</param>
+public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long Score = 0, long Rank = 0, string Error = "", string Reason = "",
+    int? Rules = null);
 
 /// <summary>The server's JSON API. Every call is bounded by the client's timeout and never throws for a network fault.</summary>
 public sealed class LeaderboardApi : IDisposable
@@ -42,7 +44,7 @@ public sealed class LeaderboardApi : IDisposable
 
     private sealed record Registered(long Id, string Name, string Token);
     private sealed record Submitted(string Board, long Score, long Rank);
-    private sealed record ErrorReply(string? Error, string? Reason);
+    private sealed record ErrorReply(string? Error, string? Reason, int? Rules);
     private sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
     private sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
 
@@ -77,13 +79,13 @@ public sealed class LeaderboardApi : IDisposable
                 var ok = await r.Content.ReadFromJsonAsync<Submitted>(Json, ct);
                 return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0);
             }
-            var (error, reason) = await ReadError(r, ct);
+            var (error, reason, rules) = await ReadError(r, ct);
             return r.StatusCode switch
             {
                 HttpStatusCode.Unauthorized => new SubmitResult(SubmitOutcome.Unauthorized, Error: error),
                 // The replay itself was judged: sending it again cannot change the answer.
                 HttpStatusCode.UnprocessableEntity or HttpStatusCode.Conflict or HttpStatusCode.RequestEntityTooLarge
-                    or HttpStatusCode.BadRequest => new SubmitResult(SubmitOutcome.Refused, Error: error, Reason: reason),
+                    or HttpStatusCode.BadRequest => new SubmitResult(SubmitOutcome.Refused, Error: error, Reason: reason, Rules: rules),
                 _ => new SubmitResult(SubmitOutcome.TryLater, Error: $"{(int)r.StatusCode} {error}"),
             };
         }
@@ -133,14 +135,14 @@ public sealed class LeaderboardApi : IDisposable
 
     public const int MaxReplayBytes = 8 * 1024 * 1024;
 
-    private static async Task<(string Error, string Reason)> ReadError(HttpResponseMessage r, CancellationToken ct)
+    private static async Task<(string Error, string Reason, int? Rules)> ReadError(HttpResponseMessage r, CancellationToken ct)
     {
         try
         {
             var e = await r.Content.ReadFromJsonAsync<ErrorReply>(Json, ct);
-            return (e?.Error ?? r.ReasonPhrase ?? "", e?.Reason ?? "");
+            return (e?.Error ?? r.ReasonPhrase ?? "", e?.Reason ?? "", e?.Rules);
         }
-        catch (Exception e) when (IsNetworkFault(e)) { return (r.ReasonPhrase ?? "", ""); }
+        catch (Exception e) when (IsNetworkFault(e)) { return (r.ReasonPhrase ?? "", "", null); }
     }
 
     private static bool IsNetworkFault(Exception e) =>

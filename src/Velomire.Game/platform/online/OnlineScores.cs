@@ -11,8 +11,10 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class OnlineScores : IDisposable, IMatchSeeds
 {
-    /// <summary>What the player is told, once a session, when the server no longer takes this game's rules.</summary>
+    /// <summary>What the player is told, once a session, when the server ranks newer rules than this game plays.</summary>
     public const string RulesNotice = "The online board plays newer rules:\nupdate the game to rank your scores";
+    /// <summary>The same when the server is the one behind.</summary>
+    public const string OlderServerNotice = "The online board is not up to date yet:\nyour scores are kept on this computer";
 
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan LastRetry = TimeSpan.FromMinutes(5);
@@ -157,6 +159,12 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
         return file;
     }
 
+    private static int RulesOf(byte[] replay)
+    {
+        try { return ReplayFile.ReadHeader(replay).RulesVersion; }
+        catch (ReplayFormatException) { return MatchRules.Version; }
+    }
+
     /// <summary>A notice for the player, once (the screens show it); null when there is none.</summary>
     public string? TakeNotice() => Interlocked.Exchange(ref _notice, null);
 
@@ -225,7 +233,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
                     if (result.Reason == "rules")
                         lock (_gate)
                         {
-                            if (!_rulesTold) _notice = RulesNotice;
+                            if (!_rulesTold) _notice = result.Rules < RulesOf(replay) ? OlderServerNotice : RulesNotice;
                             _rulesTold = true;
                         }
                     break;
