@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Velomire.Game;
 
 namespace Velomire.Server;
@@ -19,6 +18,8 @@ public static class Submission
     public static async Task<IResult> Handle(HttpContext ctx, ILeaderboardStore store, VerificationPool pool, FrameBudget budget,
         RefusalMemory refusals, TimeProvider clock, ServerSettings settings, ServerMetrics metrics, ILogger<ApiEndpoints.SubmitResponse> log)
     {
+        // A full queue turns a sender away before anything else is spent on it.
+        if (pool.IsFull) return Busy(ctx, metrics);
         var token = Tokens.FromHeader(ctx.Request.Headers.Authorization);
         var tokenHash = token is null ? null : Tokens.Hash(token);
         var player = tokenHash is null ? null : await store.PlayerByTokenAsync(tokenHash, ctx.RequestAborted);
@@ -27,7 +28,6 @@ public static class Submission
             ctx.Response.Headers.WWWAuthenticate = "Bearer";
             return Results.Json(new ErrorBody("a valid player token is required"), statusCode: 401);
         }
-        if (pool.IsFull) return Busy(ctx, metrics);
         if (ctx.Request.ContentLength > settings.MaxReplayBytes) return Refuse(413, "size", $"a replay is at most {settings.MaxReplayBytes} bytes");
         var replay = await ReadBody(ctx, settings.MaxReplayBytes);
         if (replay is null) return Refuse(413, "size", $"a replay is at most {settings.MaxReplayBytes} bytes");
@@ -137,6 +137,4 @@ public static class Submission
         try { return Convert.FromHexString(hex); }
         catch (FormatException) { return null; }
     }
-
-    internal static byte[] Digest(byte[] data) => SHA256.HashData(data);
 }
