@@ -28,6 +28,10 @@ public static class MatchSeed
 
     /// <summary>A new key, from the system's random source.</summary>
     public static byte[] NewKey() => RandomNumberGenerator.GetBytes(KeyBytes);
+
+    /// <summary>How a system without its crypto library (OpenSSL on Linux) fails <see cref="Derive"/> or <see cref="NewKey"/>.</summary>
+    public static bool IsMissingCrypto(Exception e) =>
+        e is CryptographicException or PlatformNotSupportedException or TypeInitializationException or TypeLoadException;
 }
 
 /// <summary>Where a recorder takes the seed of a match that is to be ranked: the player's next numbered seed.</summary>

@@ -114,8 +114,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
             var n = file.Matches + 1;
             long seed;
             try { seed = MatchSeed.Derive(file.KeyBytes()!, mode, n); }
-            catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or PlatformNotSupportedException
-                or TypeInitializationException or DllNotFoundException)
+            catch (Exception e) when (MatchSeed.IsMissingCrypto(e))
             {
                 Log.Info($"Online: cannot derive this match's seed ({e.Message}); it is played on a local seed and not sent.");
                 return null;
@@ -139,8 +138,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
         if (_file?.KeyBytes() is not null) return _file;
         byte[] key;
         try { key = MatchSeed.NewKey(); }
-        catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or PlatformNotSupportedException
-            or TypeInitializationException or DllNotFoundException)
+        catch (Exception e) when (MatchSeed.IsMissingCrypto(e))
         {
             Log.Info($"Online: cannot make a player key ({e.Message}); matches are played on local seeds and not sent.");
             return null;
