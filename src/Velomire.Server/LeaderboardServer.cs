@@ -37,6 +37,8 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<ILeaderboardStore>(_ => StoreFactory.Create(settings));
         builder.Services.AddSingleton<IReplayCheck, GameReplayCheck>();
         builder.Services.AddSingleton<VerificationPool>();
+        builder.Services.AddSingleton<FrameBudget>();
+        builder.Services.AddSingleton<RefusalMemory>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -49,6 +51,7 @@ public static class LeaderboardServer
 
         var app = builder.Build();
         if (ForwardedFrom(settings) is { } forwarded) app.UseForwardedHeaders(forwarded);
+        app.UseMiddleware<StoreOutage>();
         app.UseRateLimiter();
         ApiEndpoints.Map(app);
         PageEndpoints.Map(app);
