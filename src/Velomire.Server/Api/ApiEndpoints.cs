@@ -20,6 +20,7 @@ public static class ApiEndpoints
     public static void Map(WebApplication app)
     {
         app.MapPost("/v1/players", Register).RequireRateLimiting(LeaderboardServer.RegisterPolicy);
+        PlayerEndpoints.Map(app);
         app.MapPost("/v1/scores", Submit).RequireRateLimiting(LeaderboardServer.SubmitPolicy);
         app.MapGet("/v1/leaderboards/{board}", Top);
         app.MapGet("/v1/leaderboards/{board}/around/{playerId}", Around);
@@ -29,7 +30,7 @@ public static class ApiEndpoints
             Results.Text(m.Render(pool.Pending), "text/plain; version=0.0.4"));
     }
 
-    private static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);
+    internal static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);
 
     private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, TimeProvider clock,
         ServerMetrics metrics, ILogger<RegisterRequest> log)
@@ -42,7 +43,9 @@ public static class ApiEndpoints
         var name = PlayerNames.Check(body?.Name, out var problem);
         if (name is null) return Error(400, problem);
         var token = Tokens.NewToken();
-        var player = await store.AddPlayerAsync(name, Tokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), ctx.RequestAborted);
+        Player player;
+        try { player = await store.AddPlayerAsync(name, Tokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), ctx.RequestAborted); }
+        catch (NameTakenException) { return Error(409, PlayerEndpoints.Taken); }
         metrics.Registered();
         log.LogInformation("Player registered {PlayerId} from {Address}", player.Id, LeaderboardServer.Address(ctx));
         return Results.Ok(new RegisterResponse(player.Id, player.Name, token));
@@ -158,7 +161,7 @@ public static class ApiEndpoints
     public static BoardEntry Entry(Ranked r) =>
         new(r.Rank, r.PlayerId, r.Name, r.Score, r.ScoreId, DateTimeOffset.FromUnixTimeMilliseconds(r.SubmittedAt));
 
-    private static void LimitBody(HttpContext ctx, long bytes)
+    internal static void LimitBody(HttpContext ctx, long bytes)
     {
         if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } f) f.MaxRequestBodySize = bytes;
     }

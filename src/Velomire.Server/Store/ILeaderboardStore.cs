@@ -8,7 +8,10 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task<int> SchemaVersionAsync(CancellationToken ct = default);
 
+    /// <exception cref="NameTakenException">the name, or one that looks like it, is another player's</exception>
     Task<Player> AddPlayerAsync(string name, byte[] tokenHash, long now, CancellationToken ct = default);
+    /// <exception cref="NameTakenException">the name, or one that looks like it, is another player's</exception>
+    Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default);
     Task<Player?> PlayerByTokenAsync(byte[] tokenHash, CancellationToken ct = default);
     Task<Player?> PlayerAsync(long id, CancellationToken ct = default);
 

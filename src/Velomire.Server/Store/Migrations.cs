@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Velomire.Server;
 
 /// <summary>
@@ -52,7 +54,16 @@ public static class Migrations
             // A player's page lists their latest scores.
             "CREATE INDEX scores_by_player ON scores (player_id, id)",
         ]),
+        // Names are unique by their look-alike key; the key of each existing name is filled in by Code[3].
+        (3, _ => ["ALTER TABLE players ADD COLUMN name_key TEXT"]),
     ];
+
+    /// <summary>Work a step needs beyond SQL, run in the step's transaction after its statements.</summary>
+    public static IReadOnlyDictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>> Code { get; } =
+        new Dictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>>
+        {
+            [3] = NameKeys.FillAsync,
+        };
 
     public static int Latest => All[^1].Version;
 }

@@ -30,6 +30,7 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         {
             if (version <= current) continue;
             foreach (var sql in statements(dialect)) await Exec(c, tx, sql, ct);
+            if (Migrations.Code.TryGetValue(version, out var code)) await code(c, tx, ct);
             await Exec(c, tx, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @at)", ct,
                 ("v", version), ("at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         }
@@ -42,13 +43,32 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return Convert.ToInt32(await Scalar(c, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct, []));
     }
 
+    /// <exception cref="NameTakenException">another player's name has the same look-alike key</exception>
     public async Task<Player> AddPlayerAsync(string name, byte[] tokenHash, long now, CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        var id = Convert.ToInt64(await Scalar(c, null,
-            "INSERT INTO players (name, token_hash, created_at) VALUES (@name, @hash, @at) RETURNING id", ct,
-            ("name", name), ("hash", tokenHash), ("at", now)));
-        return new Player(id, name, now);
+        try
+        {
+            var id = Convert.ToInt64(await Scalar(c, null,
+                "INSERT INTO players (name, name_key, token_hash, created_at) VALUES (@name, @key, @hash, @at) RETURNING id", ct,
+                ("name", name), ("key", PlayerNames.Key(name)), ("hash", tokenHash), ("at", now)));
+            return new Player(id, name, now);
+        }
+        catch (DbException e) when (NameKeys.IsNameTaken(e)) { throw new NameTakenException(name); }
+    }
+
+    /// <summary>Gives a player a new name; false when there is no such player.</summary>
+    /// <exception cref="NameTakenException">another player's name has the same look-alike key</exception>
+    public async Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        try
+        {
+            await using var cmd = Command(c, null, "UPDATE players SET name = @name, name_key = @key WHERE id = @id",
+                ("name", name), ("key", PlayerNames.Key(name)), ("id", id));
+            return await cmd.ExecuteNonQueryAsync(ct) == 1;
+        }
+        catch (DbException e) when (NameKeys.IsNameTaken(e)) { throw new NameTakenException(name); }
     }
 
     public Task<Player?> PlayerByTokenAsync(byte[] tokenHash, CancellationToken ct = default) =>
