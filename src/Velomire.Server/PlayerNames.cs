@@ -14,7 +14,7 @@ public static class PlayerNames
 {
     public const int MaxLength = 24;
     public const int MaxMarksPerLetter = 2;
-    public const int MaxMarks = 8;
+    public const int MaxMarks = 16;
 
     /// <summary>True when the runtime really normalises text: without ICU (invariant globalisation) NFKC silently does nothing.</summary>
     public static bool NormalizationWorks => "ｌ".Normalize(NormalizationForm.FormKC) == "l";
@@ -32,7 +32,6 @@ public static class PlayerNames
         var clean = new StringBuilder(name.Length);
         var scripts = new HashSet<string>();
         bool visible = false, space = false;
-        int marks = 0, marksOnLetter = 0;
         foreach (var rune in name.EnumerateRunes())
         {
             var category = Rune.GetUnicodeCategory(rune);
@@ -50,17 +49,10 @@ public static class PlayerNames
                 // NFKC made every wide or fixed space a plain one; a run of them reads as one.
                 if (rune.Value != ' ') { problem = "A name cannot hold invisible characters"; return null; }
                 space = clean.Length > 0;
-                marksOnLetter = 0;
                 continue;
             }
-            if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
+            if (category is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark))
             {
-                if (++marksOnLetter > MaxMarksPerLetter) { problem = "Too many accents on one letter"; return null; }
-                if (++marks > MaxMarks) { problem = "Too many accents in one name"; return null; }
-            }
-            else
-            {
-                marksOnLetter = 0;
                 if (Rune.IsLetterOrDigit(rune) || category is UnicodeCategory.LetterNumber or UnicodeCategory.OtherNumber) visible = true;
                 if (ScriptOf(rune.Value) is { } script) scripts.Add(script);
             }
@@ -68,6 +60,7 @@ public static class PlayerNames
             clean.Append(rune.ToString());
         }
         name = clean.ToString();
+        if (TooManyMarks(name) is { } marks) { problem = marks; return null; }
         if (name.Length == 0) { problem = "Choose a name"; return null; }
         if (!visible) { problem = "A name needs a letter or a digit"; return null; }
         if (new StringInfo(name).LengthInTextElements > MaxLength) { problem = $"A name is at most {MaxLength} characters"; return null; }
@@ -77,6 +70,19 @@ public static class PlayerNames
             return null;
         }
         return name;
+    }
+
+    /// <summary>Marks counted as they stack, decomposed: a composed ö carries one as much as o with its dots does.</summary>
+    private static string? TooManyMarks(string name)
+    {
+        int total = 0, onLetter = 0;
+        foreach (var rune in name.Normalize(NormalizationForm.FormD).EnumerateRunes())
+        {
+            if (Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)) { onLetter = 0; continue; }
+            if (++onLetter > MaxMarksPerLetter) return "Too many accents on one letter";
+            if (++total > MaxMarks) return "Too many accents in one name";
+        }
+        return null;
     }
 
     /// <summary>The uniqueness key of a name that <see cref="Check"/> cleaned: two names with one key look alike.</summary>

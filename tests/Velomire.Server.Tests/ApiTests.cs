@@ -22,7 +22,7 @@ public sealed class ApiTests
         Assert.True(token.Length >= 40);
         Assert.Equal("Ana", (await server.Store.PlayerAsync(id))!.Name);
         Assert.NotNull(await server.Store.PlayerByTokenAsync(Tokens.Hash(token)));
-        var (other, otherToken) = await server.RegisterAsync("Ana");
+        var (other, otherToken) = await server.RegisterAsync("Ben");
         Assert.NotEqual(id, other);
         Assert.NotEqual(token, otherToken);
         if (kind == "sqlite")
@@ -62,7 +62,7 @@ public sealed class ApiTests
     public async Task Names_of_other_scripts_and_markup_are_accepted_as_written()
     {
         await using var server = await RunningServer.StartAsync("sqlite");
-        foreach (var name in new[] { "Zoë", "名前のある人", "<script>x()</script>", new string('é', 24) })
+        foreach (var name in new[] { "Zoë", "名前のある人", "<script>x()</script>", new string('é', 12) + new string('e', 12) })
         {
             var (id, _) = await server.RegisterAsync(name);
             Assert.Equal(name, (await server.Store.PlayerAsync(id))!.Name);
@@ -143,7 +143,7 @@ public sealed class ApiTests
         var codes = new List<HttpStatusCode>();
         foreach (var player in new[] { "203.0.113.7", "203.0.113.8" })
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/players") { Content = JsonContent.Create(new { name = "P" }) };
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/players") { Content = JsonContent.Create(new { name = "P" + player }) };
             request.Headers.Add("X-Forwarded-For", player);
             codes.Add((await server.Client.SendAsync(request)).StatusCode);
         }

@@ -54,20 +54,23 @@ public sealed class StoreTests
         await using (var first = StoreFactory.Create(scope.Settings))
         {
             await first.MigrateAsync();
+            await Add(first, await Player(first, "Ana"), 7, Wednesday);
             await using var c = await OpenRaw(scope.Settings);
-            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DELETE FROM schema_migrations WHERE version > 1" })
+            foreach (var sql in new[] { "DROP INDEX players_name_key", "ALTER TABLE players DROP COLUMN name_key",
+                         "DROP INDEX scores_by_player", "DELETE FROM schema_migrations WHERE version > 1" })
             {
                 await using var cmd = c.CreateCommand();
                 cmd.CommandText = sql;
                 await cmd.ExecuteNonQueryAsync();
             }
             Assert.Equal(1, await first.SchemaVersionAsync());
-            await Add(first, await Player(first, "Ana"), 7, Wednesday);
         }
         await using var store = StoreFactory.Create(scope.Settings);
         await store.MigrateAsync();
         Assert.Equal(Migrations.Latest, await store.SchemaVersionAsync());
         Assert.Equal(7, (await store.TopAsync(Board.Classic, Period.All, 0, 1)).Single().Score);
+        // The name kept its claim.
+        await Assert.ThrowsAsync<NameTakenException>(() => Player(store, "ANA"));
     }
 
     private static async Task<System.Data.Common.DbConnection> OpenRaw(ServerSettings settings)
