@@ -68,9 +68,10 @@ public sealed class NameTests
         Assert.Empty(failures);
         var conflict = await server.Client.PostAsJsonAsync("/v1/players", new { name = "Alice" });
         Assert.Equal("That name is taken", JsonDocument.Parse(await conflict.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());
-        // One player per accepted name, and the refused ones stored nothing.
-        Assert.NotNull(await server.Store.PlayerAsync(1 + Cases.Count(c => c.Status == HttpStatusCode.OK)));
-        Assert.Null(await server.Store.PlayerAsync(2 + Cases.Count(c => c.Status == HttpStatusCode.OK)));
+        // One player per accepted name, and the refused ones stored nothing (PostgreSQL may skip the ids a refusal drew).
+        var players = 0;
+        for (var id = 1; id <= Cases.Length + 2; id++) if (await server.Store.PlayerAsync(id) is not null) players++;
+        Assert.Equal(1 + Cases.Count(c => c.Status == HttpStatusCode.OK), players);
     }
 
     private static string Escape(string s) => string.Concat(s.Select(c => c < 0x7F && c >= 0x20 ? c.ToString() : $"\\u{(int)c:X4}"));
