@@ -32,6 +32,19 @@ public static class KeyMap
         (KeyboardKey.RightAlt, Key.RightAlt),
         (KeyboardKey.LeftShift, Key.LeftShift),
         (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+    };
+
+    /// <summary>Keys that repeat while held, as a text field expects.</summary>
+    public static readonly (KeyboardKey Device, Key Key)[] Repeating =
+    {
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
     };
 
     /// <summary>Pad buttons by position: the bottom face button is A, the right one B.</summary>
