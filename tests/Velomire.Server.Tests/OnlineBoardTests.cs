@@ -67,7 +67,7 @@ public sealed class OnlineBoardTests
         }
         using var game = new Game(server.Address);
         var online = game.Host.Service<OnlineScores>();
-        var me = await online.SignInAsync();
+        var me = await online.ChooseName("Me");
         online.Submit(Replays.Bytes()); // the bot's match scored 3: last but for nobody
         await online.Send();
 
@@ -81,6 +81,20 @@ public sealed class OnlineBoardTests
         Assert.Equal(me!.Id, shown[^1].PlayerId);
         Assert.Equal(16, shown[^1].Rank);
         Assert.Equal(Enumerable.Range(1, 4).Select(r => (long)r).Concat(Enumerable.Range(11, 6).Select(r => (long)r)), shown.Select(e => e.Rank));
+        // The player's own line is marked, and only that one.
+        var mine = Enumerable.Range(0, OnlineLeaderboardOverlay.Rows).Where(i => game.Online.marks[i].activeSelf).ToArray();
+        Assert.Equal([shown.Count - 1], mine);
+        Assert.EndsWith("Me  (you)", game.Online.lines[^1].text);
+        Assert.DoesNotContain("(you)", game.Online.lines[0].text);
+
+        // Escape closes the board and nothing else; the keys start on Close.
+        Assert.Equal("OnlineClose", game.Headless.Scene.UI.Focused?.gameObject.name);
+        game.Headless.Next.KeysDown.Add(Key.Escape);
+        game.Headless.Step();
+        Assert.False(game.Online.IsShown);
+        Assert.False(game.Local.IsShown);
+        game.Host.Service<IGameServices>().ShowLeaderboardUI();
+        Assert.True(game.StepUntil(() => game.Online.Shown.Count > 0), "the board never came back");
 
         // Watching downloads the replay into the data folder and asks the window to play it.
         game.Online.Watch(shown.Count - 1);
@@ -96,7 +110,7 @@ public sealed class OnlineBoardTests
     {
         await using var server = await RunningServer.StartAsync("sqlite");
         using var game = new Game(server.Address);
-        var me = await game.Host.Service<OnlineScores>().SignInAsync();
+        var me = await game.Host.Service<OnlineScores>().ChooseName("Me");
         var clipboard = (MemoryClipboard)game.Host.Service<IClipboard>();
         PlayServiceRules.Share(game.Host.Service<PreferenceStore>(), game.Host.Service<IShareSheet>(), new PlayServicesSettings(),
             game.Host.Service<OnlineScores>().Account?.RankPage);
