@@ -99,6 +99,8 @@ public sealed class NameDialogTests
         game.Press(Key.Left);
         game.Press(Key.Backspace);
         game.Type("e");
+        // Quick presses within one frame arrive with the text, each one counted.
+        game.Type($"xyz{UITextField.BackspaceChar}{UITextField.BackspaceChar}{UITextField.BackspaceChar}");
         Assert.Equal("Zoe ", game.Field.text);
         game.Press(Key.Enter);
         Assert.True(game.StepUntil(() => !game.Dialog.IsShown), "the dialog did not close");

@@ -15,6 +15,9 @@ public sealed class UITextField : Component, IUIDrawable
     private int _caret;
     private double _typedAt;
 
+    /// <summary>Backspace and Delete as they arrive among the typed characters (each press counts, however quick).</summary>
+    public const char BackspaceChar = '\b', DeleteChar = '\u007F';
+
     public string text
     {
         get => _text;
@@ -60,15 +63,20 @@ public sealed class UITextField : Component, IUIDrawable
         if (!IsEditing) return;
         var before = _text;
         var typed = Input.inputString;
-        if (typed.Length > 0) Insert(typed);
-        if (Input.GetKeyDown(Key.Backspace) && _caret > 0)
+        // In the order typed: characters go in, the erasing keys take out.
+        var run = new StringBuilder();
+        foreach (var c in typed)
         {
-            var start = PreviousBoundary(_caret);
-            _text = _text.Remove(start, _caret - start);
-            _caret = start;
+            if (c is not (BackspaceChar or DeleteChar)) { run.Append(c); continue; }
+            Insert(run.ToString());
+            run.Clear();
+            if (c == BackspaceChar) EraseBack(); else EraseForward();
         }
-        if (Input.GetKeyDown(Key.Delete) && _caret < _text.Length)
-            _text = _text.Remove(_caret, NextBoundary(_caret) - _caret);
+        Insert(run.ToString());
+        // A backend that sends the erasing keys with the text sends them as keys too: those count once.
+        var erased = typed.Contains(BackspaceChar) || typed.Contains(DeleteChar);
+        if (!erased && Input.GetKeyDown(Key.Backspace)) EraseBack();
+        if (!erased && Input.GetKeyDown(Key.Delete)) EraseForward();
         if (Input.GetKeyDown(Key.Left)) _caret = PreviousBoundary(_caret);
         if (Input.GetKeyDown(Key.Right)) _caret = NextBoundary(_caret);
         if (Input.GetKeyDown(Key.Home)) _caret = 0;
@@ -80,8 +88,22 @@ public sealed class UITextField : Component, IUIDrawable
         if (Input.GetKeyDown(Key.Enter)) onSubmit?.Invoke(_text);
     }
 
+    private void EraseBack()
+    {
+        if (_caret == 0) return;
+        var start = PreviousBoundary(_caret);
+        _text = _text.Remove(start, _caret - start);
+        _caret = start;
+    }
+
+    private void EraseForward()
+    {
+        if (_caret < _text.Length) _text = _text.Remove(_caret, NextBoundary(_caret) - _caret);
+    }
+
     private void Insert(string typed)
     {
+        if (typed.Length == 0) return;
         var clean = new StringBuilder(typed.Length);
         // Line breaks and other control characters are keys, not text.
         foreach (var r in typed.EnumerateRunes())

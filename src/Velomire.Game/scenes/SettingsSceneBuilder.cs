@@ -83,13 +83,14 @@ public static class SettingsSceneBuilder
     /// <summary>The online name: what the board shows, and a button that opens the name dialog.</summary>
     private static void NameRow(Scene scene, Transform card, int index)
     {
-        var y = RowY(index) + 30;
-        Divider(scene, card, "Name", y - RowHeight / 2 + 10);
+        // Below the sound level's slider, which takes a second line of its row.
+        var y = RowY(index) + 90;
+        Divider(scene, card, "Name", y - 60);
         Icon(scene, card, "Name", ArtPaths.UiLeaderboard, y);
         SceneKit.Text(scene, "Name Label", card, new Vector2(0, 0), new Vector2(200, y - 18), new Vector2(172, 30), "Online name", 20, Theme.InkSoft, TextAlign.Left);
         var row = scene.CreateObject("NameSetting").AddComponent<NameSettingRow>();
         row.value = SceneKit.Text(scene, "Name Value", card, new Vector2(0, 0), new Vector2(200, y + 16), new Vector2(172, 40), "", 27, Theme.Ink, TextAlign.Left);
-        row.change = SceneKit.Button(scene, "Name Change", card, new Vector2(1, 0), new Vector2(-84, y), new Vector2(124, 58), "Change", Theme.Violet,
+        row.change = SceneKit.Button(scene, "Name Change", card, new Vector2(1, 0), new Vector2(-90, y), new Vector2(124, 58), "Change", Theme.Violet,
             () => scene.FindComponent<NameDialog>()?.Change(), fontSize: 22);
     }
 

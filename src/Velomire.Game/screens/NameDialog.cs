@@ -60,7 +60,8 @@ public sealed class NameDialog : Component
         if (_online is null) return;
         _changing = false;
         if (_suggested.Length == 0) _suggested = OnlineScores.SuggestName();
-        Open("Choose your name", "", reason, "Use " + _suggested);
+        // Asked again over the name just refused: it stays to be edited.
+        Open("Choose your name", IsShown && field is not null ? field.text : "", reason, "Use " + _suggested);
     }
 
     /// <summary>Changes the name (from the settings); before registering, it is the name to register with.</summary>
