@@ -197,7 +197,7 @@ public sealed class NameDialogTests
     }
 
     [Fact]
-    public async Task A_name_chosen_while_the_server_is_away_registers_at_the_next_start_without_asking()
+    public async Task A_name_chosen_while_the_server_is_away_registers_at_the_next_start_and_the_matches_played_meanwhile_go_out()
     {
         Uri gone;
         await using (var away = await RunningServer.StartAsync("sqlite")) gone = away.Address;
@@ -206,6 +206,10 @@ public sealed class NameDialogTests
         using (var offline = new OnlineScores(settings, folder.Path, null, a => a()))
         {
             Assert.True(offline.NeedsName);
+            // A match finished before there is a name waits for one.
+            offline.Submit(Replays.Match(ReplayMode.Classic).ToBytes());
+            await offline.Send();
+            Assert.Single(offline.Outbox.Pending());
             Assert.Null(await offline.ChooseName("Ana"));
             Assert.False(offline.NeedsName);
             Assert.Equal("Ana", offline.PlayerName);
@@ -215,6 +219,9 @@ public sealed class NameDialogTests
         using var online = new OnlineScores(settings, folder.Path, "Ana", a => a());
         var account = await online.SignInAsync();
         Assert.Equal("Ana", account!.Name);
+        await online.Send();
+        Assert.Empty(online.Outbox.Pending());
+        Assert.Equal("Ana", (await server.Store.ScoreAsync(1))!.PlayerName);
         var me = await server.Client.GetAsync($"/v1/leaderboards/classic/around/{account.Id}");
         Assert.Equal("Ana", JsonDocument.Parse(await me.Content.ReadAsStringAsync()).RootElement.GetProperty("name").GetString());
     }

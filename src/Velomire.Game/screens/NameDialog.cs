@@ -100,7 +100,8 @@ public sealed class NameDialog : Component
         if (_changing && name == _online.PlayerName) { Hide(); return; }
         SetProblem(null);
         if (confirm is not null) confirm.interactable = false;
-        if (_changing)
+        // Before the server has registered the player, a new name is simply the one to register with.
+        if (_changing && _online.Account is not null)
         {
             _renaming = true;
             if (problem is not null) problem.text = "Checking the name…";

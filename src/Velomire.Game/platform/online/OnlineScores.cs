@@ -84,7 +84,9 @@ public sealed class OnlineScores : IDisposable
             // Not registered yet: the new name is the one to register with.
             _ = ChooseName(name).ContinueWith(t => _post(() => done(t.Result is { } a
                 ? new NameResult(NameOutcome.Done, a.Id, a.Name)
-                : _nameProblem is { } why ? new NameResult(NameOutcome.Refused, Error: why) : new NameResult(NameOutcome.TryLater))),
+                : _nameProblem is { } why ? new NameResult(NameOutcome.Refused, Error: why)
+                // Out of reach: the name waits and registers with the first send that gets through.
+                : new NameResult(NameOutcome.Done, Name: name))),
                 TaskScheduler.Default);
             return;
         }
