@@ -151,6 +151,28 @@ public sealed class NameTests
         Assert.Equal(HttpStatusCode.Conflict, again.StatusCode);
     }
 
+    [Fact]
+    public async Task A_server_whose_runtime_cannot_normalise_text_refuses_to_start()
+    {
+        using var folder = new TempFolder();
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { typeof(LeaderboardServer).Assembly.Location, "--urls", "http://127.0.0.1:0", "--data-dir", folder.Path },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        // Without ICU, NFKC does nothing and says the text is already normal.
+        start.Environment["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1";
+        using var server = System.Diagnostics.Process.Start(start)!;
+        var error = server.StandardError.ReadToEndAsync();
+        _ = server.StandardOutput.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try { await server.WaitForExitAsync(limit.Token); }
+        catch (OperationCanceledException) { server.Kill(entireProcessTree: true); throw; }
+        Assert.Equal(1, server.ExitCode);
+        Assert.Contains("Unicode normalisation is not available", await error);
+    }
+
     private static DbConnection Connect(StoreScope store)
     {
         if (store.Settings.Database is { } cs) return new NpgsqlConnection(cs);
