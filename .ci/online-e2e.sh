@@ -89,4 +89,4 @@ queued=$(ls "$work/game/outbox" | grep -c '\.replay$' || true)
 [ "$queued" = 0 ] || fail "the queued replay was not sent"
 curl -sf -o /dev/null "$url/v1/replays/2" || fail "the second match is not stored"
 ! curl -sf -o /dev/null "$url/v1/replays/3" || fail "a match was stored twice"
-echo "online-e2e: ranked, shown, queued while the server was down and sent once when it was back"
+echo "online-e2e: ranked, shown, a typed name registered, queued while the server was down and sent once when it was back"
