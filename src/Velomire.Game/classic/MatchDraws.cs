@@ -13,7 +13,7 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class MatchDraws
 {
-    private MatchDraws(int seed)
+    private MatchDraws(long seed)
     {
         Level = Stream(seed, "level");
         PowerUp = Stream(seed, "power-up");
@@ -29,7 +29,7 @@ public sealed class MatchDraws
     public GameRandom Pickup { get; }
 
     /// <summary>Seeds the match about to be built: the host's source and every field stream.</summary>
-    public static void Seed(GameHost host, int seed)
+    public static void Seed(GameHost host, long seed)
     {
         host.Random.Reseed(seed);
         host.AddService(new MatchDraws(seed));
@@ -39,14 +39,14 @@ public sealed class MatchDraws
     public static MatchDraws Of(GameHost host)
     {
         if (host.TryService<MatchDraws>() is { } d) return d;
-        host.AddService(d = new MatchDraws(host.Random.Range(int.MinValue, int.MaxValue)));
+        host.AddService(d = new MatchDraws(host.Random.NextInt64()));
         return d;
     }
 
-    private static GameRandom Stream(int seed, string purpose)
+    private static GameRandom Stream(long seed, string purpose)
     {
         Span<byte> digest = stackalloc byte[32];
         SHA256.HashData(Encoding.UTF8.GetBytes($"{seed} {purpose}"), digest);
-        return new GameRandom(BinaryPrimitives.ReadInt32LittleEndian(digest));
+        return new GameRandom(BinaryPrimitives.ReadInt64LittleEndian(digest));
     }
 }

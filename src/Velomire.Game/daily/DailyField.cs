@@ -40,24 +40,17 @@ public static class DailyField
         DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
 
     /// <summary>The match seed of the day's field in one mode.</summary>
-    public static int SeedFor(DateOnly day, ReplayMode mode)
+    public static long SeedFor(DateOnly day, ReplayMode mode)
     {
         Span<byte> digest = stackalloc byte[32];
         SHA256.HashData(Encoding.UTF8.GetBytes($"velomire daily {Text(day)} {mode.ToString().ToLowerInvariant()}"), digest);
-        return BinaryPrimitives.ReadInt32LittleEndian(digest);
+        return BinaryPrimitives.ReadInt64LittleEndian(digest);
     }
 
     /// <summary>
-    /// The day whose challenge a replay played: the day its header names, or, for a file without one,
-    /// the day near its start whose field seed it carries. Null for an ordinary match.
+    /// The day whose challenge a replay played: the day its header names, when its seed is that day's
+    /// field seed. Null for an ordinary match, and for a header naming a day whose field it did not play.
     /// </summary>
-    public static DateOnly? DayOf(ReplayHeader h)
-    {
-        if (h.Daily is { } named) return SeedFor(named, h.Mode) == h.Seed ? named : null;
-        // The start date is the player's local time: the UTC day lies within a day of it.
-        var near = DateOnly.FromDateTime(h.StartDate);
-        for (var d = -1; d <= 1; d++)
-            if (SeedFor(near.AddDays(d), h.Mode) == h.Seed) return near.AddDays(d);
-        return null;
-    }
+    public static DateOnly? DayOf(ReplayHeader h) =>
+        h.Daily is { } named && SeedFor(named, h.Mode) == h.Seed ? named : null;
 }

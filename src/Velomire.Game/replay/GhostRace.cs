@@ -62,8 +62,8 @@ public sealed class GhostRace
         foreach (var r in ReplayStore.List(_dataFolder))
         {
             var h = r.Header;
-            // Only a run this game re-runs as it was played; a daily races that day's runs alone.
-            if (h.Mode != mode || h.GameVersion != ReplayFile.CurrentGameVersion || h.SettingsHash != settings) continue;
+            // Only a run these rules re-run as it was played; a daily races that day's runs alone.
+            if (h.Mode != mode || h.RulesVersion != MatchRules.Version || h.SettingsHash != settings) continue;
             if (day is not null && DailyField.DayOf(h) != day) continue;
             if (chosen is null || h.FinalScore >= chosen.Value.Header.FinalScore) chosen = r;
         }

@@ -4,7 +4,7 @@ namespace Velomire.Game;
 
 /// <summary>
 /// Records every classic and arcade match a host plays: when a match scene is about to be built it
-/// fixes the match's seed and notes the clock and the player's stock; then it keeps each frame's
+/// fixes the match's seed (the player's next numbered one when the host plays online) and notes the clock and the player's stock; then it keeps each frame's
 /// time and input; when the match is over it hands the finished replay on. A match left before its
 /// end is dropped.
 /// </summary>
@@ -43,7 +43,8 @@ public sealed class MatchRecorder
 
     private static void Keep(GameHost host, string dataFolder, ReplayFile file)
     {
-        host.TryService<OnlineScores>()?.Submit(file.ToBytes());
+        // Only a match whose seed is the player's own can rank; one with a local seed stays on this machine.
+        if (file.Header.MatchNumber > 0) host.TryService<OnlineScores>()?.Submit(file.ToBytes());
         try
         {
             var path = ReplayStore.Save(dataFolder, file);
@@ -65,9 +66,11 @@ public sealed class MatchRecorder
         if (MatchProbe.ModeOf(name) is not { } mode) return;
         // The developer aid starts power-ups no replay holds: such a match is not kept.
         if (_host.TryService<ForcedPowerUpList>() is not null) return;
-        // The daily challenge plays the day's field; any other match a seed of its own.
+        var owned = _host.TryService<IMatchSeeds>()?.Next(mode);
+        // The daily challenge plays the day's field: the seed is the day's, the match number (which
+        // makes each attempt a match of its own) still the player's.
         var daily = _host.TryService<DailyChallenge>()?.DayOfNextMatch(mode);
-        var seed = daily is { } day ? DailyField.SeedFor(day, mode) : _host.Random.Range(int.MinValue, int.MaxValue);
+        var seed = daily is { } day ? DailyField.SeedFor(day, mode) : owned?.Seed ?? _host.Random.NextInt64();
         MatchDraws.Seed(_host, seed);
         var (designs, stars, stock) = ReadStock();
         var t = _host.Time;
@@ -76,6 +79,7 @@ public sealed class MatchRecorder
             GameVersion = ReplayFile.CurrentGameVersion,
             Mode = mode,
             Seed = seed,
+            MatchNumber = owned?.Number ?? 0,
             Daily = daily,
             SettingsHash = _host.TryService<GameConfig>() is { } config ? MatchProbe.SettingsHash(config) : "",
             Designs = designs,

@@ -56,13 +56,32 @@ internal sealed class ArcadeField : IDisposable
         return b;
     }
 
+    private Vector2 ShotStart(Blockers target)
+    {
+        var at = target.transform.position;
+        var dir = at.Y - 0.45f < Gm.paddle!.transform.position.Y + 0.3f ? -1f : 1f;
+        return new Vector2(at.X, at.Y - 0.45f * dir);
+    }
+
+    /// <summary>
+    /// A blocker still standing whose shot starts farthest from the others: blockers may overlap, and a
+    /// shot that starts against another one strikes that one instead.
+    /// </summary>
+    public Blockers ClearBlocker()
+    {
+        var standing = Live<Blockers>().Where(b => b.GetComponent<SpriteRenderer>()!.color.a > 0).ToList();
+        return standing.MaxBy(b => standing.Where(o => o != b)
+            .Select(o => Vector2.Distance(ShotStart(b), new Vector2(o.transform.position.X, o.transform.position.Y)))
+            .DefaultIfEmpty(float.MaxValue).Min())!;
+    }
+
     /// <summary>Sends a ball straight into the blocker (from below, or from above when it stands on the paddle) and waits for the bounce.</summary>
     public void HitBlocker(Blockers target)
     {
         var at = target.transform.position;
-        var fromAbove = at.Y - 0.45f < Gm.paddle!.transform.position.Y + 0.3f;
-        var dir = fromAbove ? -1f : 1f;
-        var ball = Shoot(new Vector2(at.X, at.Y - 0.45f * dir), new Vector2(0, 12 * dir));
+        var start = ShotStart(target);
+        var dir = start.Y < at.Y ? 1f : -1f;
+        var ball = Shoot(start, new Vector2(0, 12 * dir));
         Game.Headless.StepUntil(() => ball.rb!.velocity.Y * dir < 0, 30);
         Assert.True(ball.rb!.velocity.Y * dir < 0, "the ball bounces off the blocker");
         Game.Scene.Destroy(ball.gameObject);

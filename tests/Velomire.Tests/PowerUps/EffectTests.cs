@@ -62,12 +62,14 @@ public class EffectTests
         Assert.All(blockers, b => Assert.InRange(b.transform.position.Y, f.Gm.paddle!.transform.position.Y + 0.3f, 3f));
         Assert.False(f.Pm.timerObj!.activeSelf);
 
-        for (var i = 0; i < 5; i++)
+        // Blockers may overlap (one shot then strikes two): aim at one still standing with a clear shot.
+        for (var shot = 0; shot < 10 && f.Gm.totalBlockers > 0; shot++)
         {
             Assert.NotNull(f.Entry(PowerUp.BLOCKERS));
-            Hit(f, blockers[i]);
+            Hit(f, f.ClearBlocker());
             f.StepSeconds(0.35f);
         }
+        Assert.Equal(0, f.Gm.totalBlockers);
         Assert.Null(f.Entry(PowerUp.BLOCKERS));
         Assert.Empty(f.Live<Blockers>());
         Assert.False(f.Gm.isPowerActive);
@@ -80,9 +82,7 @@ public class EffectTests
         using var f = new ArcadeField();
         f.Start(PowerUp.BLOCKERS);
         f.Step();
-        // Blockers may overlap: strike the one farthest from the rest, so the shot meets it alone.
-        var all = f.Live<Blockers>();
-        var target = all.MaxBy(b => all.Where(o => o != b).Min(o => System.Numerics.Vector3.Distance(o.transform.position, b.transform.position)))!;
+        var target = f.ClearBlocker();
         Hit(f, target);
         Assert.Equal(4, f.Gm.totalBlockers);
         var sr = target.GetComponent<SpriteRenderer>()!;

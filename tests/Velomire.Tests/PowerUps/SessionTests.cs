@@ -46,8 +46,7 @@ public class SessionTests
                     // Blockers may overlap, so aim at whichever still stands until the fifth hit.
                     for (var shot = 0; shot < 10 && f.Entry(PowerUp.BLOCKERS) is not null; shot++)
                     {
-                        var b = f.Live<Blockers>().First(x => x.GetComponent<SpriteRenderer>()!.color.a > 0);
-                        f.HitBlocker(b);
+                        f.HitBlocker(f.ClearBlocker());
                         f.StepSeconds(0.35f);
                     }
                     break;

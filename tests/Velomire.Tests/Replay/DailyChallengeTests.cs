@@ -153,7 +153,7 @@ public sealed class DailyChallengeTests
     [Fact]
     public void The_day_s_field_seed_is_one_per_mode_and_day_and_a_header_cannot_claim_another_day()
     {
-        var seeds = new HashSet<int>();
+        var seeds = new HashSet<long>();
         for (var d = 0; d < 60; d++)
             foreach (var mode in Enum.GetValues<ReplayMode>()) Assert.True(seeds.Add(DailyField.SeedFor(Day.AddDays(d), mode)));
         Assert.Equal(DailyField.SeedFor(Day, ReplayMode.Arcade), DailyField.SeedFor(new DateOnly(2026, 12, 23), ReplayMode.Arcade));
@@ -162,9 +162,13 @@ public sealed class DailyChallengeTests
 
         var h = BotMatch.Record(GameConfig.Load(GameConfig.DefaultPath), ReplayMode.Classic, seed: 3, stopAt: 1).Header;
         Assert.Null(DailyField.DayOf(h));
-        Assert.Equal(Day, DailyField.DayOf(h with { Seed = DailyField.SeedFor(Day, ReplayMode.Classic) }));
-        // The day named must be the one whose seed the match played.
-        Assert.Null(DailyField.DayOf(h with { Seed = DailyField.SeedFor(Day, ReplayMode.Classic), Daily = Day.AddDays(-1) }));
-        Assert.Null(DailyField.DayOf(h with { Seed = DailyField.SeedFor(Day, ReplayMode.Arcade) }));
+        var daily = h with { Seed = DailyField.SeedFor(Day, ReplayMode.Classic), Daily = Day };
+        Assert.Equal(Day, DailyField.DayOf(daily));
+        // The header says the day, and the file keeps it.
+        Assert.Equal(Day, ReplayFile.Read(new ReplayFile(daily, []).ToBytes()).Header.Daily);
+        // The day named must be the one whose field the match played.
+        Assert.Null(DailyField.DayOf(daily with { Daily = Day.AddDays(-1) }));
+        Assert.Null(DailyField.DayOf(daily with { Seed = DailyField.SeedFor(Day, ReplayMode.Arcade) }));
+        Assert.Null(DailyField.DayOf(h with { Seed = DailyField.SeedFor(Day, ReplayMode.Classic) }));
     }
 }

@@ -50,7 +50,7 @@ public class ReplayStoreTests
             ReplayFile Daily(DateOnly day, int score, int minute)
             {
                 var m = Match(ReplayMode.Arcade, score, minute);
-                return new ReplayFile(m.Header with { Seed = DailyField.SeedFor(day, ReplayMode.Arcade), StartDate = day.ToDateTime(new TimeOnly(12, 0)).AddMinutes(minute) }, []);
+                return new ReplayFile(m.Header with { Seed = DailyField.SeedFor(day, ReplayMode.Arcade), Daily = day, StartDate = day.ToDateTime(new TimeOnly(12, 0)).AddMinutes(minute) }, []);
             }
             var old = new DateOnly(2026, 11, 1);
             var recent = new DateOnly(2026, 11, 28);

@@ -49,8 +49,12 @@ public sealed class ScreenStartReplayTests
         // The arcade revive costs stars.
         using (var data = g.OpenData()) data.addPlayingStar(100, PlayingStarTypeEnum.SPIN_STARS);
         var recorded = new List<ReplayFile>();
-        MatchRecorder.AttachToDataFolder(g.Host, g.DataDir);
-        MatchRecorder.Attach(g.Host, recorded.Add);
+        // One recorder, keeping each match as the game does, so Game Over offers to watch it.
+        MatchRecorder.Attach(g.Host, file =>
+        {
+            recorded.Add(file);
+            g.Host.AddService(new LastReplay(ReplayStore.Save(g.DataDir, file), file.Header));
+        });
         g.Load(SceneNames.Home);
         g.Step(30);
         ClickButton(g, button);
