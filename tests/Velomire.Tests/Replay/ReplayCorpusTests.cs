@@ -12,7 +12,7 @@ public sealed class ReplayCorpusTests
 {
     private const string RecordVariable = "VELOMIRE_RECORD_CORPUS";
 
-    /// <summary>What is recorded: the mode's button on Home, the seed, the bot's stopping score, whether the revive is taken.</summary>
+    /// <summary>What is recorded: the mode's button on Home (or in its daily challenge panel), the seed, the bot's stopping score, whether the revive is taken.</summary>
     private static readonly (string Name, string Button, int Seed, int StopAt, bool Revive)[] Cases =
     [
         ("classic-seed1", "PlayClassic", 1, 6, false),
@@ -21,6 +21,7 @@ public sealed class ReplayCorpusTests
         ("arcade-seed1", "PlayArcade", 1, 6, false),
         ("arcade-seed2-revive", "PlayArcade", 2, 4, true),
         ("arcade-seed3", "PlayArcade", 3, 10, false),
+        ("arcade-daily", "DailyArcade", 4, 8, false),
     ];
 
     private static string Folder => Path.Combine(AppContext.BaseDirectory, "Replay", "Corpus");
@@ -52,6 +53,7 @@ public sealed class ReplayCorpusTests
         Assert.Contains(headers, h => h.Mode == ReplayMode.Classic && h.FinalScore > 0);
         Assert.Contains(headers, h => h.Mode == ReplayMode.Arcade && h.FinalScore > 0 && h.Stars > 0);
         Assert.Equal(Cases.Length, headers.Select(h => (h.Mode, h.Seed)).Distinct().Count());
+        Assert.Contains(headers, h => DailyField.DayOf(h) is not null && h.FinalScore > 0);
     }
 
     /// <summary>Writes the corpus into the test project's source folder; runs only when asked to.</summary>
@@ -78,6 +80,13 @@ public sealed class ReplayCorpusTests
         MatchRecorder.Attach(g.Host, recorded.Add);
         g.Load(SceneNames.Home);
         g.Step(30);
+        if (button.StartsWith("Daily", StringComparison.Ordinal))
+        {
+            // The day's challenge: the panel opens first.
+            var d = g.Scene.Find("DailyButton")!.GetComponent<UIElement>()!.ScreenRect;
+            g.Headless.ClickAt(d.centerX, d.centerY);
+            g.Step(2);
+        }
         var r = g.Scene.Find(button)!.GetComponent<UIElement>()!.ScreenRect;
         g.Headless.ClickAt(r.centerX, r.centerY);
         Assert.True(g.Headless.StepUntil(() => MatchProbe.ModeOf(g.Scene.name) is not null, 600));
