@@ -17,6 +17,15 @@ public static class GameOverSceneBuilder
         var top = new Vector2(0.5f, 0);
 
         var stars = ScreenParts.Pill(scene, "TotalStars", null, new Vector2(1, 0), new Vector2(-100, 50), Art.ArtPaths.UiStar, "0");
+        // A daily challenge says so beside the balance, with the day's best.
+        if (scene.Host.TryService<LastReplay>() is { } played && DailyField.DayOf(played.Header) is { } day)
+        {
+            var dayBest = DailyChallenge.Of(scene.Host).BestOfDay(day, played.Header.Mode) ?? played.Header.FinalScore;
+            var daily = SceneKit.Element(scene, "DailyResult", null, new Vector2(0, 0), new Vector2(130, 50), new Vector2(220, 50));
+            SceneKit.Panel(daily, new Color(0.06f, 0.05f, 0.2f, 0.35f), 25);
+            SceneKit.Text(scene, "DailyResultText", daily.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50),
+                $"Daily \u2022 today's best {dayBest}", 19, Color.White);
+        }
         var title = SceneKit.Text(scene, "Title", null, top, new Vector2(0, 128), new Vector2(500, 90), "GAME OVER", 62, Color.White);
         title.shadowColor = new Color(0.1f, 0.05f, 0.3f, 0.55f);
 
