@@ -41,9 +41,17 @@ public sealed class MatchRecorder
         return recorder;
     }
 
+    // A replay or outbox entry the disk refuses is kept with the player's other unsaved progress and
+    // written as soon as it can be.
     private static void Keep(GameHost host, string dataFolder, ReplayFile file)
     {
-        host.TryService<OnlineScores>()?.Submit(file.ToBytes());
+        var bytes = file.ToBytes();
+        var progress = host.TryService<ProgressData>();
+        if (host.TryService<OnlineScores>() is { } online)
+        {
+            if (online.Outbox.Add(bytes)) _ = online.Send();
+            else progress?.KeepFile(ProgressReserve.KeptFile.Outbox, bytes, "the outbox cannot be written");
+        }
         try
         {
             var path = ReplayStore.Save(dataFolder, file);
@@ -53,6 +61,7 @@ public sealed class MatchRecorder
         catch (Exception e) when (AtomicFile.IsIoFailure(e))
         {
             Log.Info($"replay not saved: {e.Message}");
+            progress?.KeepFile(ProgressReserve.KeptFile.Replay, bytes, e.Message);
         }
     }
 
