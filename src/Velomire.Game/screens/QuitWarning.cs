@@ -84,6 +84,8 @@ public sealed class QuitWarning : Component
             "Quit anyway", Theme.InkSoft, warning.OnQuitAnyway, fontSize: 26);
         blocker.onBack = warning.OnStay;
         blocker.defaultFocus = retry;
+        // Shown by Show: the focus goes to "Try again" as it opens.
+        view.SetActive(false);
         return warning;
     }
 }
