@@ -16,18 +16,18 @@ public static class AlreadyRunningWindow
     /// <summary>False when no window could be opened (the message is on standard error anyway).</summary>
     public static bool Show(string folder, int? frames, string? screenshot) =>
         Show("Velomire is already running", "Velomire is already running",
-            ["Another copy of the game is using the data folder"], folder, ["This copy changes nothing of it."], frames, screenshot);
+            ["Another copy of the game is using the data folder"], folder, [], ["This copy changes nothing of it."], frames, screenshot);
 
     /// <summary>The lock at <paramref name="path"/> cannot be had for <paramref name="why"/>.</summary>
     public static bool ShowLockRefused(string path, string why, int? frames, string? screenshot) =>
         Show("Velomire cannot start", "Velomire cannot lock its data folder",
-            ["The file that keeps two copies of the game apart,"], path, [why + ".", "Move it out of the way and start again.", "Nothing was changed."], frames, screenshot);
+            ["The file that keeps two copies of the game apart,"], path, [why + "."], ["Move it out of the way and start again.", "Nothing was changed."], frames, screenshot);
 
-    private static bool Show(string windowTitle, string title, string[] before, string path, string[] after, int? frames, string? screenshot)
+    private static bool Show(string windowTitle, string title, string[] before, string path, string[] under, string[] after, int? frames, string? screenshot)
     {
         if (!DisplayCheck.CanTry(Environment.GetEnvironmentVariable, File.Exists, out _)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var height = Height + 28 * Math.Max(0, after.Length - 1);
+        var height = Height + 28 * (under.Length + Math.Max(0, after.Length - 1));
         Raylib.InitWindow(Width, height, windowTitle);
         if (!Raylib.IsWindowReady()) return false;
         try
@@ -41,6 +41,7 @@ public static class AlreadyRunningWindow
             lines.Add(("", 10, Color.White));
             foreach (var line in before) lines.Add((line, 18, Color.White));
             foreach (var part in Wrap(font, path, 16, Width - 60)) lines.Add((part, 16, new Color(170, 220, 255, 255)));
+            foreach (var line in under) lines.Add((line, 18, Color.White));
             lines.Add(("", 10, Color.White));
             foreach (var line in after) lines.Add((line, 18, Color.White));
             lines.Add(("Press any key or close this window.", 16, new Color(255, 255, 255, 160)));
