@@ -20,6 +20,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private string? _lastWriteError;
     private int _holding;
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
 
     /// <summary>Opens (or starts) the preferences kept in <paramref name="folder"/>.</summary>
     public PreferenceStore(string folder)
@@ -68,6 +69,12 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>The keys changed since the file was last written whole.</summary>
+    public IReadOnlyList<string> UnsavedKeys
+    {
+        get { lock (_gate) return _unsaved.Order(StringComparer.Ordinal).ToList(); }
+    }
+
     /// <summary>The stored values of the keys that have one.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> ValuesOf(IEnumerable<string> keys)
     {
@@ -101,7 +108,9 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
-            if (_values.Remove(key)) Save();
+            if (!_values.Remove(key)) return;
+            _unsaved.Add(key);
+            Save();
         }
     }
 
@@ -111,6 +120,7 @@ public sealed class PreferenceStore
         lock (_gate)
         {
             _values[key] = value;
+            _unsaved.Add(key);
             Save();
         }
     }
@@ -201,6 +211,7 @@ public sealed class PreferenceStore
             AtomicFile.WriteAllBytes(FilePath, Serialize());
             if (!LastWriteSucceeded) Log.Info($"Preferences: saving to {FilePath} works again.");
             LastWriteSucceeded = true;
+            _unsaved.Clear();
             _lastWriteError = null;
         }
         catch (Exception e) when (AtomicFile.IsIoFailure(e))

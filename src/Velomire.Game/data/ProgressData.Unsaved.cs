@@ -18,9 +18,10 @@ public sealed partial class ProgressData
         var uses = _pending.Entries.Count(e => e.Kind == PendingWrites.UseKind);
         if (uses > 0) items.Add(uses == 1 ? "a power-up used" : $"{N(uses)} power-ups used");
         if (_pending.Entries.Any(e => e.Kind == PendingWrites.PrizeKind)) items.Add("a prize of the wheel");
-        var prefs = _prefs?.HasUnsaved == true ? _prefs.ValuesOf(ReservedPreferences).Select(p => p.Key).ToHashSet() : new HashSet<string>(_keptNumbers.Keys.Concat(_keptTexts.Keys));
+        var prefs = (_prefs?.UnsavedKeys ?? []).ToHashSet();
         if (prefs.Contains(Utility.BestScoreKey) || prefs.Contains(Utility.ScoreKey)) items.Add("your best and last scores");
-        if (prefs.Contains(Utility.DailySpinCount)) items.Add("the spins of the prize wheel");
+        if (prefs.Contains(Utility.DailySpinCount) || prefs.Contains(Utility.SpinStarDate) || prefs.Contains(Utility.MagicBoxTimerStarDate)) items.Add("the spins of the prize wheel");
+        if (UnsavedSettings) items.Add("your settings");
         var replays = _keptFiles.Count(f => f.Kind == ProgressReserve.KeptFile.Replay);
         if (replays > 0) items.Add(replays == 1 ? "the replay of your last match" : $"the replays of {N(replays)} matches");
         var outbox = _keptFiles.Count(f => f.Kind == ProgressReserve.KeptFile.Outbox);
@@ -44,4 +45,7 @@ public sealed partial class ProgressData
     /// of it is in memory only and quitting now loses it.
     /// </summary>
     public bool UnsavedIsKept => _reserve.Available && !_reserveFailed && _filesNotInReserve == 0;
+
+    // Other preferences prefs.json refused (the switches, the game mode).
+    private bool UnsavedSettings => _prefs?.UnsavedKeys.Any(k => !ReservedPreferences.Contains(k)) == true;
 }

@@ -17,7 +17,10 @@ public sealed partial class ProgressData : IDisposable
     public const string SavedNotice = "Your progress is saved.";
     private const float RetrySeconds = 2f;
 
-    /// <summary>The preferences kept in the reserve while "prefs.json" refuses them.</summary>
+    /// <summary>
+    /// The preferences that matter most of those kept in the reserve while "prefs.json" refuses a
+    /// write (every changed one is kept): always copied, and never read back below zero.
+    /// </summary>
     public static readonly string[] ReservedPreferences =
         [Utility.ScoreKey, Utility.BestScoreKey, Utility.DailySpinCount, Utility.SpinStarDate, Utility.MagicBoxTimerStarDate];
 
@@ -53,8 +56,8 @@ public sealed partial class ProgressData : IDisposable
         _reserveHolds = !left.IsEmpty;
         _pending = new PendingWrites(folder, _reserve.Available ? SaveReserve : null, left.Entries);
         _reserve.SetAside(_pending.Rejected);
-        foreach (var (k, v) in left.Numbers.Where(p => ReservedPreferences.Contains(p.Key) && p.Value >= 0)) _keptNumbers[k] = v;
-        foreach (var (k, v) in left.Texts.Where(p => ReservedPreferences.Contains(p.Key))) _keptTexts[k] = v;
+        foreach (var (k, v) in left.Numbers.Where(p => !ReservedPreferences.Contains(p.Key) || p.Value >= 0)) _keptNumbers[k] = v;
+        foreach (var (k, v) in left.Texts) _keptTexts[k] = v;
         _keptFiles.AddRange(left.Files.Where(f => f.Kind is ProgressReserve.KeptFile.Replay or ProgressReserve.KeptFile.Outbox && f.Bytes is { Length: > 0 }));
         // Entries of the reserve's own file of an earlier build go into the reserve, then the file goes.
         if (_reserve.Available && File.Exists(_pending.FilePath) && SaveReserve()) _pending.TryDelete();
@@ -355,7 +358,7 @@ public sealed partial class ProgressData : IDisposable
     {
         if (_prefs is null) return false;
         var changed = false;
-        foreach (var (k, v) in _prefs.ValuesOf(ReservedPreferences))
+        foreach (var (k, v) in _prefs.ValuesOf(_prefs.UnsavedKeys.Union(ReservedPreferences)))
         {
             if (v is int i && (!_keptNumbers.TryGetValue(k, out var was) || was != i)) { _keptNumbers[k] = i; changed = true; }
             else if (v is string s && (!_keptTexts.TryGetValue(k, out var text) || text != s)) { _keptTexts[k] = s; changed = true; }
@@ -363,17 +366,14 @@ public sealed partial class ProgressData : IDisposable
         return changed;
     }
 
-    // What an earlier run kept goes back into the store: the best score and the spins used never go down.
+    // What an earlier run kept goes back into the store. The reserve holds only changes that had not
+    // reached "prefs.json" (or had just reached it), so its values are the newer ones.
     private void RestorePreferences()
     {
         if (_prefs is not { } prefs || _keptNumbers.Count + _keptTexts.Count == 0) return;
         prefs.Change(() =>
         {
-            foreach (var (k, v) in _keptNumbers)
-            {
-                var keepHigher = k is Utility.BestScoreKey or Utility.DailySpinCount;
-                prefs.SetInt(k, keepHigher ? Math.Max(v, prefs.GetInt(k, 0)) : v);
-            }
+            foreach (var (k, v) in _keptNumbers) prefs.SetInt(k, v);
             foreach (var (k, v) in _keptTexts) prefs.SetString(k, v);
         });
         Log.Info($"Dovrin: {_keptNumbers.Count + _keptTexts.Count} preferences kept in the reserve by an earlier run are back");
