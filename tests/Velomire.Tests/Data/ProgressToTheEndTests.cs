@@ -69,6 +69,37 @@ public sealed class ProgressToTheEndTests
         Assert.Single(Directory.GetFiles(ReplayStore.FolderOf(disk.Path)));
     }
 
+    private sealed class Unreachable : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new HttpRequestException("no server in this test");
+    }
+
+    [FaultFact(mount: true)]
+    public void An_online_match_on_a_full_disk_waits_in_the_outbox_once_there_is_room()
+    {
+        using var disk = new MountedFolder(kilobytes: 2048);
+        using var f = new ArcadeFixture(dataDir: disk.Path);
+        using var online = new OnlineScores(new OnlineSettings(new Uri("http://127.0.0.1:9/")), disk.Path, "Tester", a => a(), new Unreachable());
+        f.Game.Host.AddService(online);
+        MatchRecorder.AttachToDataFolder(f.Game.Host, disk.Path);
+        f.Game.Load(SceneNames.ArcadeGame);
+        f.Game.Step();
+        f.Launch();
+        disk.Fill();
+        f.Gm.ScoreUp();
+        f.Lose(f.Gm.allBalls[0]);
+        Assert.True(f.Game.Headless.StepUntil(() => f.Game.Scene.name == SceneNames.GameOver, 900));
+        Assert.Empty(online.Outbox.Pending());
+        Assert.Contains("a score for the online leaderboard", f.Game.Host.Service<ProgressData>().UnsavedItems());
+
+        File.Delete(Path.Combine(disk.Path, "filler"));
+        f.Game.StepSeconds(2.5f);
+
+        Assert.Single(online.Outbox.Pending());
+        Assert.False(f.Game.Host.Service<ProgressData>().HasUnsaved);
+    }
+
     [FaultFact(mount: true)]
     public void A_design_purchase_the_full_disk_refused_is_not_owned_afterwards_and_the_balance_never_goes_below_zero()
     {
