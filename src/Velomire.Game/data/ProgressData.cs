@@ -44,14 +44,15 @@ public sealed partial class ProgressData : IDisposable
     private int _filesNotInReserve;
     private string? _fileFailure;
 
-    public ProgressData(string folder, string? assetPath, IIntPreferences? preferences = null, DataService? opened = null)
+    /// <param name="reserve">false for a run in a scratch folder that keeps nothing (no reserve is made)</param>
+    public ProgressData(string folder, string? assetPath, IIntPreferences? preferences = null, DataService? opened = null, bool reserve = true)
     {
         Folder = folder;
         DatabasePath = Path.Combine(folder, DataService.FileName);
         _assetPath = assetPath;
         _preferences = preferences;
         _data = opened;
-        _reserve = ProgressReserve.Open(folder);
+        _reserve = reserve ? ProgressReserve.Open(folder) : ProgressReserve.None(folder);
         var left = _reserve.Read();
         _reserveHolds = !left.IsEmpty;
         _pending = new PendingWrites(folder, _reserve.Available ? SaveReserve : null, left.Entries);

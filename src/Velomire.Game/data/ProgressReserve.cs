@@ -40,6 +40,9 @@ public sealed class ProgressReserve : IDisposable
         }
     }
 
+    /// <summary>No reserve: a run that keeps nothing of its own (a replay's check in a scratch folder).</summary>
+    public static ProgressReserve None(string folder) => new(Path.Combine(folder, FileName), null, "not kept for this run");
+
     public string FilePath { get; }
     public bool Available => _file is not null;
     /// <summary>Why there is no reserve; null when there is one.</summary>
