@@ -37,7 +37,10 @@ public sealed class DataFolderLockRefusalTests
         switch (standin)
         {
             case "folder": Directory.CreateDirectory(path); break;
-            case "link": File.CreateSymbolicLink(path, Path.Combine(folder.Path, "elsewhere")); break;
+            case "link":
+                if (OperatingSystem.IsWindows()) return; // links need a privilege there
+                File.CreateSymbolicLink(path, Path.Combine(folder.Path, "elsewhere"));
+                break;
             default:
                 if (!OperatingSystem.IsLinux()) return;
                 using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit();
