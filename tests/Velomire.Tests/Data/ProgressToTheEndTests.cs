@@ -69,6 +69,29 @@ public sealed class ProgressToTheEndTests
         Assert.Single(Directory.GetFiles(ReplayStore.FolderOf(disk.Path)));
     }
 
+    [FaultFact(mount: true)]
+    public void Room_again_before_quitting_brings_the_best_score_and_the_replay_home_within_seconds()
+    {
+        using var disk = new MountedFolder(kilobytes: 2048);
+        using var f = new ArcadeFixture(dataDir: disk.Path);
+        MatchRecorder.AttachToDataFolder(f.Game.Host, disk.Path);
+        f.Game.Load(SceneNames.ArcadeGame);
+        f.Game.Step();
+        f.Launch();
+        disk.Fill();
+        for (var i = 0; i < 3; i++) f.Gm.ScoreUp();
+        f.Lose(f.Gm.allBalls[0]);
+        Assert.True(f.Game.Headless.StepUntil(() => f.Game.Scene.name == SceneNames.GameOver, 900));
+        Assert.False(Directory.Exists(ReplayStore.FolderOf(disk.Path)) && Directory.GetFiles(ReplayStore.FolderOf(disk.Path)).Length > 0);
+
+        File.Delete(Path.Combine(disk.Path, "filler"));
+        f.Game.StepSeconds(2.5f);
+
+        Assert.Contains("\"bestScore\": 3", File.ReadAllText(Path.Combine(disk.Path, PreferenceStore.FileName)));
+        Assert.Single(Directory.GetFiles(ReplayStore.FolderOf(disk.Path)));
+        Assert.Equal(6, Assert.Single(Rows(disk.Path, PlayingStarTypeEnum.PLAYING_STARS)).stars);
+    }
+
     private sealed class Unreachable : HttpMessageHandler
     {
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
