@@ -42,7 +42,26 @@ c = sqlite3.connect(f"file:{sys.argv[1]}/Velomire.db?mode=ro", uri=True)
 sys.exit(1 if c.execute("select count(*) from PlayingStars where starsType = 0").fetchone()[0] else 0)
 PY
 
-# 2. Still full: a start quit from the home screen asks first; "Quit anyway" then quits.
+# The window manager's close request (WM_DELETE_WINDOW), as the title bar's close button sends it.
+cat >"$work/close.py" <<'PY'
+import ctypes, sys
+x = ctypes.cdll.LoadLibrary("libX11.so.6")
+x.XOpenDisplay.restype = ctypes.c_void_p
+x.XInternAtom.restype = ctypes.c_ulong
+x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.c_void_p]
+x.XFlush.argtypes = [ctypes.c_void_p]
+class Event(ctypes.Structure):
+    _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int), ("display", ctypes.c_void_p),
+                ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong), ("format", ctypes.c_int), ("l", ctypes.c_long * 5), ("pad", ctypes.c_long * 12)]
+d = x.XOpenDisplay(None)
+e = Event(type=33, window=int(sys.argv[1]), message_type=x.XInternAtom(d, b"WM_PROTOCOLS", 0), format=32)
+e.l[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
+x.XSendEvent(d, e.window, 0, 0, ctypes.byref(e))
+x.XFlush(d)
+PY
+
+# 2. Still full: a start closed by its window's close button asks first; "Quit anyway" then quits.
 timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
   dotnet "$dll" --data-dir "$disk" --mute >"$work/quit.out" 2>&1 &
   pid=$!
@@ -50,7 +69,7 @@ timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
   sleep 1.5
   win=$(xdotool search --sync --name "Velomire" | head -n 1)
   xdotool windowactivate --sync "$win" 2>/dev/null || true
-  xdotool key --window "$win" Escape; sleep 1
+  python3 "$work/close.py" "$win"; sleep 1
   import -window root "$work/quit-warning.png"
   kill -0 $pid 2>/dev/null && echo held >"$work/quit.state"
   # "Quit anyway" is the second button: Tab from "Try again", then Enter.

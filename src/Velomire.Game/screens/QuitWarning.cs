@@ -34,11 +34,32 @@ public sealed class QuitWarning : Component
     private void Show(ProgressData progress)
     {
         var items = progress.UnsavedItems();
-        _body.text = progress.UnsavedReason() + "\nNot saved yet:\n" + string.Join("\n", items.Select(i => "· " + i));
+        _body.text = progress.UnsavedReason() + "\nNot saved yet:\n" + string.Join("\n", Lines(items));
         _status.text = progress.UnsavedIsKept ? KeptLine : LostLine;
         _status.color = progress.UnsavedIsKept ? Theme.Teal : Theme.AccentText;
         gameObject.SetActive(true);
         Log.Info($"Quit held: not saved yet: {string.Join(", ", items)} ({progress.UnsavedReason()})");
+    }
+
+    // One item a line while they fit the card; past four they share lines, as many as fit the width.
+    private static IEnumerable<string> Lines(IReadOnlyList<string> items)
+    {
+        if (items.Count <= 4)
+        {
+            foreach (var item in items) yield return "· " + item;
+            yield break;
+        }
+        var line = "";
+        foreach (var item in items)
+        {
+            if (line.Length > 0 && line.Length + item.Length + 2 > 40)
+            {
+                yield return line + ",";
+                line = "";
+            }
+            line += line.Length == 0 ? item : ", " + item;
+        }
+        if (line.Length > 0) yield return line;
     }
 
     /// <summary>Tries every kept write again; quits when all of it went home.</summary>
