@@ -69,9 +69,16 @@ timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
   sleep 1.5
   win=$(xdotool search --sync --name "Velomire" | head -n 1)
   xdotool windowactivate --sync "$win" 2>/dev/null || true
-  python3 "$work/close.py" "$win"; sleep 1
+  # A loaded machine may take a while to answer the close request: wait for the warning, asking again.
+  for _ in 1 2 3 4 5; do
+    python3 "$work/close.py" "$win"
+    for _ in $(seq 1 30); do grep -q "Quit held" "$disk/velomire.log" 2>/dev/null && break; kill -0 $pid 2>/dev/null || break; sleep 0.1; done
+    grep -q "Quit held" "$disk/velomire.log" 2>/dev/null && break
+    kill -0 $pid 2>/dev/null || break
+  done
+  sleep 0.5
   import -window root "$work/quit-warning.png"
-  kill -0 $pid 2>/dev/null && echo held >"$work/quit.state"
+  kill -0 $pid 2>/dev/null && grep -q "Quit held" "$disk/velomire.log" && echo held >"$work/quit.state"
   # "Quit anyway" is the second button: Tab from "Try again", then Enter.
   xdotool key --window "$win" Tab; sleep 0.3; xdotool key --window "$win" Return
   for _ in $(seq 1 100); do kill -0 $pid 2>/dev/null || break; sleep 0.1; done

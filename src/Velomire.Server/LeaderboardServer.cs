@@ -37,6 +37,8 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<ILeaderboardStore>(_ => StoreFactory.Create(settings));
         builder.Services.AddSingleton<IReplayCheck, GameReplayCheck>();
         builder.Services.AddSingleton<VerificationPool>();
+        builder.Services.AddSingleton<FrameBudget>();
+        builder.Services.AddSingleton<RefusalMemory>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -49,6 +51,7 @@ public static class LeaderboardServer
 
         var app = builder.Build();
         if (ForwardedFrom(settings) is { } forwarded) app.UseForwardedHeaders(forwarded);
+        app.UseMiddleware<StoreOutage>();
         app.UseRateLimiter();
         ApiEndpoints.Map(app);
         PageEndpoints.Map(app);
@@ -58,6 +61,9 @@ public static class LeaderboardServer
     /// <summary>Migrates the store, then starts listening.</summary>
     public static async Task StartAsync(WebApplication app, CancellationToken ct = default)
     {
+        // Without ICU every name would pass unnormalised and look-alikes would slip through.
+        if (!PlayerNames.NormalizationWorks)
+            throw new InvalidOperationException("Unicode normalisation is not available (invariant globalisation?); player names cannot be checked");
         await app.Services.GetRequiredService<ILeaderboardStore>().MigrateAsync(ct);
         await app.StartAsync(ct);
         var settings = app.Services.GetRequiredService<ServerSettings>();

@@ -51,7 +51,7 @@ public sealed class GameHost
     /// <summary>This host's pictures and sounds by resource path.</summary>
     public ResourceRegistry Resources { get; } = new();
 
-    public GameHost(int screenWidth, int screenHeight, int? seed = null)
+    public GameHost(int screenWidth, int screenHeight, long? seed = null)
     {
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
@@ -160,6 +160,10 @@ public sealed class GameHost
         _inFrame = true;
         try
         {
+            // A scene loaded outside a frame starts here, on the clock it was built on, exactly as a
+            // scene loaded at the end of a frame starts then: a match begins the same way however
+            // it was opened, which is what lets its replay begin in the same state.
+            scene.RunPendingStarts();
             Input.Set(input);
             if (input.FocusLost && !_paused) { _paused = true; scene.BroadcastPause(true); ApplicationPaused?.Invoke(true); }
             if (input.FocusGained && _paused) { _paused = false; scene.BroadcastPause(false); ApplicationPaused?.Invoke(false); }

@@ -28,6 +28,7 @@ public static class VelomireGame
         LeaderboardOverlay.Build(scene);
         OnlineLeaderboardOverlay.Build(scene);
         ReviewDialogView.Build(scene);
+        if (scene.Host.TryService<OnlineScores>() is not null) NameDialog.Build(scene);
         NoticeToast.Build(scene);
         if (name == SceneNames.Home) SalvageNotice.Build(scene);
         FocusRing(scene);

@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Velomire.Server;
 
 /// <summary>
@@ -52,7 +54,25 @@ public static class Migrations
             // A player's page lists their latest scores.
             "CREATE INDEX scores_by_player ON scores (player_id, id)",
         ]),
+        (3, d =>
+        [
+            // The key a player's match seeds are derived from: one player per key.
+            $"ALTER TABLE players ADD COLUMN match_key {d.Blob}",
+            "CREATE UNIQUE INDEX players_by_key ON players (match_key)",
+            // Each of a player's numbered matches ranks once; older rows have no number.
+            "ALTER TABLE scores ADD COLUMN match_number BIGINT",
+            "CREATE UNIQUE INDEX scores_by_match ON scores (player_id, match_number)",
+        ]),
+        // Names are unique by their look-alike key; the key of each existing name is filled in by Code[4].
+        (4, _ => ["ALTER TABLE players ADD COLUMN name_key TEXT"]),
     ];
+
+    /// <summary>Work a step needs beyond SQL, run in the step's transaction after its statements.</summary>
+    public static IReadOnlyDictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>> Code { get; } =
+        new Dictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>>
+        {
+            [4] = NameKeys.FillAsync,
+        };
 
     public static int Latest => All[^1].Version;
 }

@@ -36,7 +36,9 @@ public sealed class KeptWritesTests
     {
         using var f = new ArcadeFixture();
         var other = Lock(f.Game.DataDir);
-        EndMatchWithStars(f, points: 3);
+        // Points short of a level-up, which would bring a second ball.
+        var points = f.Gm.levelUpThreshold - 1;
+        EndMatchWithStars(f, points);
 
         Assert.True(ReachesGameOver(f));
         f.Game.Step(2);
@@ -50,13 +52,13 @@ public sealed class KeptWritesTests
         other.Dispose();
         f.Game.StepSeconds(2.5f);
 
-        Assert.Equal(6, Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS)).stars);
+        Assert.Equal(2 * points, Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS)).stars);
         Assert.False(progress.HasUnsaved);
         f.Game.StepSeconds(5);
         f.Game.Load(SceneNames.Home);
         f.Game.Step(2);
         Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS));
-        Assert.Equal(6, f.LedgerTotal());
+        Assert.Equal(2 * points, f.LedgerTotal());
     }
 
     [FaultFact(mount: true)]
@@ -65,7 +67,8 @@ public sealed class KeptWritesTests
         using var disk = new MountedFolder(kilobytes: 1024);
         using var f = new ArcadeFixture(dataDir: disk.Path);
         f.Launch();
-        for (var i = 0; i < 4; i++) f.Gm.ScoreUp();
+        var points = f.Gm.levelUpThreshold - 1;
+        for (var i = 0; i < points; i++) f.Gm.ScoreUp();
         disk.Fill();
         f.Lose(f.Gm.allBalls[0]);
 
@@ -77,7 +80,7 @@ public sealed class KeptWritesTests
         File.Delete(Path.Combine(disk.Path, "filler"));
         f.Game.StepSeconds(2.5f);
 
-        Assert.Equal(8, Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS)).stars);
+        Assert.Equal(2 * points, Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS)).stars);
         Assert.Equal(0, f.Game.Host.Service<ProgressData>().PendingCount);
         var raw = new SQLiteConnection(Path.Combine(disk.Path, DataService.FileName), SQLiteOpenFlags.ReadOnly);
         Assert.Equal("ok", raw.ExecuteScalar<string>("pragma integrity_check"));

@@ -24,6 +24,7 @@ public sealed class ProgressToTheEndTests
     public void A_match_on_a_full_disk_quit_with_the_disk_still_full_is_saved_once_at_the_next_start()
     {
         using var disk = new MountedFolder(kilobytes: 2048);
+        int points;
         using (var f = new ArcadeFixture(starsBefore: 40, dataDir: disk.Path))
         {
             MatchRecorder.AttachToDataFolder(f.Game.Host, disk.Path);
@@ -33,7 +34,9 @@ public sealed class ProgressToTheEndTests
             disk.Fill();
             f.Gm.OnSlowBallPowerUpClick();
             f.Gm.removeAllPowerUps();
-            for (var i = 0; i < 4; i++) f.Gm.ScoreUp();
+            // Points short of a level-up, which would bring a second ball.
+            points = f.Gm.levelUpThreshold - 1;
+            for (var i = 0; i < points; i++) f.Gm.ScoreUp();
             f.Lose(f.Gm.allBalls[0]);
             f.Gm.OnTapRevive();
             f.Game.StepSeconds(1.5f);
@@ -54,11 +57,11 @@ public sealed class ProgressToTheEndTests
         {
             g.Load(SceneNames.Home);
             g.Step(2);
-            var stars = Assert.Single(Rows(disk.Path, PlayingStarTypeEnum.PLAYING_STARS), r => r.stars == 8);
+            var stars = Assert.Single(Rows(disk.Path, PlayingStarTypeEnum.PLAYING_STARS), r => r.stars == 2 * points);
             Assert.Single(Rows(disk.Path, PlayingStarTypeEnum.REVIVE_STARS));
             Assert.Equal(-1, g.PowerUpRows().Single(r => r.Source == (int)OnDemandSource.gameUsed).Quantity);
-            Assert.Equal(4, g.Prefs.GetInt(Utility.BestScoreKey));
-            Assert.Contains("\"bestScore\": 4", File.ReadAllText(Path.Combine(disk.Path, PreferenceStore.FileName)));
+            Assert.Equal(points, g.Prefs.GetInt(Utility.BestScoreKey));
+            Assert.Contains($"\"bestScore\": {points}", File.ReadAllText(Path.Combine(disk.Path, PreferenceStore.FileName)));
             Assert.Single(Directory.GetFiles(ReplayStore.FolderOf(disk.Path)));
             Assert.False(g.Host.Service<ProgressData>().HasUnsaved);
             Assert.NotNull(stars);
@@ -105,6 +108,7 @@ public sealed class ProgressToTheEndTests
         using var f = new ArcadeFixture(dataDir: disk.Path);
         using var online = new OnlineScores(new OnlineSettings(new Uri("http://127.0.0.1:9/")), disk.Path, "Tester", a => a(), new Unreachable());
         f.Game.Host.AddService(online);
+        f.Game.Host.AddService<IMatchSeeds>(online);
         MatchRecorder.AttachToDataFolder(f.Game.Host, disk.Path);
         f.Game.Load(SceneNames.ArcadeGame);
         f.Game.Step();
