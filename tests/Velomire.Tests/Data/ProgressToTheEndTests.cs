@@ -83,8 +83,12 @@ public sealed class ProgressToTheEndTests
         f.Launch();
         disk.Fill();
         for (var i = 0; i < 3; i++) f.Gm.ScoreUp();
-        f.Lose(f.Gm.allBalls[0]);
-        Assert.True(f.Game.Headless.StepUntil(() => f.Game.Scene.name == SceneNames.GameOver, 900));
+        // The level-up's extra ball comes a moment later: every ball in play is lost, however it flies.
+        Assert.True(f.Game.Headless.StepUntil(() =>
+        {
+            if (f.Game.Scene.name == SceneNames.ArcadeGame && f.Gm.allBalls.Count > 0) f.Lose(f.Gm.allBalls[0]);
+            return f.Game.Scene.name == SceneNames.GameOver;
+        }, 900));
         Assert.False(Directory.Exists(ReplayStore.FolderOf(disk.Path)) && Directory.GetFiles(ReplayStore.FolderOf(disk.Path)).Length > 0);
 
         File.Delete(Path.Combine(disk.Path, "filler"));
