@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Velomire.Engine;
 
 namespace Velomire.Game;
@@ -14,7 +15,6 @@ public sealed class PendingWrites
 {
     public const string FileName = "pending-progress.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     private readonly List<Entry> _entries = new();
 
     public PendingWrites(string folder)
@@ -76,7 +76,7 @@ public sealed class PendingWrites
         if (_entries.Count == 0) return TryDelete();
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_entries, Json));
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_entries, PendingWritesJson.Default.ListEntry));
             return true;
         }
         catch (Exception e) when (AtomicFile.IsIoFailure(e))
@@ -103,7 +103,7 @@ public sealed class PendingWrites
         if (!File.Exists(FilePath)) return;
         try
         {
-            var read = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllBytes(FilePath));
+            var read = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), PendingWritesJson.Default.ListEntry);
             if (read is not null) _entries.AddRange(read.Where(e => e.Kind is StarKind or UseKind && (e.Kind == UseKind || e.Id is not null)));
             Log.Info($"Dovrin: {_entries.Count} progress writes from an earlier run are waiting to be saved");
         }
@@ -128,3 +128,8 @@ public sealed class PendingWrites
         public int? Base { get; set; }
     }
 }
+
+/// <summary>The waiting writes' file, written ahead by the JSON source generator (safe to trim).</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(List<PendingWrites.Entry>))]
+internal sealed partial class PendingWritesJson : JsonSerializerContext;
