@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Velomire.Game;
 
@@ -19,7 +20,6 @@ public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long
 /// <summary>The server's JSON API. Every call is bounded by the client's timeout and never throws for a network fault.</summary>
 public sealed class LeaderboardApi : IDisposable
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private readonly HttpClient _http;
     private readonly TimeSpan _timeout;
 
@@ -39,11 +39,12 @@ public sealed class LeaderboardApi : IDisposable
         return cts;
     }
 
-    private sealed record Registered(long Id, string Name, string Token);
-    private sealed record Submitted(string Board, long Score, long Rank);
-    private sealed record ErrorReply(string? Error);
-    private sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
-    private sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
+    internal sealed record Registering(string Name);
+    internal sealed record Registered(long Id, string Name, string Token);
+    internal sealed record Submitted(string Board, long Score, long Rank);
+    internal sealed record ErrorReply(string? Error);
+    internal sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
+    internal sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
 
     /// <summary>Registers a player; null when the server cannot be reached or refuses.</summary>
     public async Task<(long Id, string Name, string Token)?> RegisterAsync(string name, CancellationToken ct = default)
@@ -52,9 +53,9 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            using var r = await _http.PostAsJsonAsync("v1/players", new { name }, Json, ct);
+            using var r = await _http.PostAsJsonAsync("v1/players", new Registering(name), ApiJson.Default.Registering, ct);
             if (!r.IsSuccessStatusCode) return null;
-            var body = await r.Content.ReadFromJsonAsync<Registered>(Json, ct);
+            var body = await r.Content.ReadFromJsonAsync(ApiJson.Default.Registered, ct);
             return body is { Id: > 0, Token.Length: > 0 } ? (body.Id, body.Name, body.Token) : null;
         }
         catch (Exception e) when (IsNetworkFault(e)) { return null; }
@@ -72,7 +73,7 @@ public sealed class LeaderboardApi : IDisposable
             using var r = await _http.SendAsync(request, ct);
             if (r.IsSuccessStatusCode)
             {
-                var ok = await r.Content.ReadFromJsonAsync<Submitted>(Json, ct);
+                var ok = await r.Content.ReadFromJsonAsync(ApiJson.Default.Submitted, ct);
                 return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0);
             }
             var error = await ReadError(r, ct);
@@ -94,7 +95,7 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            var b = await _http.GetFromJsonAsync<BoardReply>($"v1/leaderboards/{board}?period={period}&limit={lines}", Json, ct);
+            var b = await _http.GetFromJsonAsync($"v1/leaderboards/{board}?period={period}&limit={lines}", ApiJson.Default.BoardReply, ct);
             return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? []);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return null; }
@@ -106,7 +107,7 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            var b = await _http.GetFromJsonAsync<AroundReply>($"v1/leaderboards/{board}/around/{playerId}?period={period}", Json, ct);
+            var b = await _http.GetFromJsonAsync($"v1/leaderboards/{board}/around/{playerId}?period={period}", ApiJson.Default.AroundReply, ct);
             return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? [], b.Rank);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return null; }
@@ -133,7 +134,7 @@ public sealed class LeaderboardApi : IDisposable
 
     private static async Task<string> ReadError(HttpResponseMessage r, CancellationToken ct)
     {
-        try { return (await r.Content.ReadFromJsonAsync<ErrorReply>(Json, ct))?.Error ?? r.ReasonPhrase ?? ""; }
+        try { return (await r.Content.ReadFromJsonAsync(ApiJson.Default.ErrorReply, ct))?.Error ?? r.ReasonPhrase ?? ""; }
         catch (Exception e) when (IsNetworkFault(e)) { return r.ReasonPhrase ?? ""; }
     }
 
@@ -143,3 +144,13 @@ public sealed class LeaderboardApi : IDisposable
 
     public void Dispose() => _http.Dispose();
 }
+
+/// <summary>The API's bodies, written ahead by the JSON source generator (no reflection, safe to trim).</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+[JsonSerializable(typeof(LeaderboardApi.Registering))]
+[JsonSerializable(typeof(LeaderboardApi.Registered))]
+[JsonSerializable(typeof(LeaderboardApi.Submitted))]
+[JsonSerializable(typeof(LeaderboardApi.ErrorReply))]
+[JsonSerializable(typeof(LeaderboardApi.BoardReply))]
+[JsonSerializable(typeof(LeaderboardApi.AroundReply))]
+internal sealed partial class ApiJson : JsonSerializerContext;
