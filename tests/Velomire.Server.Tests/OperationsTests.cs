@@ -106,7 +106,7 @@ public sealed class OperationsTests
         Assert.Contains("velomire_verification_duration_seconds_count 1", lines);
         Assert.Contains("velomire_verification_queue_length_count 1", lines);
         Assert.Contains("velomire_submissions_accepted_total 1", lines);
-        Assert.Contains(lines, l => l.StartsWith("dotnet_gc_", StringComparison.Ordinal) || l.StartsWith("dotnet_collection_count_total", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("system_runtime_dotnet_gc_collections", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("process_cpu_seconds_total", StringComparison.Ordinal));
     }
 

@@ -32,6 +32,7 @@ public sealed class ServerMetrics : IDisposable
         _runtime = MeterAdapter.StartListening(new MeterAdapterOptions
         {
             Registry = Registry,
+            MetricFactory = f,
             InstrumentFilterPredicate = i => i.Meter.Name == "System.Runtime",
         });
     }
