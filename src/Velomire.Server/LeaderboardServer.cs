@@ -37,6 +37,8 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<ILeaderboardStore>(_ => StoreFactory.Create(settings));
         builder.Services.AddSingleton<IReplayCheck, GameReplayCheck>();
         builder.Services.AddSingleton<VerificationPool>();
+        builder.Services.AddSingleton<FrameBudget>();
+        builder.Services.AddSingleton<RefusalMemory>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -53,6 +55,7 @@ public static class LeaderboardServer
         if (ForwardedFrom(settings) is { } forwarded) app.UseForwardedHeaders(forwarded);
         app.UseRouting();
         MetricsEndpoint.UseRequestMetrics(app);
+        app.UseMiddleware<StoreOutage>();
         app.UseRateLimiter();
         ApiEndpoints.Map(app);
         PageEndpoints.Map(app);

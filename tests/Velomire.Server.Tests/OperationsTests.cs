@@ -92,10 +92,10 @@ public sealed class OperationsTests
     public async Task Metrics_show_latency_by_route_verification_time_queue_length_and_the_runtime()
     {
         await using var server = await RunningServer.StartAsync("sqlite");
-        var (_, token) = await server.RegisterAsync("Ana");
+        var ana = await server.RegisterAsync("Ana");
         await server.Client.GetAsync("/v1/leaderboards/classic");
-        using var submit = new HttpRequestMessage(HttpMethod.Post, "/v1/scores") { Content = new ByteArrayContent(Replays.Bytes()) };
-        submit.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var submit = new HttpRequestMessage(HttpMethod.Post, "/v1/scores") { Content = new ByteArrayContent(ana.Match(1).ToBytes()) };
+        submit.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ana.Token);
         Assert.Equal(HttpStatusCode.OK, (await server.Client.SendAsync(submit)).StatusCode);
 
         var text = await server.Client.GetStringAsync("/metrics");

@@ -27,8 +27,8 @@ public sealed class StoreTests
             at.ToUnixTimeMilliseconds()), Periods(at));
     }
 
-    private static Task<Player> Player(ILeaderboardStore store, string name) =>
-        store.AddPlayerAsync(name, RandomNumberGenerator.GetBytes(32), Wednesday.ToUnixTimeMilliseconds());
+    private static async Task<Player> Player(ILeaderboardStore store, string name) =>
+        (await store.AddPlayerAsync(name, RandomNumberGenerator.GetBytes(32), Wednesday.ToUnixTimeMilliseconds()))!;
 
     [Theory, MemberData(nameof(Kinds))]
     public async Task Migrating_again_or_from_several_stores_at_once_leaves_one_schema(string kind)
@@ -55,14 +55,34 @@ public sealed class StoreTests
         {
             await first.MigrateAsync();
             await using var c = await OpenRaw(scope.Settings);
-            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DELETE FROM schema_migrations WHERE version > 1" })
+            foreach (var sql in new[]
+                     {
+                         "DROP INDEX scores_by_player", "DROP INDEX players_by_key", "DROP INDEX scores_by_match",
+                         "ALTER TABLE players DROP COLUMN match_key", "ALTER TABLE scores DROP COLUMN match_number",
+                         "DELETE FROM schema_migrations WHERE version > 1",
+                     })
             {
                 await using var cmd = c.CreateCommand();
                 cmd.CommandText = sql;
                 await cmd.ExecuteNonQueryAsync();
             }
             Assert.Equal(1, await first.SchemaVersionAsync());
-            await Add(first, await Player(first, "Ana"), 7, Wednesday);
+            // Rows as that release wrote them.
+            foreach (var sql in new[]
+                     {
+                         "INSERT INTO players (id, name, token_hash, created_at) VALUES (1, 'Ana', @blob, 1)",
+                         "INSERT INTO scores (id, player_id, board, score, stars, game_version, content_hash, submitted_at) VALUES (1, 1, 0, 7, 0, '1.0.0', @blob, 1)",
+                         "INSERT INTO best (board, period, period_start, player_id, score, score_id, submitted_at) VALUES (0, 2, 0, 1, 7, 1, 1)",
+                     })
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = sql;
+                var p = cmd.CreateParameter();
+                p.ParameterName = "@blob";
+                p.Value = new byte[] { 1, 2, 3 };
+                cmd.Parameters.Add(p);
+                await cmd.ExecuteNonQueryAsync();
+            }
         }
         await using var store = StoreFactory.Create(scope.Settings);
         await store.MigrateAsync();
@@ -174,8 +194,12 @@ public sealed class StoreTests
         await using var __ = store;
         const string name = "Zoë'); DROP TABLE players;--";
         var hash = RandomNumberGenerator.GetBytes(32);
-        var p = await store.AddPlayerAsync(name, hash, 1);
+        var key = RandomNumberGenerator.GetBytes(32);
+        var p = (await store.AddPlayerAsync(name, hash, 1, key))!;
         Assert.Equal(name, (await store.PlayerByTokenAsync(hash))!.Name);
+        Assert.Equal(key, (await store.PlayerByTokenAsync(hash))!.MatchKey);
+        // One key, one player.
+        Assert.Null(await store.AddPlayerAsync("Eve", RandomNumberGenerator.GetBytes(32), 2, key));
         Assert.Equal(p.Id, (await store.PlayerAsync(p.Id))!.Id);
         Assert.Null(await store.PlayerByTokenAsync(RandomNumberGenerator.GetBytes(32)));
     }

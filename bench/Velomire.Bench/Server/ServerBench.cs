@@ -26,6 +26,8 @@ public sealed class ServerBench : IBenchCase
         "--Leaderboard:RequestsPerAddressPerMinute=100000000",
         "--Leaderboard:RegistrationsPerAddressPerHour=100000000",
         "--Leaderboard:SubmissionsPerTokenPerMinute=100000",
+        "--Leaderboard:FramesPerTokenPerMinute=1000000000",
+        "--Leaderboard:FramesPerAddressPerMinute=1000000000",
     ];
 
     public int Run(string[] args)
@@ -71,7 +73,7 @@ public sealed class ServerBench : IBenchCase
 
             Console.WriteLine($"recording {replayCount:N0} seeded matches with the game's own code…");
             var rec = Stopwatch.StartNew();
-            var files = BenchReplays.Record(replayCount);
+            var files = BenchReplays.Record(replayCount, players);
             Console.WriteLine($"  {files.Count:N0} replays in {rec.Elapsed.TotalSeconds:F1} s ({files.Average(f => f.Length):F0} bytes on average)");
             ok = await Load([a, b], players, seconds, files, database);
         }
@@ -119,7 +121,8 @@ public sealed class ServerBench : IBenchCase
         var tokens = new (long Id, string Token)[players];
         await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
         {
-            var r = await http.PostAsJsonAsync(new Uri(servers[i % 2].Address, "v1/players"), new { name = "load" + i }, ct);
+            var r = await http.PostAsJsonAsync(new Uri(servers[i % 2].Address, "v1/players"),
+                new { name = "load" + i, key = Convert.ToHexStringLower(BenchReplays.Key(i)) }, ct);
             var body = JsonDocument.Parse(await r.Content.ReadAsStringAsync(ct)).RootElement;
             tokens[i] = (body.GetProperty("id").GetInt64(), body.GetProperty("token").GetString()!);
         });
@@ -129,7 +132,6 @@ public sealed class ServerBench : IBenchCase
         var refused = 0;
         var failed = 0;
         var busy = 0;
-        var next = -1;
         var start = Stopwatch.StartNew();
         var end = TimeSpan.FromSeconds(seconds);
         var killer = Task.Run(async () =>
@@ -146,10 +148,9 @@ public sealed class ServerBench : IBenchCase
         {
             var (id, token) = tokens[p];
             var turn = p;
-            while (start.Elapsed < end)
+            // Each player's own matches, in the order it played them.
+            for (var replay = p; start.Elapsed < end && replay < replays.Count; replay += players)
             {
-                var replay = Interlocked.Increment(ref next);
-                if (replay >= replays.Count) return;
                 // Like a load balancer: the other server when this one does not answer.
                 for (var attempt = 0; attempt < 4 && start.Elapsed < end; attempt++)
                 {

@@ -11,12 +11,18 @@ public sealed class ServerProcess : IDisposable
     private Process? _process;
     private readonly string[] _args;
 
-    public ServerProcess(string database, IEnumerable<string> settings)
+    public ServerProcess(string database, IEnumerable<string> settings) : this(["--database", database, .. settings]) { }
+
+    /// <param name="args">the store (--database or --data-dir) and any settings</param>
+    public ServerProcess(IEnumerable<string> args)
     {
         Port = FreePort();
         Address = new Uri($"http://127.0.0.1:{Port}/");
-        _args = ["--urls", $"http://127.0.0.1:{Port}", "--database", database, "--Logging:LogLevel:Default=Warning", .. settings];
+        _args = ["--urls", $"http://127.0.0.1:{Port}", "--Logging:LogLevel:Default=Warning", .. args];
     }
+
+    /// <summary>The running process's id (its memory is read from /proc).</summary>
+    public int Pid => _process?.Id ?? 0;
 
     public int Port { get; }
     public Uri Address { get; }

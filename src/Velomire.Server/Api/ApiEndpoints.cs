@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
+using Velomire.Game;
 
 namespace Velomire.Server;
 
@@ -10,7 +10,7 @@ public static class ApiEndpoints
 {
     private const int MaxJsonBytes = 4 * 1024;
 
-    public sealed record RegisterRequest(string? Name);
+    public sealed record RegisterRequest(string? Name, string? Key);
     public sealed record RegisterResponse(long Id, string Name, string Token);
     public sealed record SubmitResponse(string Board, long Score, long Rank, long Id, bool Duplicate);
     public sealed record BoardEntry(long Rank, long PlayerId, string Name, long Score, long ScoreId, DateTimeOffset SubmittedAt);
@@ -20,7 +20,7 @@ public static class ApiEndpoints
     public static void Map(WebApplication app)
     {
         app.MapPost("/v1/players", Register).RequireRateLimiting(LeaderboardServer.RegisterPolicy);
-        app.MapPost("/v1/scores", Submit).RequireRateLimiting(LeaderboardServer.SubmitPolicy);
+        app.MapPost("/v1/scores", Submission.Handle).RequireRateLimiting(LeaderboardServer.SubmitPolicy);
         app.MapGet("/v1/leaderboards/{board}", Top);
         app.MapGet("/v1/leaderboards/{board}/around/{playerId}", Around);
         app.MapGet("/v1/replays/{id}", Replay);
@@ -34,72 +34,18 @@ public static class ApiEndpoints
         LimitBody(ctx, MaxJsonBytes);
         RegisterRequest? body;
         try { body = await JsonSerializer.DeserializeAsync<RegisterRequest>(ctx.Request.Body, JsonSerializerOptions.Web, ctx.RequestAborted); }
-        catch (JsonException) { return Error(400, "body must be JSON: {\"name\": \"...\"}"); }
+        catch (JsonException) { return Error(400, "body must be JSON: {\"name\": \"...\", \"key\": \"...\"}"); }
         catch (BadHttpRequestException e) { return Error(e.StatusCode, "body is too large"); }
         var name = PlayerNames.Check(body?.Name, out var problem);
         if (name is null) return Error(400, problem);
+        // The key every match seed of this player is derived from; the game makes it before it registers.
+        if (Submission.ParseKey(body?.Key) is not { } key) return Error(400, $"key is {MatchSeed.KeyBytes} bytes in hex");
         var token = Tokens.NewToken();
-        var player = await store.AddPlayerAsync(name, Tokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), ctx.RequestAborted);
+        var player = await store.AddPlayerAsync(name, Tokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), key, ctx.RequestAborted);
+        if (player is null) return Error(409, "this key belongs to another player");
         metrics.Registered();
         log.LogInformation("Player registered {PlayerId} from {Address}", player.Id, LeaderboardServer.Address(ctx));
         return Results.Ok(new RegisterResponse(player.Id, player.Name, token));
-    }
-
-    private static async Task<IResult> Submit(HttpContext ctx, ILeaderboardStore store, VerificationPool pool, IReplayCheck check,
-        TimeProvider clock, ServerSettings settings, ServerMetrics metrics, ILogger<SubmitResponse> log)
-    {
-        var token = Tokens.FromHeader(ctx.Request.Headers.Authorization);
-        var player = token is null ? null : await store.PlayerByTokenAsync(Tokens.Hash(token), ctx.RequestAborted);
-        if (player is null)
-        {
-            ctx.Response.Headers.WWWAuthenticate = "Bearer";
-            return Error(401, "a valid player token is required");
-        }
-        if (ctx.Request.ContentLength > settings.MaxReplayBytes) return Error(413, $"a replay is at most {settings.MaxReplayBytes} bytes");
-        var replay = await ReadBody(ctx, settings.MaxReplayBytes);
-        if (replay is null) return Error(413, $"a replay is at most {settings.MaxReplayBytes} bytes");
-        if (replay.Length == 0) return Error(422, "the body must be a replay file");
-        var contentHash = check.MatchIdentity(replay) ?? SHA256.HashData(replay);
-        // A replay sent again (its first answer lost on the way) is answered without playing it again.
-        if (await store.ScoreByContentAsync(contentHash, ctx.RequestAborted) is { } stored)
-            return await Answer(new ScoreWrite(stored, Duplicate: true), player, store, metrics, log);
-
-        if (!pool.TryVerify(replay, out var verdictTask))
-        {
-            metrics.Busy();
-            ctx.Response.Headers.RetryAfter = "2";
-            return Error(503, "verification queue is full, try again shortly");
-        }
-        var verdict = await verdictTask;
-        if (!verdict.Ok)
-        {
-            metrics.Rejected();
-            log.LogInformation("Replay refused {PlayerId} {Reason}", player.Id, verdict.Message);
-            return Error(422, verdict.Message);
-        }
-
-        var now = clock.GetUtcNow();
-        var periods = new[] { Period.Day, Period.Week, Period.All }
-            .Select(p => (p, BoardNames.PeriodStart(p, now))).ToArray();
-        var write = await store.AddScoreAsync(new NewScore(player.Id, verdict.Board, verdict.Score, verdict.Stars,
-            verdict.GameVersion, contentHash, replay, now.ToUnixTimeMilliseconds()), periods, CancellationToken.None);
-        return await Answer(write, player, store, metrics, log);
-    }
-
-    private static async Task<IResult> Answer(ScoreWrite write, Player player, ILeaderboardStore store, ServerMetrics metrics,
-        ILogger<SubmitResponse> log)
-    {
-        if (write.Duplicate && write.Row.PlayerId != player.Id)
-        {
-            metrics.Rejected();
-            log.LogInformation("Replay refused {PlayerId} already submitted by {OtherPlayerId}", player.Id, write.Row.PlayerId);
-            return Error(409, "this replay was already submitted by another player");
-        }
-        if (write.Duplicate) metrics.Duplicate(); else metrics.Accepted();
-        var rank = await store.RankAsync(write.Row.Board, Period.All, 0, player.Id, CancellationToken.None);
-        log.LogInformation("Score {Outcome} {PlayerId} {Board} {Score} {ScoreId} rank {Rank}",
-            write.Duplicate ? "repeated" : "accepted", player.Id, write.Row.Board.Name(), write.Row.Score, write.Row.Id, rank?.Rank);
-        return Results.Ok(new SubmitResponse(write.Row.Board.Name(), write.Row.Score, rank?.Rank ?? 0, write.Row.Id, write.Duplicate));
     }
 
     private static async Task<IResult> Top(string board, string? period, string? limit, ILeaderboardStore store,
@@ -147,27 +93,8 @@ public static class ApiEndpoints
     public static BoardEntry Entry(Ranked r) =>
         new(r.Rank, r.PlayerId, r.Name, r.Score, r.ScoreId, DateTimeOffset.FromUnixTimeMilliseconds(r.SubmittedAt));
 
-    private static void LimitBody(HttpContext ctx, long bytes)
+    internal static void LimitBody(HttpContext ctx, long bytes)
     {
         if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } f) f.MaxRequestBodySize = bytes;
-    }
-
-    /// <summary>The whole body, or null when it is longer than <paramref name="max"/> bytes.</summary>
-    private static async Task<byte[]?> ReadBody(HttpContext ctx, int max)
-    {
-        LimitBody(ctx, max);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        try
-        {
-            int read;
-            while ((read = await ctx.Request.Body.ReadAsync(chunk, ctx.RequestAborted)) > 0)
-            {
-                if (buffer.Length + read > max) return null;
-                buffer.Write(chunk, 0, read);
-            }
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge) { return null; }
-        return buffer.ToArray();
     }
 }

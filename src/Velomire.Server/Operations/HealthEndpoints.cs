@@ -15,9 +15,11 @@ public static class HealthEndpoints
         app.MapGet("/health", Ready);
     }
 
-    private static async Task<IResult> Ready(ILeaderboardStore store, VerificationPool pool, CancellationToken ct)
+    private static async Task<IResult> Ready(HttpContext ctx, ILeaderboardStore store, VerificationPool pool, ServerSettings settings,
+        CancellationToken ct)
     {
         var up = await store.PingAsync(ct);
+        if (!up) ctx.Response.Headers.RetryAfter = settings.StoreRetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var version = up ? await Schema(store, ct) : 0;
         var ready = up && version >= Migrations.Latest;
         var status = !up ? "store unavailable" : ready ? "ok" : "store not migrated";

@@ -8,7 +8,8 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task<int> SchemaVersionAsync(CancellationToken ct = default);
 
-    Task<Player> AddPlayerAsync(string name, byte[] tokenHash, long now, CancellationToken ct = default);
+    /// <returns>null when <paramref name="matchKey"/> is another player's already</returns>
+    Task<Player?> AddPlayerAsync(string name, byte[] tokenHash, long now, byte[]? matchKey = null, CancellationToken ct = default);
     Task<Player?> PlayerByTokenAsync(byte[] tokenHash, CancellationToken ct = default);
     Task<Player?> PlayerAsync(long id, CancellationToken ct = default);
 
@@ -17,6 +18,8 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task<ScoreRow?> ScoreAsync(long id, CancellationToken ct = default);
     Task<ScoreRow?> ScoreByContentAsync(byte[] contentHash, CancellationToken ct = default);
+    /// <summary>The score that took the player's match number, if one did.</summary>
+    Task<ScoreRow?> ScoreByMatchAsync(long playerId, long matchNumber, CancellationToken ct = default);
     Task<byte[]?> ReplayAsync(long scoreId, CancellationToken ct = default);
 
     Task<IReadOnlyList<Ranked>> TopAsync(Board board, Period period, long start, int limit, CancellationToken ct = default);

@@ -52,6 +52,15 @@ public static class Migrations
             // A player's page lists their latest scores.
             "CREATE INDEX scores_by_player ON scores (player_id, id)",
         ]),
+        (3, d =>
+        [
+            // The key a player's match seeds are derived from: one player per key.
+            $"ALTER TABLE players ADD COLUMN match_key {d.Blob}",
+            "CREATE UNIQUE INDEX players_by_key ON players (match_key)",
+            // Each of a player's numbered matches ranks once; older rows have no number.
+            "ALTER TABLE scores ADD COLUMN match_number BIGINT",
+            "CREATE UNIQUE INDEX scores_by_match ON scores (player_id, match_number)",
+        ]),
     ];
 
     public static int Latest => All[^1].Version;

@@ -42,13 +42,16 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return Convert.ToInt32(await Scalar(c, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct, []));
     }
 
-    public async Task<Player> AddPlayerAsync(string name, byte[] tokenHash, long now, CancellationToken ct = default)
+    public async Task<Player?> AddPlayerAsync(string name, byte[] tokenHash, long now, byte[]? matchKey = null, CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        var id = Convert.ToInt64(await Scalar(c, null,
-            "INSERT INTO players (name, token_hash, created_at) VALUES (@name, @hash, @at) RETURNING id", ct,
-            ("name", name), ("hash", tokenHash), ("at", now)));
-        return new Player(id, name, now);
+        var id = await Scalar(c, null,
+            """
+            INSERT INTO players (name, token_hash, created_at, match_key) VALUES (@name, @hash, @at, @key)
+            ON CONFLICT (match_key) DO NOTHING RETURNING id
+            """, ct,
+            ("name", name), ("hash", tokenHash), ("at", now), ("key", (object?)matchKey ?? DBNull.Value));
+        return id is null or DBNull ? null : new Player(Convert.ToInt64(id), name, now, matchKey);
     }
 
     public Task<Player?> PlayerByTokenAsync(byte[] tokenHash, CancellationToken ct = default) =>
@@ -59,9 +62,11 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
     private async Task<Player?> OnePlayer(string where, object key, CancellationToken ct)
     {
         await using var c = await open(ct);
-        await using var cmd = Command(c, null, $"SELECT id, name, created_at FROM players WHERE {where}", ("key", key));
+        await using var cmd = Command(c, null, $"SELECT id, name, created_at, match_key FROM players WHERE {where}", ("key", key));
         await using var r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct) ? new Player(r.GetInt64(0), r.GetString(1), r.GetInt64(2)) : null;
+        return await r.ReadAsync(ct)
+            ? new Player(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3))
+            : null;
     }
 
     public async Task<ScoreWrite> AddScoreAsync(NewScore s, IReadOnlyList<(Period Period, long Start)> periods, CancellationToken ct = default)
@@ -70,18 +75,22 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         await using var tx = await c.BeginTransactionAsync(ct);
         var id = await Scalar(c, tx,
             """
-            INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at)
-            VALUES (@player, @board, @score, @stars, @version, @hash, @at)
-            ON CONFLICT (content_hash) DO NOTHING RETURNING id
+            INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at, match_number)
+            VALUES (@player, @board, @score, @stars, @version, @hash, @at, @number)
+            ON CONFLICT DO NOTHING RETURNING id
             """, ct,
             ("player", s.PlayerId), ("board", (int)s.Board), ("score", s.Score), ("stars", s.Stars),
-            ("version", s.GameVersion), ("hash", s.ContentHash), ("at", s.SubmittedAt));
+            ("version", s.GameVersion), ("hash", s.ContentHash), ("at", s.SubmittedAt),
+            ("number", (object?)s.MatchNumber ?? DBNull.Value));
         if (id is null or DBNull)
         {
+            // Either the same match is stored already, or the player's number went to another match.
             await tx.RollbackAsync(ct);
-            var existing = await ScoreWhere(c, "s.content_hash = @key", s.ContentHash, ct)
-                ?? throw new InvalidOperationException("a replay reported as stored could not be found");
-            return new ScoreWrite(existing, Duplicate: true);
+            if (await ScoreWhere(c, "s.content_hash = @key", s.ContentHash, ct) is { } same) return new ScoreWrite(same, Duplicate: true);
+            var taken = s.MatchNumber is { } n ? await ScoreByMatch(c, s.PlayerId, n, ct) : null;
+            return taken is not null
+                ? new ScoreWrite(taken, Duplicate: false, NumberTaken: true)
+                : throw new InvalidOperationException("a score reported as stored could not be found");
         }
         var scoreId = Convert.ToInt64(id);
         await Exec(c, tx, "INSERT INTO replays (score_id, data) VALUES (@id, @data)", ct, ("id", scoreId), ("data", s.Replay));
@@ -116,13 +125,23 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return await ScoreWhere(c, "s.content_hash = @key", contentHash, ct);
     }
 
-    private static async Task<ScoreRow?> ScoreWhere(DbConnection c, string where, object key, CancellationToken ct)
+    public async Task<ScoreRow?> ScoreByMatchAsync(long playerId, long matchNumber, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        return await ScoreByMatch(c, playerId, matchNumber, ct);
+    }
+
+    private static Task<ScoreRow?> ScoreByMatch(DbConnection c, long playerId, long matchNumber, CancellationToken ct) =>
+        ScoreWhere(c, "s.player_id = @player AND s.match_number = @key", matchNumber, ct, ("player", playerId));
+
+    private static async Task<ScoreRow?> ScoreWhere(DbConnection c, string where, object key, CancellationToken ct,
+        params (string, object)[] more)
     {
         await using var cmd = Command(c, null,
             $"""
             SELECT s.id, s.player_id, p.name, s.board, s.score, s.stars, s.game_version, s.submitted_at
             FROM scores s JOIN players p ON p.id = s.player_id WHERE {where}
-            """, ("key", key));
+            """, [("key", key), .. more]);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
         return new ScoreRow(r.GetInt64(0), r.GetInt64(1), r.GetString(2), (Board)Convert.ToInt32(r.GetValue(3)),

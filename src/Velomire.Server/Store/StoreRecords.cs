@@ -1,10 +1,14 @@
 namespace Velomire.Server;
 
-public sealed record Player(long Id, string Name, long CreatedAt);
+/// <param name="MatchKey">the key the player's match seeds come from; null for a player registered before keys</param>
+public sealed record Player(long Id, string Name, long CreatedAt, byte[]? MatchKey = null);
 
-/// <summary>A verified score about to be stored, with its replay and the replay's content hash.</summary>
+/// <summary>
+/// A verified score about to be stored, with its replay, the match's identity (what the check
+/// reproduced: mode, seed, frames, end state; kept in the content hash column) and the player's match number.
+/// </summary>
 public sealed record NewScore(long PlayerId, Board Board, long Score, int Stars, string GameVersion,
-    byte[] ContentHash, byte[] Replay, long SubmittedAt);
+    byte[] ContentHash, byte[] Replay, long SubmittedAt, long? MatchNumber = null);
 
 public sealed record ScoreRow(long Id, long PlayerId, string PlayerName, Board Board, long Score, int Stars,
     string GameVersion, long SubmittedAt);
@@ -12,5 +16,8 @@ public sealed record ScoreRow(long Id, long PlayerId, string PlayerName, Board B
 /// <summary>One line of a board: a player's best score of the period and its place.</summary>
 public sealed record Ranked(long Rank, long PlayerId, string Name, long Score, long ScoreId, long SubmittedAt);
 
-/// <summary>The outcome of storing a score: a new row, or the row that already holds the same replay.</summary>
-public sealed record ScoreWrite(ScoreRow Row, bool Duplicate);
+/// <summary>
+/// The outcome of storing a score: a new row, the row that already holds the same match
+/// (<paramref name="Duplicate"/>), or the row that already took the player's match number for another match.
+/// </summary>
+public sealed record ScoreWrite(ScoreRow Row, bool Duplicate, bool NumberTaken = false);

@@ -16,6 +16,7 @@ public sealed class VerificationPool : IDisposable
     private readonly ILogger<VerificationPool> _log;
     private readonly ServerMetrics _metrics;
     private int _pending;
+    private readonly int _capacity;
 
     public VerificationPool(IReplayCheck check, ServerSettings settings, ServerMetrics metrics, ILogger<VerificationPool> log)
     {
@@ -28,6 +29,7 @@ public sealed class VerificationPool : IDisposable
             SingleWriter = false,
         });
         _workers = new Thread[Math.Max(1, settings.VerifyWorkers)];
+        _capacity = Math.Max(1, settings.VerifyQueue) + _workers.Length;
         for (var i = 0; i < _workers.Length; i++)
         {
             _workers[i] = new Thread(Work) { IsBackground = true, Name = "replay-verifier-" + i };
@@ -39,6 +41,9 @@ public sealed class VerificationPool : IDisposable
     public int Pending => Volatile.Read(ref _pending);
 
     public int Workers => _workers.Length;
+
+    /// <summary>Every worker busy and the queue full: a submission is turned away before its body is read.</summary>
+    public bool IsFull => Pending >= _capacity;
 
     /// <summary>Queues a replay; false when the queue is full.</summary>
     public bool TryVerify(byte[] replay, out Task<ReplayCheckResult> result)
