@@ -41,7 +41,6 @@ in_x unshare -m --propagation private sh "$work/hidden.sh" "$work/ssl.list" "$wo
   || fail "the arcade match failed without OpenSSL (exit $?)"
 replay=$(ls "$work"/play/replays/*.vmreplay 2>/dev/null | head -n 1)
 [ -n "$replay" ] || fail "the match left no replay"
-stored=$(sed -n 's/^ *"arcadeScore": *\([0-9]*\).*/\1/p; s/^ *"score": *\([0-9]*\).*/\1/p' "$work/play/prefs.json" | head -n 1)
 line=$(hidden ssl-icu.list "$game" --verify-replay "$replay") || fail "--verify-replay failed without OpenSSL and ICU: $line"
 echo "no-ssl-test: arcade match played without OpenSSL; --verify-replay without OpenSSL and ICU: $line"
 case "$line" in "ok "*) ;; *) fail "the replay did not verify: $line" ;; esac

@@ -3,6 +3,7 @@
 #  - file lists: no build tool's files anywhere, the Linux files only in the Linux folders, the
 #    Windows program a GUI program with its icon, the macOS bundle with a valid Info.plist,
 #    the icon set and the program where Info.plist says;
+#  - the Linux folder plays and checks a match with OpenSSL and ICU hidden (.ci/no-ssl-test.sh);
 #  - the trimmed and the untrimmed Linux builds each play a seeded match in a window, and each
 #    verifies both replays to the same line;
 #  - the game's .deb and the server's: lintian without errors, installed with apt (its declared
@@ -75,7 +76,11 @@ PY
   file -b "$app/MacOS/Velomire" | grep -q "Mach-O" || fail "$t: the program is not a Mach-O file"
 done
 
+# --- without OpenSSL and ICU ---
+bash .ci/no-ssl-test.sh "$pub/linux-x64"
+
 # --- trimmed against untrimmed: the same matches verify the same in both ---
+rm -rf "$work"/play-* "$work/deb-play"
 for t in linux-x64 linux-x64-trimmed; do
   timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$pub/$t/Velomire" --data-dir "$work/play-$t" --scene ArcadeGame \
     --autoplay 6 --seed 11 --exit-on-scene GameOver --mute >"$work/play-$t.log" 2>&1 || { tail -n 20 "$work/play-$t.log" >&2; fail "$t: the match failed"; }

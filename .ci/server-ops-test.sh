@@ -53,7 +53,7 @@ base="http://127.0.0.1:$port"
 curl -sf "$base/" >/dev/null
 curl -sf "$base/v1/leaderboards/classic" >/dev/null
 curl -s "$base/v1/leaderboards/nope" >/dev/null
-token=$(curl -sf -H 'Content-Type: application/json' -d '{"name":"Ops"}' "$base/v1/players" | python3 -c 'import json,sys; print(json.load(sys.stdin)["token"])')
+token=$(curl -sf -H 'Content-Type: application/json' -d "{\"name\":\"Ops\",\"key\":\"$(python3 -c 'import secrets; print(secrets.token_hex(32))')\"}" "$base/v1/players" | python3 -c 'import json,sys; print(json.load(sys.stdin)["token"])')
 curl -s -o /dev/null -H "Authorization: Bearer $token" --data-binary 'not a replay' "$base/v1/scores"
 
 curl -sf "$base/openapi/v1.json" >"$work/openapi.json"
