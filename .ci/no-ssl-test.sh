@@ -4,7 +4,7 @@
 # libicu one), so nothing can load them. There a seeded arcade match plays to Game Over in a
 # window (xvfb-run starts Xvfb outside the namespace: its Mesa wants ICU), --verify-replay
 # checks the replay headless with ICU hidden too, and a game pointed at an https server says
-# "online play needs OpenSSL" and plays offline.
+# "online play needs OpenSSL" and plays offline (at an http one, plays on local seeds).
 # usage: .ci/no-ssl-test.sh PUBLISHED_FOLDER   (as root, where unshare -m works)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -50,4 +50,11 @@ in_x unshare -m --propagation private sh "$work/hidden.sh" "$work/ssl.list" "$wo
   || fail "the game with an https server failed without OpenSSL (exit $?)"
 grep -q "online play needs OpenSSL" "$work/online/velomire.log" || fail "no word that online play needs OpenSSL"
 echo "no-ssl-test: with an https server: $(grep -o "Online: online play needs OpenSSL.*" "$work/online/velomire.log" | head -n 1)"
+# With a plain http server the game cannot make the player's key (the system's random source is
+# OpenSSL's): the match is played on a local seed and kept here.
+in_x unshare -m --propagation private sh "$work/hidden.sh" "$work/ssl.list" "$work/empty" \
+  "$game" --data-dir "$work/http" --server http://127.0.0.1:9/ --scene Game --autoplay 3 --seed 4 --exit-on-scene GameOver --mute \
+  >"$work/http.log" 2>&1 || fail "a match with an http server failed without OpenSSL (exit $?)"
+grep -q "online play needs OpenSSL" "$work/http/velomire.log" || fail "no word that online play needs OpenSSL (http server)"
+echo "no-ssl-test: with an http server: $(grep -o "Online: cannot make a player key.*" "$work/http/velomire.log" | head -n 1)"
 echo "no-ssl-test: ok"

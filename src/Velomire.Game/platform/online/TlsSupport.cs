@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Velomire.Game;
 
 /// <summary>
-/// Whether https can be spoken here. On Linux .NET's TLS is the system's OpenSSL, and the runtime
-/// ends the process when it finds none at the first handshake, so the game looks for it first.
-/// Windows and macOS bring their own TLS.
+/// Whether https can be spoken and a keyed hash made here. On Linux .NET's TLS and crypto are the
+/// system's OpenSSL, and the runtime ends the process when it finds none at its first use, so the
+/// game looks for it first. Windows and macOS bring their own.
 /// </summary>
 public static class TlsSupport
 {
