@@ -101,7 +101,15 @@ if grep -q "^E:" "$work/lintian.txt"; then cat "$work/lintian.txt" >&2; fail "li
 echo "packaging-test: lintian: $(grep -c "^W:" "$work/lintian.txt" || true) warnings, no errors"
 dpkg-deb -f "$game_deb" Depends | grep -q libgl1 || fail "the game's package declares no dependencies"
 
-apt-get install -y -q "$game_deb" >"$work/apt.log" 2>&1 || { cat "$work/apt.log" >&2; fail "the game's package did not install"; }
+# What the package declares is all it needs: those from apt, then the package itself with dpkg -i.
+install_deb() {
+  local deps
+  deps=$(dpkg-deb -f "$1" Depends | sed 's/([^)]*)//g; s/,/ /g')
+  # shellcheck disable=SC2086
+  apt-get install -y -q $deps >"$work/apt.log" 2>&1 && dpkg -i "$1" >>"$work/apt.log" 2>&1 \
+    || { cat "$work/apt.log" >&2; fail "$(basename "$1") did not install"; }
+}
+install_deb "$game_deb"
 dpkg -L velomire | grep -qx /usr/lib/velomire/Velomire || fail "the program is not under /usr/lib/velomire"
 version=$(PATH=/usr/games:$PATH velomire --version)
 echo "packaging-test: installed: velomire --version: $version"
@@ -112,7 +120,7 @@ echo "packaging-test: installed game: $(/usr/games/velomire --verify-replay "$wo
 dpkg -r velomire >/dev/null
 [ ! -e /usr/lib/velomire ] && [ ! -e /usr/games/velomire ] || fail "dpkg -r left the game behind"
 
-apt-get install -y -q "$server_deb" >"$work/apt.log" 2>&1 || { cat "$work/apt.log" >&2; fail "the server's package did not install"; }
+install_deb "$server_deb"
 systemd-analyze verify /lib/systemd/system/velomire-server.service
 echo "packaging-test: installed server; systemd-analyze verify velomire-server.service: ok"
 dpkg -r velomire-server >/dev/null
