@@ -2,7 +2,8 @@
 # The game and the leaderboard server end to end, in a real window under Xvfb:
 #  1. the game with --server plays a seeded autoplay match; the server verifies and ranks it;
 #  2. the Ranks button opens the online board, which shows it (screenshot);
-#  3. with the server stopped the next match waits in the outbox, and goes out once it is back.
+#  3. a new player on Home is asked for a name, types it and presses Enter: it registers;
+#  4. with the server stopped the next match waits in the outbox, and goes out once it is back.
 # ONLINE_E2E_KEEP=DIR keeps the screenshot there. Needs xvfb-run, xdotool and ImageMagick.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -33,7 +34,7 @@ play() { game dotnet run --project src/Velomire --no-build -- --data-dir "$work/
 start_server
 play 7 || fail "the first match did not end"
 player=$(python3 -c "import json; print(json.load(open('$work/game/online-account.json'))['Id'])")
-grep -qi "$(python3 -c "import json; print(json.load(open('$work/game/online-account.json'))['Token'])")" "$work/game/velomire.log" \
+grep -qiF -- "$(python3 -c "import json; print(json.load(open('$work/game/online-account.json'))['Token'])")" "$work/game/velomire.log" \
   && fail "the token is in the game's log"
 
 # Home, then the Ranks button: the board loads after the outbox has gone out.
@@ -57,6 +58,24 @@ grep -q "Online: classic score" "$work/game/velomire.log" || fail "the game did 
 colours=$(convert "$work/ranks.png" -crop 400x40+440+330 -format '%k' info:)
 [ "$colours" -gt 3 ] || fail "the online board did not draw its lines ($colours colours)"
 
+# The bot, which types nothing, plays under the suggested name.
+python3 -c "import json,re,sys; sys.exit(not re.fullmatch(r'Player [0-9]{4}', json.load(open('$work/game/online-account.json'))['Name']))" \
+  || fail "the autoplay run did not register under the suggested name"
+
+# A new player on Home: the name dialog has the keys at once; the typed name goes with Enter.
+cat >"$work/name.sh" <<'TYPE'
+set -e
+for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
+sleep 3
+xdotool type --delay 100 "Ana K"
+sleep 0.5
+xdotool key Return
+sleep 3
+TYPE
+game bash -c "dotnet run --project src/Velomire --no-build -- --data-dir '$work/named' --server '$url' --scene Home --frames 900 & bash '$work/name.sh'; wait"
+named=$(python3 -c "import json; print(json.load(open('$work/named/online-account.json'))['Name'])" 2>/dev/null || true)
+[ "$named" = "Ana K" ] || fail "the name typed in the dialog did not register (got '$named')"
+
 # Server down: the match waits on disk.
 stop_server
 play 8 || fail "the second match did not end"
@@ -70,4 +89,26 @@ queued=$(ls "$work/game/outbox" | grep -c '\.replay$' || true)
 [ "$queued" = 0 ] || fail "the queued replay was not sent"
 curl -sf -o /dev/null "$url/v1/replays/2" || fail "the second match is not stored"
 ! curl -sf -o /dev/null "$url/v1/replays/3" || fail "a match was stored twice"
-echo "online-e2e: ranked, shown, queued while the server was down and sent once when it was back"
+# Matches begun as a player begins them, by a click on Home's buttons, rank too.
+cat >"$work/home.sh" <<'CLICK'
+set -e
+for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
+sleep 3
+eval "$(xdotool getwindowgeometry --shell "$id")"
+read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+270*s), round($Y+($HEIGHT-960*s)/2+$1*s))")
+xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1
+CLICK
+accepted=$(grep -c "Score accepted" "$work/server.log" || true)
+for button in 494 606; do
+  game bash -c "dotnet run --project src/Velomire --no-build -- --data-dir '$work/game' --server '$url' --scene Home --seed 11 \
+    --exit-on-scene GameOver --mute & bash '$work/home.sh' $button; wait" || fail "the match begun from Home did not end"
+  # Closing waits briefly for the answer; give the server the rest.
+  for _ in $(seq 1 50); do [ "$(grep -c "Score accepted" "$work/server.log" || true)" -gt "$accepted" ] && break; sleep 0.2; done
+  now=$(grep -c "Score accepted" "$work/server.log" || true)
+  [ "$now" -gt "$accepted" ] || fail "the match begun from Home (button at $button) was not ranked: $(grep -o '"Replay refused[^}]*' "$work/server.log" | tail -1)"
+  accepted=$now
+done
+[ -z "$(ls -A "$work/game/outbox/refused" 2>/dev/null || true)" ] || fail "a match begun from Home was refused"
+curl -sf "$url/v1/leaderboards/arcade/around/$player" | grep -q '"rank":1' || fail "the arcade match begun from Home is not on the board"
+
+echo "online-e2e: ranked, shown, a typed name registered, queued while the server was down and sent once when it was back; matches begun from Home ranked"

@@ -134,7 +134,7 @@ docs velomire-server "$s"
 overrides velomire-server "$s" velomire-server
 printf 'The server runs as velomire-server.service: systemctl enable --now velomire-server\nSettings: /etc/default/velomire-server\n' \
   >"$s/usr/share/doc/velomire-server/README"
-control "$s" velomire-server "libc6 (>= 2.27), libgcc-s1, libstdc++6, libssl3" net \
+control "$s" velomire-server "libc6 (>= 2.27), libgcc-s1, libstdc++6, libssl3, libicu72" net \
   "leaderboard server for the Velomire game" \
   "Keeps the online leaderboards of Velomire: registers players, re-plays every submitted match to verify its score, ranks it by day, week and all time, and serves a public page, a JSON API with its OpenAPI description, health checks and Prometheus metrics."
 echo /etc/default/velomire-server >"$s/DEBIAN/conffiles"

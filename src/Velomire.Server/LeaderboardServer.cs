@@ -69,6 +69,9 @@ public static class LeaderboardServer
     /// <summary>Migrates the store, then starts listening.</summary>
     public static async Task StartAsync(WebApplication app, CancellationToken ct = default)
     {
+        // Without ICU every name would pass unnormalised and look-alikes would slip through.
+        if (!PlayerNames.NormalizationWorks)
+            throw new InvalidOperationException("Unicode normalisation is not available (invariant globalisation?); player names cannot be checked");
         await app.Services.GetRequiredService<ILeaderboardStore>().MigrateAsync(ct);
         await app.StartAsync(ct);
         var settings = app.Services.GetRequiredService<ServerSettings>();

@@ -202,7 +202,7 @@ public sealed class ClientTests
 
         // A game behind the server is asked to update.
         using var olderFolder = new TempFolder();
-        using var older = Client(server.Address, olderFolder.Path);
+        using var older = Client(server.Address, olderFolder.Path, name: "Bea");
         var o = Replays.For(older);
         older.Submit(new ReplayFile(o.Header with { RulesVersion = MatchRules.Version - 1 }, o.Input).ToBytes());
         await older.Send();

@@ -57,6 +57,7 @@ public sealed class StoreTests
             await using var c = await OpenRaw(scope.Settings);
             foreach (var sql in new[]
                      {
+                         "DROP INDEX players_name_key", "ALTER TABLE players DROP COLUMN name_key",
                          "DROP INDEX scores_by_player", "DROP INDEX players_by_key", "DROP INDEX scores_by_match",
                          "ALTER TABLE players DROP COLUMN match_key", "ALTER TABLE scores DROP COLUMN match_number",
                          "DELETE FROM schema_migrations WHERE version > 1",
@@ -67,11 +68,11 @@ public sealed class StoreTests
                 await cmd.ExecuteNonQueryAsync();
             }
             Assert.Equal(1, await first.SchemaVersionAsync());
-            // Rows as that release wrote them.
+            // Rows as that release wrote them (the first of each table: ids 1).
             foreach (var sql in new[]
                      {
-                         "INSERT INTO players (id, name, token_hash, created_at) VALUES (1, 'Ana', @blob, 1)",
-                         "INSERT INTO scores (id, player_id, board, score, stars, game_version, content_hash, submitted_at) VALUES (1, 1, 0, 7, 0, '1.0.0', @blob, 1)",
+                         "INSERT INTO players (name, token_hash, created_at) VALUES ('Ana', @blob, 1)",
+                         "INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at) VALUES (1, 0, 7, 0, '1.0.0', @blob, 1)",
                          "INSERT INTO best (board, period, period_start, player_id, score, score_id, submitted_at) VALUES (0, 2, 0, 1, 7, 1, 1)",
                      })
             {
@@ -88,6 +89,8 @@ public sealed class StoreTests
         await store.MigrateAsync();
         Assert.Equal(Migrations.Latest, await store.SchemaVersionAsync());
         Assert.Equal(7, (await store.TopAsync(Board.Classic, Period.All, 0, 1)).Single().Score);
+        // The name kept its claim.
+        await Assert.ThrowsAsync<NameTakenException>(() => Player(store, "ANA"));
     }
 
     private static async Task<System.Data.Common.DbConnection> OpenRaw(ServerSettings settings)

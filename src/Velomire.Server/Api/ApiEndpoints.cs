@@ -20,13 +20,14 @@ public static class ApiEndpoints
     public static void Map(WebApplication app)
     {
         app.MapPost("/v1/players", Register).RequireRateLimiting(LeaderboardServer.RegisterPolicy);
+        PlayerEndpoints.Map(app);
         app.MapPost("/v1/scores", Submission.Handle).RequireRateLimiting(LeaderboardServer.SubmitPolicy);
         app.MapGet("/v1/leaderboards/{board}", Top);
         app.MapGet("/v1/leaderboards/{board}/around/{playerId}", Around);
         app.MapGet("/v1/replays/{id}", Replay);
     }
 
-    private static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);
+    internal static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);
 
     private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, TimeProvider clock,
         ServerMetrics metrics, ILogger<RegisterRequest> log)
@@ -41,7 +42,9 @@ public static class ApiEndpoints
         // The key every match seed of this player is derived from; the game makes it before it registers.
         if (Submission.ParseKey(body?.Key) is not { } key) return Error(400, $"key is {MatchSeed.KeyBytes} bytes in hex");
         var token = Tokens.NewToken();
-        var player = await store.AddPlayerAsync(name, Tokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), key, ctx.RequestAborted);
+        Player? player;
+        try { player = await store.AddPlayerAsync(name, Tokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), key, ctx.RequestAborted); }
+        catch (NameTakenException) { return Error(409, PlayerEndpoints.Taken); }
         if (player is null) return Error(409, "this key belongs to another player");
         metrics.Registered();
         log.LogInformation("Player registered {PlayerId} from {Address}", player.Id, LeaderboardServer.Address(ctx));

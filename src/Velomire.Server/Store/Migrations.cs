@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Velomire.Server;
 
 /// <summary>
@@ -61,7 +63,16 @@ public static class Migrations
             "ALTER TABLE scores ADD COLUMN match_number BIGINT",
             "CREATE UNIQUE INDEX scores_by_match ON scores (player_id, match_number)",
         ]),
+        // Names are unique by their look-alike key; the key of each existing name is filled in by Code[4].
+        (4, _ => ["ALTER TABLE players ADD COLUMN name_key TEXT"]),
     ];
+
+    /// <summary>Work a step needs beyond SQL, run in the step's transaction after its statements.</summary>
+    public static IReadOnlyDictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>> Code { get; } =
+        new Dictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>>
+        {
+            [4] = NameKeys.FillAsync,
+        };
 
     public static int Latest => All[^1].Version;
 }

@@ -9,6 +9,8 @@ namespace Velomire.Game;
 public sealed class OnlineSettings
 {
     public const string PreferenceKey = "leaderboardServer";
+    /// <summary>The name the player chose, kept until the server has taken it (then the account holds it).</summary>
+    public const string PlayerNameKey = "playerName";
 
     public OnlineSettings(Uri? server, TimeSpan? timeout = null)
     {
