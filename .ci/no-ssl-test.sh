@@ -56,5 +56,5 @@ in_x unshare -m --propagation private sh "$work/hidden.sh" "$work/ssl.list" "$wo
   "$game" --data-dir "$work/http" --server http://127.0.0.1:9/ --scene Game --autoplay 3 --seed 4 --exit-on-scene GameOver --mute \
   >"$work/http.log" 2>&1 || fail "a match with an http server failed without OpenSSL (exit $?)"
 grep -q "online play needs OpenSSL" "$work/http/velomire.log" || fail "no word that online play needs OpenSSL (http server)"
-echo "no-ssl-test: with an http server: $(grep -o "Online: cannot make a player key.*" "$work/http/velomire.log" | head -n 1)"
+echo "no-ssl-test: with an http server: $(grep -o "Online: online play needs OpenSSL.*" "$work/http/velomire.log" | head -n 1)"
 echo "no-ssl-test: ok"
