@@ -118,7 +118,7 @@ sleep 3
 eval "$(xdotool getwindowgeometry --shell "$id")"
 click() { read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+270*s), round($Y+($HEIGHT-960*s)/2+$1*s))"); xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1; }
 saved=$(count "replay saved")
-click 494
+click 460
 for _ in $(seq 1 600); do [ "$(count "replay saved")" -gt "$saved" ] && break; sleep 0.25; done
 sleep 2
 click 712
