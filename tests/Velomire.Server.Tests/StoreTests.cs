@@ -55,19 +55,43 @@ public sealed class StoreTests
         {
             await first.MigrateAsync();
             await using var c = await OpenRaw(scope.Settings);
-            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DELETE FROM schema_migrations WHERE version > 1" })
+            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DROP TABLE score_counts", "DROP TABLE tie_counts",
+                "DELETE FROM schema_migrations WHERE version > 1" })
             {
                 await using var cmd = c.CreateCommand();
                 cmd.CommandText = sql;
                 await cmd.ExecuteNonQueryAsync();
             }
             Assert.Equal(1, await first.SchemaVersionAsync());
-            await Add(first, await Player(first, "Ana"), 7, Wednesday);
+            // As the first release stored them: no counts kept beside the bests.
+            foreach (var (name, score) in new[] { ("Ana", 7L), ("Ben", 9L), ("Cid", 7L) })
+            {
+                var p = await first.AddPlayerAsync(name, RandomNumberGenerator.GetBytes(32), 1);
+                await Exec(c, $"INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at) VALUES ({p.Id}, 0, {score}, 0, 'old', @hash, 1)", RandomNumberGenerator.GetBytes(32));
+                await Exec(c, $"INSERT INTO best (board, period, period_start, player_id, score, score_id, submitted_at) SELECT 0, 2, 0, player_id, score, id, 1 FROM scores WHERE player_id = {p.Id}");
+            }
         }
         await using var store = StoreFactory.Create(scope.Settings);
         await store.MigrateAsync();
         Assert.Equal(Migrations.Latest, await store.SchemaVersionAsync());
-        Assert.Equal(7, (await store.TopAsync(Board.Classic, Period.All, 0, 1)).Single().Score);
+        Assert.Equal([9L, 7, 7], (await store.TopAsync(Board.Classic, Period.All, 0, 5)).Select(r => r.Score));
+        // The counts the ranks are summed from were made from the rows already there.
+        var cid = (await store.TopAsync(Board.Classic, Period.All, 0, 5))[2].PlayerId;
+        Assert.Equal(3, (await store.RankAsync(Board.Classic, Period.All, 0, cid))!.Rank);
+    }
+
+    private static async Task Exec(System.Data.Common.DbConnection c, string sql, byte[]? hash = null)
+    {
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        if (hash is not null)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = "@hash";
+            p.Value = hash;
+            cmd.Parameters.Add(p);
+        }
+        await cmd.ExecuteNonQueryAsync();
     }
 
     private static async Task<System.Data.Common.DbConnection> OpenRaw(ServerSettings settings)
@@ -146,6 +170,48 @@ public sealed class StoreTests
         Assert.Equal([10L, 11L, 12L], last.Select(r => r.Rank));
         var stranger = await Player(store, "Nobody");
         Assert.Empty(await store.AroundAsync(Board.Classic, Period.All, 0, stranger.Id, 2));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task Ranks_and_neighbours_from_the_counts_match_the_board_in_order(string kind)
+    {
+        var (scope, store) = await Open(kind);
+        await using var _ = scope;
+        await using var __ = store;
+        await using var raw = await OpenRaw(scope.Settings);
+        var random = new Random(11);
+        var players = new List<Player>();
+        for (var i = 0; i < 40; i++) players.Add(await Player(store, "P" + i));
+        // Few distinct scores, so most are ties; the ids jump now and then so the ties fall in several
+        // id blocks; players improve, repeat and fall back, and two days make two day boards.
+        for (var i = 0; i < 160; i++)
+        {
+            if (random.Next(6) == 0)
+            {
+                var next = (i + 1) * RankCounts.IdBlock - random.Next(3);
+                await Exec(raw, scope.Settings.Database is null
+                    ? $"UPDATE sqlite_sequence SET seq = {next} WHERE name = 'scores'"
+                    : $"SELECT setval(pg_get_serial_sequence('scores', 'id'), {next})");
+            }
+            var at = Wednesday.AddDays(i < 80 ? -1 : 0).AddMinutes(i);
+            await Add(store, players[random.Next(players.Count)], random.Next(6), at, random.Next(3) == 0 ? Board.Arcade : Board.Classic);
+        }
+
+        foreach (var board in new[] { Board.Classic, Board.Arcade })
+        foreach (var (period, start) in Periods(Wednesday).Append((Period.Day, BoardNames.PeriodStart(Period.Day, Wednesday.AddDays(-1)))))
+        {
+            var all = await store.TopAsync(board, period, start, 1000);
+            Assert.Equal(Enumerable.Range(1, all.Count).Select(n => (long)n), all.Select(r => r.Rank));
+            Assert.True(all.Zip(all.Skip(1)).All(p => p.First.Score > p.Second.Score || (p.First.Score == p.Second.Score && p.First.ScoreId < p.Second.ScoreId)));
+            foreach (var line in all)
+            {
+                Assert.Equal(line, await store.RankAsync(board, period, start, line.PlayerId));
+                var around = await store.AroundAsync(board, period, start, line.PlayerId, 3);
+                var at = (int)line.Rank - 1;
+                Assert.Equal(all.Skip(Math.Max(0, at - 3)).Take(at - Math.Max(0, at - 3) + 4), around);
+            }
+        }
+        Assert.Contains(await store.TopAsync(Board.Classic, Period.All, 0, 1000), r => r.ScoreId > 3 * RankCounts.IdBlock);
     }
 
     [Theory, MemberData(nameof(Kinds))]

@@ -52,6 +52,40 @@ public static class Migrations
             // A player's page lists their latest scores.
             "CREATE INDEX scores_by_player ON scores (player_id, id)",
         ]),
+        (3, _ =>
+        [
+            // How many bests hold each score, and each block of score ids within a score, kept with
+            // the bests: a rank is a sum over the higher scores and the earlier blocks of its own
+            // score, plus at most one block of its ties, however long the board.
+            """
+            CREATE TABLE score_counts (
+                board SMALLINT NOT NULL,
+                period SMALLINT NOT NULL,
+                period_start BIGINT NOT NULL,
+                score BIGINT NOT NULL,
+                n BIGINT NOT NULL,
+                PRIMARY KEY (board, period, period_start, score))
+            """,
+            """
+            CREATE TABLE tie_counts (
+                board SMALLINT NOT NULL,
+                period SMALLINT NOT NULL,
+                period_start BIGINT NOT NULL,
+                score BIGINT NOT NULL,
+                id_block BIGINT NOT NULL,
+                n BIGINT NOT NULL,
+                PRIMARY KEY (board, period, period_start, score, id_block))
+            """,
+            """
+            INSERT INTO score_counts (board, period, period_start, score, n)
+            SELECT board, period, period_start, score, COUNT(*) FROM best GROUP BY board, period, period_start, score
+            """,
+            $"""
+            INSERT INTO tie_counts (board, period, period_start, score, id_block, n)
+            SELECT board, period, period_start, score, score_id / {RankCounts.IdBlock}, COUNT(*) FROM best
+            GROUP BY board, period, period_start, score, score_id / {RankCounts.IdBlock}
+            """,
+        ]),
     ];
 
     public static int Latest => All[^1].Version;

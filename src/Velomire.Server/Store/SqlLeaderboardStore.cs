@@ -12,8 +12,6 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
     private const string BoardColumns =
         "b.player_id, p.name, b.score, b.score_id, b.submitted_at FROM best b JOIN players p ON p.id = b.player_id";
     private const string InBoard = "b.board = @board AND b.period = @period AND b.period_start = @start";
-    private const string Better = "(b.score > @score OR (b.score = @score AND b.score_id < @id))";
-    private const string Worse = "(b.score < @score OR (b.score = @score AND b.score_id > @id))";
 
     public SqlDialect Dialect => dialect;
 
@@ -85,23 +83,65 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         }
         var scoreId = Convert.ToInt64(id);
         await Exec(c, tx, "INSERT INTO replays (score_id, data) VALUES (@id, @data)", ct, ("id", scoreId), ("data", s.Replay));
+        var changes = new List<RankCounts.Change>();
         foreach (var (period, start) in periods)
-        {
-            // A later equal score keeps the earlier one's place.
+            await KeepBest(c, tx, s, scoreId, period, start, changes, ct);
+        changes.Sort();
+        foreach (var ch in changes)
             await Exec(c, tx,
                 """
-                INSERT INTO best (board, period, period_start, player_id, score, score_id, submitted_at)
-                VALUES (@board, @period, @start, @player, @score, @id, @at)
-                ON CONFLICT (board, period, period_start, player_id) DO UPDATE
-                SET score = excluded.score, score_id = excluded.score_id, submitted_at = excluded.submitted_at
-                WHERE excluded.score > best.score
-                """, ct,
-                ("board", (int)s.Board), ("period", (int)period), ("start", start), ("player", s.PlayerId),
-                ("score", s.Score), ("id", scoreId), ("at", s.SubmittedAt));
-        }
+                INSERT INTO score_counts (board, period, period_start, score, n) VALUES (@board, @period, @start, @score, @d)
+                ON CONFLICT (board, period, period_start, score) DO UPDATE SET n = score_counts.n + excluded.n
+                """, ct, ("board", (int)s.Board), ("period", (int)ch.Period), ("start", ch.Start), ("score", ch.Score), ("d", ch.Delta));
+        foreach (var ch in changes)
+            await Exec(c, tx,
+                """
+                INSERT INTO tie_counts (board, period, period_start, score, id_block, n) VALUES (@board, @period, @start, @score, @block, @d)
+                ON CONFLICT (board, period, period_start, score, id_block) DO UPDATE SET n = tie_counts.n + excluded.n
+                """, ct, ("board", (int)s.Board), ("period", (int)ch.Period), ("start", ch.Start), ("score", ch.Score),
+                ("block", ch.Block), ("d", ch.Delta));
         await tx.CommitAsync(ct);
         var row = await ScoreWhere(c, "s.id = @key", scoreId, ct);
         return new ScoreWrite(row!, Duplicate: false);
+    }
+
+    /// <summary>Makes the score the player's best of the period if it beats the one there, noting what the counts lose and gain.</summary>
+    private async Task KeepBest(DbConnection c, DbTransaction tx, NewScore s, long scoreId, Period period, long start,
+        List<RankCounts.Change> changes, CancellationToken ct)
+    {
+        (string, object)[] key = [("board", (int)s.Board), ("period", (int)period), ("start", start), ("player", s.PlayerId)];
+        const string Key = "board = @board AND period = @period AND period_start = @start AND player_id = @player";
+        while (true)
+        {
+            await using (var cmd = Command(c, tx, $"SELECT score, score_id FROM best WHERE {Key}{dialect.ForUpdate}", key))
+            await using (var r = await cmd.ExecuteReaderAsync(ct))
+            {
+                if (await r.ReadAsync(ct))
+                {
+                    var (oldScore, oldId) = (r.GetInt64(0), r.GetInt64(1));
+                    await r.DisposeAsync();
+                    // A later equal score keeps the earlier one's place.
+                    if (s.Score <= oldScore) return;
+                    await Exec(c, tx, $"UPDATE best SET score = @score, score_id = @id, submitted_at = @at WHERE {Key}", ct,
+                        [.. key, ("score", s.Score), ("id", scoreId), ("at", s.SubmittedAt)]);
+                    changes.Add(new(period, start, oldScore, RankCounts.Block(oldId), -1));
+                    changes.Add(new(period, start, s.Score, RankCounts.Block(scoreId), +1));
+                    return;
+                }
+            }
+            var added = await Count(c, tx,
+                """
+                INSERT INTO best (board, period, period_start, player_id, score, score_id, submitted_at)
+                VALUES (@board, @period, @start, @player, @score, @id, @at)
+                ON CONFLICT (board, period, period_start, player_id) DO NOTHING
+                """, ct, [.. key, ("score", s.Score), ("id", scoreId), ("at", s.SubmittedAt)]);
+            if (added == 1)
+            {
+                changes.Add(new(period, start, s.Score, RankCounts.Block(scoreId), +1));
+                return;
+            }
+            // Another score of this player took the empty place first: compare with it.
+        }
     }
 
     public async Task<ScoreRow?> ScoreAsync(long id, CancellationToken ct = default)
@@ -154,8 +194,15 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
             ("board", (int)board), ("period", (int)period), ("start", start), ("player", playerId));
         if (mine.Count == 0) return null;
         var me = mine[0];
-        var ahead = Convert.ToInt64(await Scalar(c, null, $"SELECT COUNT(*) FROM best b WHERE {InBoard} AND {Better}", ct,
-            ("board", (int)board), ("period", (int)period), ("start", start), ("score", me.Score), ("id", me.ScoreId)));
+        var block = RankCounts.Block(me.ScoreId);
+        var ahead = Convert.ToInt64(await Scalar(c, null,
+            $"""
+            SELECT (SELECT COALESCE(SUM(n), 0) FROM score_counts b WHERE {InBoard} AND b.score > @score)
+                 + (SELECT COALESCE(SUM(n), 0) FROM tie_counts b WHERE {InBoard} AND b.score = @score AND b.id_block < @block)
+                 + (SELECT COUNT(*) FROM best b WHERE {InBoard} AND b.score = @score AND b.score_id >= @from AND b.score_id < @id)
+            """, ct,
+            ("board", (int)board), ("period", (int)period), ("start", start), ("score", me.Score), ("id", me.ScoreId),
+            ("block", block), ("from", block * RankCounts.IdBlock)));
         return me with { Rank = ahead + 1 };
     }
 
@@ -166,10 +213,17 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         if (me is null) return [];
         (string, object)[] args = [("board", (int)board), ("period", (int)period), ("start", start),
             ("score", me.Score), ("id", me.ScoreId), ("radius", radius)];
-        var above = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND {Better} ORDER BY b.score, b.score_id DESC LIMIT @radius",
+        // Each neighbour query is one index range: the equal scores on this side, then the next scores.
+        var above = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.score = @score AND b.score_id < @id ORDER BY b.score_id DESC LIMIT @radius",
             me.Rank - 1, -1, ct, args);
-        var below = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND {Worse} ORDER BY b.score DESC, b.score_id LIMIT @radius",
+        if (above.Count < radius)
+            above.AddRange(await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.score > @score ORDER BY b.score, b.score_id DESC LIMIT @radius",
+                me.Rank - 1 - above.Count, -1, ct, [.. args[..^1], ("radius", radius - above.Count)]));
+        var below = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.score = @score AND b.score_id > @id ORDER BY b.score_id LIMIT @radius",
             me.Rank + 1, 1, ct, args);
+        if (below.Count < radius)
+            below.AddRange(await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.score < @score ORDER BY b.score DESC, b.score_id LIMIT @radius",
+                me.Rank + 1 + below.Count, 1, ct, [.. args[..^1], ("radius", radius - below.Count)]));
         above.Reverse();
         return [.. above, me, .. below];
     }
@@ -219,6 +273,12 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
             cmd.Parameters.Add(p);
         }
         return cmd;
+    }
+
+    private static async Task<int> Count(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
+    {
+        await using var cmd = Command(c, tx, sql, args);
+        return await cmd.ExecuteNonQueryAsync(ct);
     }
 
     private static async Task Exec(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
