@@ -17,7 +17,7 @@ public sealed class ServerMetrics
     public long AcceptedCount => Interlocked.Read(ref _accepted);
     public long RejectedCount => Interlocked.Read(ref _rejected);
 
-    public string Render(int queued)
+    public string Render(long queued)
     {
         var sb = new StringBuilder();
         void Line(string name, string help, string type, long value)
@@ -29,8 +29,8 @@ public sealed class ServerMetrics
         Line("velomire_submissions_accepted_total", "Replays verified and ranked.", "counter", AcceptedCount);
         Line("velomire_submissions_rejected_total", "Replays refused by verification.", "counter", RejectedCount);
         Line("velomire_submissions_duplicate_total", "Replays already stored, not counted again.", "counter", Interlocked.Read(ref _duplicates));
-        Line("velomire_submissions_busy_total", "Replays turned away because the verification queue was full.", "counter", Interlocked.Read(ref _busy));
-        Line("velomire_submissions_queued", "Replays waiting for or in verification.", "gauge", queued);
+        Line("velomire_submissions_busy_total", "Replays turned away because too many of the player's were waiting to be checked.", "counter", Interlocked.Read(ref _busy));
+        Line("velomire_submissions_queued", "Replays kept and waiting for a verdict, in the whole store.", "gauge", queued);
         Line("velomire_players_registered_total", "Players registered.", "counter", Interlocked.Read(ref _players));
         return sb.ToString();
     }

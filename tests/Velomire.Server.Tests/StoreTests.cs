@@ -55,7 +55,7 @@ public sealed class StoreTests
         {
             await first.MigrateAsync();
             await using var c = await OpenRaw(scope.Settings);
-            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DROP TABLE score_counts", "DROP TABLE tie_counts",
+            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DROP TABLE score_counts", "DROP TABLE tie_counts", "DROP TABLE submissions",
                 "DELETE FROM schema_migrations WHERE version > 1" })
             {
                 await using var cmd = c.CreateCommand();

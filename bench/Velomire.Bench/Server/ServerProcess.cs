@@ -10,12 +10,16 @@ public sealed class ServerProcess : IDisposable
 {
     private Process? _process;
     private readonly string[] _args;
+    private readonly int _nice;
 
-    public ServerProcess(string database, IEnumerable<string> settings)
+    /// <param name="store">The store's arguments: <c>--database CS</c> or <c>--data-dir DIR</c>.</param>
+    /// <param name="nice">Above 0, the process runs at that lower priority.</param>
+    public ServerProcess(string[] store, IEnumerable<string> settings, int nice = 0)
     {
         Port = FreePort();
         Address = new Uri($"http://127.0.0.1:{Port}/");
-        _args = ["--urls", $"http://127.0.0.1:{Port}", "--database", database, "--Logging:LogLevel:Default=Warning", .. settings];
+        _nice = nice;
+        _args = ["--urls", $"http://127.0.0.1:{Port}", .. store, "--Logging:LogLevel:Default=Warning", .. settings];
     }
 
     public int Port { get; }
@@ -34,7 +38,8 @@ public sealed class ServerProcess : IDisposable
 
     public async Task StartAsync()
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(_nice > 0 ? "nice" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (_nice > 0) foreach (var a in new[] { "-n", _nice.ToString(System.Globalization.CultureInfo.InvariantCulture), "dotnet" }) info.ArgumentList.Add(a);
         info.ArgumentList.Add(ServerDll);
         foreach (var a in _args) info.ArgumentList.Add(a);
         _process = Process.Start(info)!;

@@ -17,16 +17,21 @@ public static class ApiEndpoints
     public sealed record BoardResponse(string Board, string Period, DateTimeOffset? Since, IReadOnlyList<BoardEntry> Entries);
     public sealed record AroundResponse(string Board, string Period, long PlayerId, string Name, long? Rank, IReadOnlyList<BoardEntry> Entries);
 
-    public static void Map(WebApplication app)
+    public sealed record WaitingResponse(long Submission, string Status);
+
+    /// <summary>Every endpoint for a process that serves; a verifier-only process answers only /health and /metrics.</summary>
+    public static void Map(WebApplication app, ServerSettings settings)
     {
+        app.MapGet("/health", Health);
+        app.MapGet("/metrics", async (ServerMetrics m, ILeaderboardStore store, CancellationToken ct) =>
+            Results.Text(m.Render(await store.WaitingCountAsync(null, ct)), "text/plain; version=0.0.4"));
+        if (!settings.Serves) return;
         app.MapPost("/v1/players", Register).RequireRateLimiting(LeaderboardServer.RegisterPolicy);
         app.MapPost("/v1/scores", Submit).RequireRateLimiting(LeaderboardServer.SubmitPolicy);
+        app.MapGet("/v1/submissions/{id}", SubmissionStatus);
         app.MapGet("/v1/leaderboards/{board}", Top);
         app.MapGet("/v1/leaderboards/{board}/around/{playerId}", Around);
         app.MapGet("/v1/replays/{id}", Replay);
-        app.MapGet("/health", Health);
-        app.MapGet("/metrics", (ServerMetrics m, VerificationPool pool) =>
-            Results.Text(m.Render(pool.Pending), "text/plain; version=0.0.4"));
     }
 
     private static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);
@@ -48,49 +53,108 @@ public static class ApiEndpoints
         return Results.Ok(new RegisterResponse(player.Id, player.Name, token));
     }
 
-    private static async Task<IResult> Submit(HttpContext ctx, ILeaderboardStore store, VerificationPool pool, IReplayCheck check,
+    private static async Task<IResult> Submit(HttpContext ctx, ILeaderboardStore store, IReplayCheck check, SubmissionSignals signals,
         TimeProvider clock, ServerSettings settings, ServerMetrics metrics, ILogger<SubmitResponse> log)
     {
-        var token = Tokens.FromHeader(ctx.Request.Headers.Authorization);
-        var player = token is null ? null : await store.PlayerByTokenAsync(Tokens.Hash(token), ctx.RequestAborted);
-        if (player is null)
-        {
-            ctx.Response.Headers.WWWAuthenticate = "Bearer";
-            return Error(401, "a valid player token is required");
-        }
+        var player = await Bearer(ctx, store);
+        if (player is null) return Unauthorized(ctx);
         if (ctx.Request.ContentLength > settings.MaxReplayBytes) return Error(413, $"a replay is at most {settings.MaxReplayBytes} bytes");
         var replay = await ReadBody(ctx, settings.MaxReplayBytes);
         if (replay is null) return Error(413, $"a replay is at most {settings.MaxReplayBytes} bytes");
         if (replay.Length == 0) return Error(422, "the body must be a replay file");
-        var contentHash = check.MatchIdentity(replay) ?? SHA256.HashData(replay);
+        var contentHash = check.MatchIdentity(replay);
+        if (contentHash is null)
+        {
+            // Not a replay file at all: refused at once, nothing kept.
+            metrics.Rejected();
+            return Error(422, check.Check(replay).Message);
+        }
         // A replay sent again (its first answer lost on the way) is answered without playing it again.
         if (await store.ScoreByContentAsync(contentHash, ctx.RequestAborted) is { } stored)
             return await Answer(new ScoreWrite(stored, Duplicate: true), player, store, metrics, log);
 
-        if (!pool.TryVerify(replay, out var verdictTask))
+        var kept = await store.SubmissionByContentAsync(contentHash, ctx.RequestAborted);
+        if (kept is null)
         {
-            metrics.Busy();
-            ctx.Response.Headers.RetryAfter = "2";
-            return Error(503, "verification queue is full, try again shortly");
+            if (await store.WaitingCountAsync(player.Id, ctx.RequestAborted) >= settings.WaitingPerPlayer)
+            {
+                metrics.Busy();
+                ctx.Response.Headers.RetryAfter = "10";
+                return Error(429, "too many of your replays are waiting to be checked, try again shortly");
+            }
+            // From here the upload is the store's: answered 202 or with its verdict, it is checked and ranked once.
+            var (row, created) = await store.AddSubmissionAsync(player.Id, contentHash, replay,
+                clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
+            if (created) signals.WorkArrived();
+            kept = row;
         }
-        var verdict = await verdictTask;
-        if (!verdict.Ok)
+        if (kept.PlayerId != player.Id)
         {
             metrics.Rejected();
-            log.LogInformation("Replay refused {PlayerId} {Reason}", player.Id, verdict.Message);
-            return Error(422, verdict.Message);
+            log.LogInformation("Replay refused {PlayerId} already submitted by {OtherPlayerId}", player.Id, kept.PlayerId);
+            return Error(409, "this replay was already submitted by another player");
         }
+        var wait = PrefersAsync(ctx) ? TimeSpan.Zero : TimeSpan.FromSeconds(settings.VerdictWaitSeconds);
+        return await Verdict(ctx, kept, wait, player, store, signals, metrics, log);
+    }
 
-        var now = clock.GetUtcNow();
-        var periods = new[] { Period.Day, Period.Week, Period.All }
-            .Select(p => (p, BoardNames.PeriodStart(p, now))).ToArray();
-        var write = await store.AddScoreAsync(new NewScore(player.Id, verdict.Board, verdict.Score, verdict.Stars,
-            verdict.GameVersion, contentHash, replay, now.ToUnixTimeMilliseconds()), periods, CancellationToken.None);
-        return await Answer(write, player, store, metrics, log);
+    /// <summary>An upload's state, for the player who sent it: 202 while it waits, else the same answer its upload would have had.</summary>
+    private static async Task<IResult> SubmissionStatus(string id, HttpContext ctx, ILeaderboardStore store, SubmissionSignals signals,
+        ServerMetrics metrics, ILogger<SubmitResponse> log)
+    {
+        var player = await Bearer(ctx, store);
+        if (player is null) return Unauthorized(ctx);
+        if (!TryId(id, out var submissionId)) return Error(400, "submission id is a positive whole number");
+        var kept = await store.SubmissionAsync(submissionId, ctx.RequestAborted);
+        if (kept is null || kept.PlayerId != player.Id) return Error(404, "no such submission");
+        return await Verdict(ctx, kept, TimeSpan.Zero, player, store, signals, metrics, log);
+    }
+
+    private static async Task<IResult> Verdict(HttpContext ctx, Submission kept, TimeSpan wait, Player player, ILeaderboardStore store,
+        SubmissionSignals signals, ServerMetrics metrics, ILogger<SubmitResponse> log)
+    {
+        var until = DateTime.UtcNow + wait;
+        while (kept.State == SubmissionState.Waiting && DateTime.UtcNow < until)
+        {
+            // A verdict reached in this process wakes the wait; one reached elsewhere is seen at the next look.
+            var left = until - DateTime.UtcNow;
+            await signals.WaitForVerdictAsync(kept.Id, left < VerdictPoll ? left : VerdictPoll, ctx.RequestAborted);
+            kept = await store.SubmissionAsync(kept.Id, ctx.RequestAborted) ?? kept;
+        }
+        switch (kept.State)
+        {
+            case SubmissionState.Ranked:
+                var row = await store.ScoreAsync(kept.ScoreId!.Value, ctx.RequestAborted);
+                return await Answer(new ScoreWrite(row!, Duplicate: false), player, store, metrics, log, counted: true);
+            case SubmissionState.Refused:
+                return Error(422, kept.Message ?? "replay refused");
+            default:
+                var address = "/v1/submissions/" + kept.Id.ToString(CultureInfo.InvariantCulture);
+                ctx.Response.Headers.RetryAfter = "1";
+                return Results.Accepted(address, new WaitingResponse(kept.Id, "waiting"));
+        }
+    }
+
+    private static readonly TimeSpan VerdictPoll = TimeSpan.FromMilliseconds(100);
+
+    // RFC 7240: a client that asks for it is answered as soon as its upload is kept.
+    private static bool PrefersAsync(HttpContext ctx) =>
+        ctx.Request.Headers["Prefer"].Any(v => v is not null && v.Contains("respond-async", StringComparison.OrdinalIgnoreCase));
+
+    private static async Task<Player?> Bearer(HttpContext ctx, ILeaderboardStore store)
+    {
+        var token = Tokens.FromHeader(ctx.Request.Headers.Authorization);
+        return token is null ? null : await store.PlayerByTokenAsync(Tokens.Hash(token), ctx.RequestAborted);
+    }
+
+    private static IResult Unauthorized(HttpContext ctx)
+    {
+        ctx.Response.Headers.WWWAuthenticate = "Bearer";
+        return Error(401, "a valid player token is required");
     }
 
     private static async Task<IResult> Answer(ScoreWrite write, Player player, ILeaderboardStore store, ServerMetrics metrics,
-        ILogger<SubmitResponse> log)
+        ILogger<SubmitResponse> log, bool counted = false)
     {
         if (write.Duplicate && write.Row.PlayerId != player.Id)
         {
@@ -98,7 +162,8 @@ public static class ApiEndpoints
             log.LogInformation("Replay refused {PlayerId} already submitted by {OtherPlayerId}", player.Id, write.Row.PlayerId);
             return Error(409, "this replay was already submitted by another player");
         }
-        if (write.Duplicate) metrics.Duplicate(); else metrics.Accepted();
+        // The verifier counted the acceptance where it ranked the score.
+        if (write.Duplicate) metrics.Duplicate(); else if (!counted) metrics.Accepted();
         var rank = await store.RankAsync(write.Row.Board, Period.All, 0, player.Id, CancellationToken.None);
         log.LogInformation("Score {Outcome} {PlayerId} {Board} {Score} {ScoreId} rank {Rank}",
             write.Duplicate ? "repeated" : "accepted", player.Id, write.Row.Board.Name(), write.Row.Score, write.Row.Id, rank?.Rank);
@@ -142,11 +207,12 @@ public static class ApiEndpoints
             : Results.File(data, "application/octet-stream", $"velomire-{scoreId}.replay");
     }
 
-    private static async Task<IResult> Health(ILeaderboardStore store, VerificationPool pool, CancellationToken ct)
+    private static async Task<IResult> Health(ILeaderboardStore store, CancellationToken ct)
     {
         var up = await store.PingAsync(ct);
         var version = up ? await store.SchemaVersionAsync(ct) : 0;
-        return Results.Json(new { status = up ? "ok" : "store unavailable", schema = version, queued = pool.Pending },
+        var queued = up ? await store.WaitingCountAsync(null, ct) : 0;
+        return Results.Json(new { status = up ? "ok" : "store unavailable", schema = version, queued },
             statusCode: up ? 200 : 503);
     }
 

@@ -15,6 +15,19 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>Stores a score with its replay and updates the player's bests, in one transaction.</summary>
     Task<ScoreWrite> AddScoreAsync(NewScore score, IReadOnlyList<(Period Period, long Start)> periods, CancellationToken ct = default);
 
+    /// <summary>Keeps an upload until it is judged; the one already kept for the same match when there is one.</summary>
+    Task<(Submission Row, bool Created)> AddSubmissionAsync(long playerId, byte[] contentHash, byte[] replay, long now, CancellationToken ct = default);
+    Task<Submission?> SubmissionAsync(long id, CancellationToken ct = default);
+    Task<Submission?> SubmissionByContentAsync(byte[] contentHash, CancellationToken ct = default);
+    /// <summary>Uploads not judged yet, of one player or of everyone.</summary>
+    Task<long> WaitingCountAsync(long? playerId, CancellationToken ct = default);
+
+    /// <summary>The oldest waiting upload no live claim holds, now claimed until <paramref name="until"/>; null when there is none.</summary>
+    Task<ClaimedSubmission?> ClaimAsync(long now, long until, CancellationToken ct = default);
+    /// <summary>Ranks a claimed upload, in one transaction with its verdict; null when it was judged already.</summary>
+    Task<ScoreWrite?> RankSubmissionAsync(ClaimedSubmission s, VerifiedScore score, IReadOnlyList<(Period Period, long Start)> periods, CancellationToken ct = default);
+    Task RefuseSubmissionAsync(long id, string message, CancellationToken ct = default);
+
     Task<ScoreRow?> ScoreAsync(long id, CancellationToken ct = default);
     Task<ScoreRow?> ScoreByContentAsync(byte[] contentHash, CancellationToken ct = default);
     Task<byte[]?> ReplayAsync(long scoreId, CancellationToken ct = default);

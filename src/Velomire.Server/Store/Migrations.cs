@@ -86,6 +86,26 @@ public static class Migrations
             GROUP BY board, period, period_start, score, score_id / {RankCounts.IdBlock}
             """,
         ]),
+        (4, d =>
+        [
+            // An upload is kept here from the moment it is answered until a verifier has judged it;
+            // a claim that runs out (its verifier gone) lets another verifier take it.
+            $"""
+            CREATE TABLE submissions (
+                id {d.IdColumn},
+                player_id BIGINT NOT NULL REFERENCES players(id),
+                content_hash {d.Blob} NOT NULL UNIQUE,
+                replay {d.Blob},
+                received_at BIGINT NOT NULL,
+                state SMALLINT NOT NULL,
+                claimed_until BIGINT NOT NULL,
+                claims INTEGER NOT NULL,
+                score_id BIGINT REFERENCES scores(id),
+                message TEXT)
+            """,
+            "CREATE INDEX submissions_waiting ON submissions (id) WHERE state = 0",
+            "CREATE INDEX submissions_waiting_by_player ON submissions (player_id) WHERE state = 0",
+        ]),
     ];
 
     public static int Latest => All[^1].Version;

@@ -66,6 +66,23 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
     {
         await using var c = await open(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
+        var scoreId = await AddScore(c, tx, s, periods, ct);
+        if (scoreId is null)
+        {
+            await tx.RollbackAsync(ct);
+            var existing = await ScoreWhere(c, "s.content_hash = @key", s.ContentHash, ct)
+                ?? throw new InvalidOperationException("a replay reported as stored could not be found");
+            return new ScoreWrite(existing, Duplicate: true);
+        }
+        await tx.CommitAsync(ct);
+        var row = await ScoreWhere(c, "s.id = @key", scoreId.Value, ct);
+        return new ScoreWrite(row!, Duplicate: false);
+    }
+
+    /// <summary>Stores a score, its replay, the player's bests and the rank counts; null when the same match is stored already.</summary>
+    private async Task<long?> AddScore(DbConnection c, DbTransaction tx, NewScore s, IReadOnlyList<(Period Period, long Start)> periods,
+        CancellationToken ct)
+    {
         var id = await Scalar(c, tx,
             """
             INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at)
@@ -74,13 +91,7 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
             """, ct,
             ("player", s.PlayerId), ("board", (int)s.Board), ("score", s.Score), ("stars", s.Stars),
             ("version", s.GameVersion), ("hash", s.ContentHash), ("at", s.SubmittedAt));
-        if (id is null or DBNull)
-        {
-            await tx.RollbackAsync(ct);
-            var existing = await ScoreWhere(c, "s.content_hash = @key", s.ContentHash, ct)
-                ?? throw new InvalidOperationException("a replay reported as stored could not be found");
-            return new ScoreWrite(existing, Duplicate: true);
-        }
+        if (id is null or DBNull) return null;
         var scoreId = Convert.ToInt64(id);
         await Exec(c, tx, "INSERT INTO replays (score_id, data) VALUES (@id, @data)", ct, ("id", scoreId), ("data", s.Replay));
         var changes = new List<RankCounts.Change>();
@@ -100,9 +111,97 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
                 ON CONFLICT (board, period, period_start, score, id_block) DO UPDATE SET n = tie_counts.n + excluded.n
                 """, ct, ("board", (int)s.Board), ("period", (int)ch.Period), ("start", ch.Start), ("score", ch.Score),
                 ("block", ch.Block), ("d", ch.Delta));
+        return scoreId;
+    }
+
+    public async Task<(Submission Row, bool Created)> AddSubmissionAsync(long playerId, byte[] contentHash, byte[] replay, long now,
+        CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        var id = await Scalar(c, null,
+            """
+            INSERT INTO submissions (player_id, content_hash, replay, received_at, state, claimed_until, claims)
+            VALUES (@player, @hash, @replay, @at, 0, 0, 0)
+            ON CONFLICT (content_hash) DO NOTHING RETURNING id
+            """, ct, ("player", playerId), ("hash", contentHash), ("replay", replay), ("at", now));
+        if (id is null or DBNull)
+            return (await SubmissionWhere(c, "content_hash = @key", contentHash, ct)
+                ?? throw new InvalidOperationException("an upload reported as kept could not be found"), false);
+        return (new Submission(Convert.ToInt64(id), playerId, SubmissionState.Waiting, null, null, now), true);
+    }
+
+    public async Task<Submission?> SubmissionAsync(long id, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        return await SubmissionWhere(c, "id = @key", id, ct);
+    }
+
+    public async Task<Submission?> SubmissionByContentAsync(byte[] contentHash, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        return await SubmissionWhere(c, "content_hash = @key", contentHash, ct);
+    }
+
+    private static async Task<Submission?> SubmissionWhere(DbConnection c, string where, object key, CancellationToken ct)
+    {
+        await using var cmd = Command(c, null, $"SELECT id, player_id, state, score_id, message, received_at FROM submissions WHERE {where}", ("key", key));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct)) return null;
+        return new Submission(r.GetInt64(0), r.GetInt64(1), (SubmissionState)Convert.ToInt32(r.GetValue(2)),
+            r.IsDBNull(3) ? null : r.GetInt64(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5));
+    }
+
+    public async Task<long> WaitingCountAsync(long? playerId, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        return playerId is { } p
+            ? Convert.ToInt64(await Scalar(c, null, "SELECT COUNT(*) FROM submissions WHERE state = 0 AND player_id = @p", ct, ("p", p)))
+            : Convert.ToInt64(await Scalar(c, null, "SELECT COUNT(*) FROM submissions WHERE state = 0", ct, []));
+    }
+
+    public async Task<ClaimedSubmission?> ClaimAsync(long now, long until, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        // Verifiers skip each other's rows rather than queue behind them.
+        await using var cmd = Command(c, null,
+            $"""
+            UPDATE submissions SET claimed_until = @until, claims = claims + 1
+            WHERE id = (SELECT id FROM submissions WHERE state = 0 AND claimed_until < @now ORDER BY id LIMIT 1{dialect.SkipLocked})
+            RETURNING id, player_id, replay, content_hash, received_at, claims
+            """, ("now", now), ("until", until));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct)) return null;
+        return new ClaimedSubmission(r.GetInt64(0), r.GetInt64(1), (byte[])r.GetValue(2), (byte[])r.GetValue(3), r.GetInt64(4),
+            Convert.ToInt32(r.GetValue(5)));
+    }
+
+    public async Task<ScoreWrite?> RankSubmissionAsync(ClaimedSubmission s, VerifiedScore score, IReadOnlyList<(Period Period, long Start)> periods,
+        CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        // The first verdict stands: a verifier whose claim ran out and was taken over changes nothing.
+        var state = await Scalar(c, tx, $"SELECT state FROM submissions WHERE id = @id{dialect.ForUpdate}", ct, ("id", s.Id));
+        if (state is null or DBNull || Convert.ToInt32(state) != (int)SubmissionState.Waiting)
+        {
+            await tx.RollbackAsync(ct);
+            return null;
+        }
+        var added = await AddScore(c, tx, new NewScore(s.PlayerId, score.Board, score.Score, score.Stars, score.GameVersion,
+            s.ContentHash, s.Replay, s.ReceivedAt), periods, ct);
+        var scoreId = added ?? Convert.ToInt64(await Scalar(c, tx, "SELECT id FROM scores WHERE content_hash = @hash", ct, ("hash", s.ContentHash)));
+        // The replay now lives with the score.
+        await Exec(c, tx, "UPDATE submissions SET state = 1, score_id = @score, replay = NULL WHERE id = @id", ct,
+            ("score", scoreId), ("id", s.Id));
         await tx.CommitAsync(ct);
-        var row = await ScoreWhere(c, "s.id = @key", scoreId, ct);
-        return new ScoreWrite(row!, Duplicate: false);
+        return new ScoreWrite((await ScoreWhere(c, "s.id = @key", scoreId, ct))!, Duplicate: added is null);
+    }
+
+    public async Task RefuseSubmissionAsync(long id, string message, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        await Exec(c, null, "UPDATE submissions SET state = 2, message = @message, replay = NULL WHERE id = @id AND state = 0", ct,
+            ("message", message), ("id", id));
     }
 
     /// <summary>Makes the score the player's best of the period if it beats the one there, noting what the counts lose and gain.</summary>

@@ -1,0 +1,101 @@
+using System.Data.Common;
+
+namespace Velomire.Server;
+
+/// <summary>
+/// Worker threads that claim waiting uploads from the store, re-run them and record the verdict.
+/// Any number of processes may run them on one database: a claim holds an upload for
+/// <see cref="ServerSettings.ClaimSeconds"/>, so one whose verifier died is taken up again, and the
+/// first verdict recorded is the one that stands.
+/// </summary>
+public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, SubmissionSignals signals, ServerSettings settings,
+    ServerMetrics metrics, TimeProvider clock, ILogger<Verifier> log) : IHostedService
+{
+    /// <summary>An upload claimed this often without a verdict (its check kills the verifier, say) is refused.</summary>
+    public const int MaxClaims = 5;
+
+    private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(250);
+    private readonly CancellationTokenSource _stopping = new();
+    private Thread[] _workers = [];
+
+    public int Workers => _workers.Length;
+
+    public Task StartAsync(CancellationToken cancellationToken)
+    {
+        _workers = new Thread[Math.Max(1, settings.VerifyWorkers)];
+        for (var i = 0; i < _workers.Length; i++)
+        {
+            _workers[i] = new Thread(Work) { IsBackground = true, Name = "replay-verifier-" + i };
+            _workers[i].Start();
+        }
+        return Task.CompletedTask;
+    }
+
+    private void Work()
+    {
+        var ct = _stopping.Token;
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                if (!CheckOne(ct)) signals.WaitForWork(Idle, ct);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested) { return; }
+            catch (Exception e) when (e is DbException or TimeoutException or InvalidOperationException)
+            {
+                // The store is out of reach: what was claimed is taken up again when the claim runs out.
+                log.LogWarning("Verifier cannot reach the store: {Error}", e.Message);
+                try { Task.Delay(TimeSpan.FromSeconds(1), ct).Wait(ct); } catch (OperationCanceledException) { return; }
+            }
+        }
+    }
+
+    /// <summary>Claims, checks and judges one upload; false when none was waiting.</summary>
+    private bool CheckOne(CancellationToken ct)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var claimed = store.ClaimAsync(now, now + settings.ClaimSeconds * 1000L, ct).GetAwaiter().GetResult();
+        if (claimed is null) return false;
+        ReplayCheckResult verdict;
+        if (claimed.Claims > MaxClaims) verdict = ReplayCheckResult.Refused("replay could not be verified");
+        else
+        {
+            try { verdict = check.Check(claimed.Replay); }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // A replay that crashes the check is refused, never half-accepted.
+                log.LogWarning(e, "Replay verification failed with {Error}", e.GetType().Name);
+                verdict = ReplayCheckResult.Refused("replay could not be verified");
+            }
+        }
+        // The verdict is written even while stopping: it is whole or not at all, and the check is spent.
+        if (verdict.Ok)
+        {
+            var received = DateTimeOffset.FromUnixTimeMilliseconds(claimed.ReceivedAt);
+            var periods = new[] { Period.Day, Period.Week, Period.All }.Select(p => (p, BoardNames.PeriodStart(p, received))).ToArray();
+            var write = store.RankSubmissionAsync(claimed, new VerifiedScore(verdict.Board, verdict.Score, verdict.Stars, verdict.GameVersion),
+                periods, CancellationToken.None).GetAwaiter().GetResult();
+            if (write is not null)
+            {
+                metrics.Accepted();
+                log.LogInformation("Score accepted {PlayerId} {Board} {Score} {ScoreId} submission {SubmissionId}",
+                    claimed.PlayerId, verdict.Board.Name(), verdict.Score, write.Row.Id, claimed.Id);
+            }
+        }
+        else
+        {
+            store.RefuseSubmissionAsync(claimed.Id, verdict.Message, CancellationToken.None).GetAwaiter().GetResult();
+            metrics.Rejected();
+            log.LogInformation("Replay refused {PlayerId} {Reason} submission {SubmissionId}", claimed.PlayerId, verdict.Message, claimed.Id);
+        }
+        signals.Judged(claimed.Id);
+        return true;
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
+        _stopping.Cancel();
+        foreach (var w in _workers) w.Join(TimeSpan.FromSeconds(5));
+        return Task.CompletedTask;
+    }
+}
