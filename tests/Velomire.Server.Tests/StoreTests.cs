@@ -212,6 +212,10 @@ public sealed class StoreTests
             }
         }
         Assert.Contains(await store.TopAsync(Board.Classic, Period.All, 0, 1000), r => r.ScoreId > 3 * RankCounts.IdBlock);
+        // A player page asks for every board and period at once: the same lines, null where there is none.
+        (Board, Period, long)[] every = [.. new[] { Board.Classic, Board.Arcade }.SelectMany(b => Periods(Wednesday).Select(p => (b, p.Item1, p.Item2)))];
+        foreach (var p in players.Take(10))
+            Assert.Equal(await Task.WhenAll(every.Select(e => store.RankAsync(e.Item1, e.Item2, e.Item3, p.Id))), await store.RanksAsync(p.Id, every));
     }
 
     [Theory, MemberData(nameof(Kinds))]

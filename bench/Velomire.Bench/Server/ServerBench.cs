@@ -145,7 +145,9 @@ public sealed class ServerBench : IBenchCase
 
         Console.WriteLine($"recording {s.Replays:N0} seeded matches with the game's own code…");
         var rec = Stopwatch.StartNew();
-        var replays = BenchReplays.Record(s.Replays);
+        var recorded = BenchReplays.Record(s.Replays + (s.Verifiers.Length == 2 ? 2 * Backlog : 0));
+        var replays = recorded.Take(s.Replays).ToArray();
+        var backlogs = recorded.Skip(s.Replays).Chunk(Backlog).ToArray();
         Console.WriteLine($"  in {rec.Elapsed.TotalSeconds:F0} s, {replays.Average(f => f.Length):F0} bytes on average");
         var submitters = await Register(http, s.Apis, 1000);
         var nextReplay = -1;
@@ -157,7 +159,7 @@ public sealed class ServerBench : IBenchCase
             var p = submitters[(int)((uint)Interlocked.Increment(ref nextPlayer) % submitters.Length)];
             var r = new HttpRequestMessage(HttpMethod.Post, new Uri(s.Apis[(uint)i % s.Apis.Length], "v1/scores"))
             {
-                Content = new ByteArrayContent(replays[(int)((uint)i % replays.Count)]),
+                Content = new ByteArrayContent(replays[(int)((uint)i % replays.Length)]),
             };
             r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", p);
             // The flood does not wait for its verdicts; a player's game does, for a while.
@@ -181,25 +183,26 @@ public sealed class ServerBench : IBenchCase
         foreach (var n in Connections)
             alone.Add(Print(await Time(http, "submission", n, s.Seconds, _ => Submission(waitForVerdict: true), submission: true)));
 
-        Console.WriteLine($"the same reads while {FloodConnections} connections submit replays without waiting for their verdicts:");
+        Console.WriteLine($"the same reads while {FloodConnections} connections submit replays back to back, each waiting for its verdict as the game does:");
         var flooded = new List<Result>();
         var ranked0 = await s.Db.RankedAsync();
         var floodWatch = Stopwatch.StartNew();
         using (var stop = new CancellationTokenSource())
         {
             var floodCount = 0;
-            var flood = Flood(http, FloodConnections, () => Submission(waitForVerdict: false), stop.Token, () => Interlocked.Increment(ref floodCount));
+            var flood = Flood(http, FloodConnections, () => Submission(waitForVerdict: true), stop.Token, () => Interlocked.Increment(ref floodCount));
             foreach (var (label, request) in reads)
                 foreach (var n in Connections)
                     flooded.Add(Print(await Time(http, label, n, s.Seconds, request)));
             await stop.CancelAsync();
             await flood;
             Console.WriteLine($"  flood: {floodCount:N0} submissions answered in {floodWatch.Elapsed.TotalSeconds:F0} s, " +
-                $"{(await s.Db.RankedAsync() - ranked0) / floodWatch.Elapsed.TotalSeconds:F1} ranked a second meanwhile, {await s.Db.PendingAsync():N0} still waiting");
+                $"{(await s.Db.RankedAsync() - ranked0) / floodWatch.Elapsed.TotalSeconds:F1} ranked a second meanwhile, {await s.Db.PendingAsync():N0} still waiting" +
+                (nextReplay >= replays.Length ? $" (the {replays.Length:N0} replays ran out: later ones were sent again)" : ""));
         }
 
         var v = double.NaN;
-        if (s.Verifiers.Length == 2) v = await VerifierScaling(http, s, Submission);
+        if (s.Verifiers.Length == 2) v = await VerifierScaling(http, s, backlogs, submitters);
 
         Result At(List<Result> rs, string label) => rs.Single(r => r.Label == label && r.Connections == 64);
         var top = At(alone, "top-100").P99;
@@ -211,26 +214,32 @@ public sealed class ServerBench : IBenchCase
         return alone.Concat(flooded).Any(r => r.Failed > r.Count / 100) ? 1 : 0;
     }
 
-    /// <summary>Verified submissions a second draining the same backlog with one verifier process, then with two.</summary>
-    private static async Task<double> VerifierScaling(HttpClient http, Setup s, Func<bool, HttpRequestMessage> submission)
+    private const int Backlog = 600;
+
+    /// <summary>Verified submissions a second draining a backlog of the same size with one verifier process, then with two.</summary>
+    private static async Task<double> VerifierScaling(HttpClient http, Setup s, byte[][][] backlogs, string[] players)
     {
         var rates = new List<double>();
-        foreach (var verifiers in new[] { 1, 2 })
+        foreach (var (verifiers, backlog) in new[] { (1, backlogs[0]), (2, backlogs[1]) })
         {
-            for (var i = verifiers; i < s.Verifiers.Length; i++) s.Verifiers[i].Kill();
-            for (var i = 0; i < verifiers; i++) if (!s.Verifiers[i].Running) await s.Verifiers[i].StartAsync();
-            while (await s.Db.PendingAsync() > 0) await Task.Delay(200); // the flood's backlog first
-            // A backlog as large as the machine checks in about 20 s, sent before the clock starts.
-            var backlog = 0;
-            using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
-                await Flood(http, 32, () => submission(false), stop.Token, () => Interlocked.Increment(ref backlog));
+            while (await s.Db.PendingAsync() > 0) await Task.Delay(200); // the flood's leftovers first
+            foreach (var v in s.Verifiers) v.Kill();
+            // Kept without waiting for a verdict, before any verifier runs.
+            await Parallel.ForAsync(0, backlog.Length, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
+            {
+                using var r = new HttpRequestMessage(HttpMethod.Post, new Uri(s.Apis[i % s.Apis.Length], "v1/scores")) { Content = new ByteArrayContent(backlog[i]) };
+                r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[i % players.Length]);
+                r.Headers.Add("Prefer", "respond-async");
+                using var answer = await http.SendAsync(r, ct);
+                if (answer.StatusCode != HttpStatusCode.Accepted) throw new InvalidOperationException($"backlog upload answered {(int)answer.StatusCode}");
+            });
+            await Task.WhenAll(s.Verifiers.Take(verifiers).Select(v => v.StartAsync()));
             var before = await s.Db.RankedAsync();
             var watch = Stopwatch.StartNew();
-            var until = TimeSpan.FromSeconds(20);
-            while (watch.Elapsed < until && await s.Db.PendingAsync() > 0) await Task.Delay(100);
+            while (watch.Elapsed < TimeSpan.FromSeconds(120) && await s.Db.PendingAsync() > 0) await Task.Delay(50);
             var done = await s.Db.RankedAsync() - before;
             rates.Add(done / watch.Elapsed.TotalSeconds);
-            Console.WriteLine($"{verifiers} verifier process{(verifiers > 1 ? "es" : "")} of {VerifierWorkers} workers: {done:N0} of a backlog of {backlog:N0} ranked in {watch.Elapsed.TotalSeconds:F1} s = {rates[^1]:F1}/s");
+            Console.WriteLine($"{verifiers} verifier process{(verifiers > 1 ? "es" : "")} of {VerifierWorkers} workers: {done:N0} of a backlog of {backlog.Length:N0} ranked in {watch.Elapsed.TotalSeconds:F1} s = {rates[^1]:F1}/s");
         }
         return rates[1] / rates[0];
     }

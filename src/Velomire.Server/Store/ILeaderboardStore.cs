@@ -34,6 +34,8 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task<IReadOnlyList<Ranked>> TopAsync(Board board, Period period, long start, int limit, CancellationToken ct = default);
     Task<Ranked?> RankAsync(Board board, Period period, long start, long playerId, CancellationToken ct = default);
+    /// <summary>The player's line on each of the boards, null where they have no score.</summary>
+    Task<IReadOnlyList<Ranked?>> RanksAsync(long playerId, IReadOnlyList<(Board Board, Period Period, long Start)> boards, CancellationToken ct = default);
     Task<IReadOnlyList<Ranked>> AroundAsync(Board board, Period period, long start, long playerId, int radius, CancellationToken ct = default);
 
     Task<long> ScoreCountAsync(CancellationToken ct = default);

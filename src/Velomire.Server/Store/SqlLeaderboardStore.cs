@@ -9,8 +9,8 @@ namespace Velomire.Server;
 public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationToken, ValueTask<DbConnection>> open,
     Func<ValueTask>? dispose = null) : ILeaderboardStore
 {
-    private const string BoardColumns =
-        "b.player_id, p.name, b.score, b.score_id, b.submitted_at FROM best b JOIN players p ON p.id = b.player_id";
+    private const string BoardColumnsOnly = "b.player_id, p.name, b.score, b.score_id, b.submitted_at";
+    private const string BoardColumns = BoardColumnsOnly + " FROM best b JOIN players p ON p.id = b.player_id";
     private const string InBoard = "b.board = @board AND b.period = @period AND b.period_start = @start";
 
     public SqlDialect Dialect => dialect;
@@ -287,22 +287,44 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return await Rank(c, board, period, start, playerId, ct);
     }
 
+    // The bests ahead of one: all of every higher score, the earlier id blocks of its own score, and
+    // the earlier ids of its own block. Sums of short index ranges, however long the board.
+    private static readonly string Ahead =
+        $"""
+        (SELECT COALESCE(SUM(x.n), 0) FROM score_counts x WHERE x.board = @board AND x.period = @period AND x.period_start = @start
+            AND x.score > b.score)
+        + (SELECT COALESCE(SUM(x.n), 0) FROM tie_counts x WHERE x.board = @board AND x.period = @period AND x.period_start = @start
+            AND x.score = b.score AND x.id_block < b.score_id / {RankCounts.IdBlock})
+        + (SELECT COUNT(*) FROM best x WHERE x.board = @board AND x.period = @period AND x.period_start = @start
+            AND x.score = b.score AND x.score_id >= b.score_id / {RankCounts.IdBlock} * {RankCounts.IdBlock} AND x.score_id < b.score_id)
+        """;
+
     private static async Task<Ranked?> Rank(DbConnection c, Board board, Period period, long start, long playerId, CancellationToken ct)
     {
-        var mine = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.player_id = @player", 0, 0, ct,
+        await using var cmd = Command(c, null,
+            $"SELECT {BoardColumnsOnly}, {Ahead} FROM best b JOIN players p ON p.id = b.player_id WHERE {InBoard} AND b.player_id = @player",
             ("board", (int)board), ("period", (int)period), ("start", start), ("player", playerId));
-        if (mine.Count == 0) return null;
-        var me = mine[0];
-        var block = RankCounts.Block(me.ScoreId);
-        var ahead = Convert.ToInt64(await Scalar(c, null,
-            $"""
-            SELECT (SELECT COALESCE(SUM(n), 0) FROM score_counts b WHERE {InBoard} AND b.score > @score)
-                 + (SELECT COALESCE(SUM(n), 0) FROM tie_counts b WHERE {InBoard} AND b.score = @score AND b.id_block < @block)
-                 + (SELECT COUNT(*) FROM best b WHERE {InBoard} AND b.score = @score AND b.score_id >= @from AND b.score_id < @id)
-            """, ct,
-            ("board", (int)board), ("period", (int)period), ("start", start), ("score", me.Score), ("id", me.ScoreId),
-            ("block", block), ("from", block * RankCounts.IdBlock)));
-        return me with { Rank = ahead + 1 };
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct)) return null;
+        return new Ranked(Convert.ToInt64(r.GetValue(5)) + 1, r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
+    }
+
+    public async Task<IReadOnlyList<Ranked?>> RanksAsync(long playerId, IReadOnlyList<(Board Board, Period Period, long Start)> boards,
+        CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        // One statement for a player page's every board and period; each part is the rank statement above.
+        var parts = boards.Select((b, i) =>
+            $"SELECT {i} AS part, {BoardColumnsOnly}, {Ahead.Replace("@board", $"@board{i}").Replace("@period", $"@period{i}").Replace("@start", $"@start{i}")} " +
+            $"FROM best b JOIN players p ON p.id = b.player_id WHERE b.board = @board{i} AND b.period = @period{i} AND b.period_start = @start{i} AND b.player_id = @player");
+        var args = boards.SelectMany((b, i) => new (string, object)[] { ($"board{i}", (int)b.Board), ($"period{i}", (int)b.Period), ($"start{i}", b.Start) })
+            .Append(("player", playerId)).ToArray();
+        await using var cmd = Command(c, null, string.Join("\nUNION ALL ", parts), args);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var ranks = new Ranked?[boards.Count];
+        while (await r.ReadAsync(ct))
+            ranks[Convert.ToInt32(r.GetValue(0))] = new Ranked(Convert.ToInt64(r.GetValue(6)) + 1, r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5));
+        return ranks;
     }
 
     public async Task<IReadOnlyList<Ranked>> AroundAsync(Board board, Period period, long start, long playerId, int radius, CancellationToken ct = default)
@@ -310,20 +332,23 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         await using var c = await open(ct);
         var me = await Rank(c, board, period, start, playerId, ct);
         if (me is null) return [];
-        (string, object)[] args = [("board", (int)board), ("period", (int)period), ("start", start),
-            ("score", me.Score), ("id", me.ScoreId), ("radius", radius)];
-        // Each neighbour query is one index range: the equal scores on this side, then the next scores.
-        var above = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.score = @score AND b.score_id < @id ORDER BY b.score_id DESC LIMIT @radius",
-            me.Rank - 1, -1, ct, args);
-        if (above.Count < radius)
-            above.AddRange(await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.score > @score ORDER BY b.score, b.score_id DESC LIMIT @radius",
-                me.Rank - 1 - above.Count, -1, ct, [.. args[..^1], ("radius", radius - above.Count)]));
-        var below = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.score = @score AND b.score_id > @id ORDER BY b.score_id LIMIT @radius",
-            me.Rank + 1, 1, ct, args);
-        if (below.Count < radius)
-            below.AddRange(await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.score < @score ORDER BY b.score DESC, b.score_id LIMIT @radius",
-                me.Rank + 1 + below.Count, 1, ct, [.. args[..^1], ("radius", radius - below.Count)]));
-        above.Reverse();
+        // One statement of four index ranges: the equal scores on either side, then the next scores
+        // on either side; each keeps the ones nearest, and the board's order is put back here.
+        string Side(string where, string order) =>
+            $"SELECT * FROM (SELECT {BoardColumns} WHERE {InBoard} AND {where} ORDER BY {order} LIMIT @radius) AS n";
+        var near = await Rows(c,
+            $"""
+            {Side("b.score = @score AND b.score_id < @id", "b.score_id DESC")}
+            UNION ALL {Side("b.score > @score", "b.score, b.score_id DESC")}
+            UNION ALL {Side("b.score = @score AND b.score_id > @id", "b.score_id")}
+            UNION ALL {Side("b.score < @score", "b.score DESC, b.score_id")}
+            """, 0, 0, ct,
+            ("board", (int)board), ("period", (int)period), ("start", start), ("score", me.Score), ("id", me.ScoreId), ("radius", radius));
+        bool Before(Ranked r) => r.Score > me.Score || (r.Score == me.Score && r.ScoreId < me.ScoreId);
+        var above = near.Where(Before).OrderBy(r => r.Score).ThenByDescending(r => r.ScoreId).Take(radius)
+            .Select((r, i) => r with { Rank = me.Rank - 1 - i }).Reverse();
+        var below = near.Where(r => !Before(r)).OrderByDescending(r => r.Score).ThenBy(r => r.ScoreId).Take(radius)
+            .Select((r, i) => r with { Rank = me.Rank + 1 + i });
         return [.. above, me, .. below];
     }
 

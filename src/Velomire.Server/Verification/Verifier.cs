@@ -14,7 +14,7 @@ public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, Submis
     /// <summary>An upload claimed this often without a verdict (its check kills the verifier, say) is refused.</summary>
     public const int MaxClaims = 5;
 
-    private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(100);
     private readonly CancellationTokenSource _stopping = new();
     private Thread[] _workers = [];
 
