@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Velomire.Engine;
 
 namespace Velomire.Game;
@@ -21,14 +21,14 @@ public static class MatchProbe
         match is ArcadeGameManager a && match.MatchScore > 0 ? a.starCount : 0;
 
     /// <summary>
-    /// SHA-256 (first 16 bytes, hex) of the score, the stars, the clock and every body's position and
+    /// XxHash128 (hex) of the score, the stars, the clock and every body's position and
     /// velocity, in scene order: a replay that drifts by one step shows here even when the score agrees.
     /// </summary>
     public static string EndStateHash(Scene scene, IMatchInfo match)
     {
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var h = new XxHash128();
         var b = new byte[8];
-        void Int(long v) { BinaryPrimitives.WriteInt64LittleEndian(b, v); h.AppendData(b); }
+        void Int(long v) { BinaryPrimitives.WriteInt64LittleEndian(b, v); h.Append(b); }
         void Float(float v) => Int(BitConverter.SingleToInt32Bits(v));
         Int(match.MatchScore);
         Int(Stars(scene, match));
@@ -43,12 +43,10 @@ public static class MatchProbe
             Float(rb.position.X); Float(rb.position.Y);
             Float(rb.velocity.X); Float(rb.velocity.Y);
         }
-        Span<byte> digest = stackalloc byte[32];
-        h.GetHashAndReset(digest);
-        return Convert.ToHexStringLower(digest[..16]);
+        return Convert.ToHexStringLower(h.GetCurrentHash());
     }
 
-    /// <summary>SHA-256 of the configuration's text, in hex: a replay is checked only against the settings it ran with.</summary>
+    /// <summary>XxHash128 of the configuration's text, in hex: a replay is checked only against the settings it ran with.</summary>
     public static string SettingsHash(GameConfig config) =>
-        Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(config.Root.ToJsonString())));
+        Convert.ToHexStringLower(XxHash128.Hash(System.Text.Encoding.UTF8.GetBytes(config.Root.ToJsonString())));
 }

@@ -140,7 +140,7 @@ public sealed class ReplayFile
     // Damage shows even where a changed byte would not change the match (a pointer's height, say).
     private const int DigestBytes = 16;
 
-    private static byte[] InputDigest(byte[] input) => System.Security.Cryptography.SHA256.HashData(input)[..DigestBytes];
+    private static byte[] InputDigest(byte[] input) => System.IO.Hashing.XxHash128.Hash(input);
 
     private static void Text(BinaryWriter w, string s)
     {

@@ -10,7 +10,7 @@ public sealed record ReplayHeader
     public required string GameVersion { get; init; }
     public required ReplayMode Mode { get; init; }
     public required int Seed { get; init; }
-    /// <summary>SHA-256 of the configuration the match ran with, in hex.</summary>
+    /// <summary>XxHash128 of the configuration the match ran with, in hex.</summary>
     public required string SettingsHash { get; init; }
     public required ReplayDesigns Designs { get; init; }
     /// <summary>The player's local date and time when the match began.</summary>
