@@ -2,7 +2,9 @@
 # The game and the leaderboard server end to end, in a real window under Xvfb:
 #  1. the game with --server plays a seeded autoplay match; the server verifies and ranks it;
 #  2. the Ranks button opens the online board, which shows it (screenshot);
-#  3. with the server stopped the next match waits in the outbox, and goes out once it is back.
+#  3. with the server stopped the next match waits in the outbox, and goes out once it is back;
+#  4. a server that answers every upload 202 (kept, not judged yet): the game asks at the address
+#     it was given until the verdict, and the match is ranked once.
 # ONLINE_E2E_KEEP=DIR keeps the screenshot there. Needs xvfb-run, xdotool and ImageMagick.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,7 +21,7 @@ port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); p
 url="http://127.0.0.1:$port"
 
 start_server() {
-  dotnet src/Velomire.Server/bin/Debug/net10.0/Velomire.Server.dll --urls "$url" --data-dir "$work/server" \
+  dotnet src/Velomire.Server/bin/Debug/net10.0/Velomire.Server.dll --urls "$url" --data-dir "$work/server" "$@" \
     >>"$work/server.log" 2>&1 &
   server_pid=$!
   for _ in $(seq 1 100); do curl -sf "$url/health" >/dev/null && return 0; sleep 0.2; done
@@ -70,4 +72,17 @@ queued=$(ls "$work/game/outbox" | grep -c '\.replay$' || true)
 [ "$queued" = 0 ] || fail "the queued replay was not sent"
 curl -sf -o /dev/null "$url/v1/replays/2" || fail "the second match is not stored"
 ! curl -sf -o /dev/null "$url/v1/replays/3" || fail "a match was stored twice"
-echo "online-e2e: ranked, shown, queued while the server was down and sent once when it was back"
+
+# Verdicts not waited for: the upload is answered 202 and the game follows its address.
+stop_server
+start_server --Leaderboard:VerdictWaitSeconds=0
+ranked_before=$(grep -c "Online: classic score" "$work/game/velomire.log")
+play 9 || fail "the third match did not end"
+# A verdict later than the game's two seconds at exit waits in the outbox for the next start.
+if ls "$work/game/outbox" | grep -q '\.replay$'; then
+  game dotnet run --project src/Velomire --no-build -- --data-dir "$work/game" --server "$url" --scene Home --frames 900
+fi
+[ "$(grep -c "Online: classic score" "$work/game/velomire.log")" -gt "$ranked_before" ] || fail "the game did not follow the 202 to its verdict"
+curl -sf -o /dev/null "$url/v1/replays/3" || fail "the third match is not stored"
+! curl -sf -o /dev/null "$url/v1/replays/4" || fail "a match was stored twice"
+echo "online-e2e: ranked, shown, queued while the server was down, sent once when it was back, and followed from 202 to its verdict"

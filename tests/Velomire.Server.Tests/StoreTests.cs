@@ -55,7 +55,7 @@ public sealed class StoreTests
         {
             await first.MigrateAsync();
             await using var c = await OpenRaw(scope.Settings);
-            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DROP TABLE score_counts", "DROP TABLE tie_counts", "DROP TABLE submissions",
+            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DROP TABLE score_counts", "DROP TABLE tie_counts", "DROP TABLE bucket_counts", "DROP TABLE submissions",
                 "DELETE FROM schema_migrations WHERE version > 1" })
             {
                 await using var cmd = c.CreateCommand();
@@ -64,7 +64,7 @@ public sealed class StoreTests
             }
             Assert.Equal(1, await first.SchemaVersionAsync());
             // As the first release stored them: no counts kept beside the bests.
-            foreach (var (name, score) in new[] { ("Ana", 7L), ("Ben", 9L), ("Cid", 7L) })
+            foreach (var (name, score) in new[] { ("Ana", 7L), ("Ben", 9L), ("Cid", 7L), ("Dee", 1500L), ("Eve", 1400L), ("Fay", 1535L) })
             {
                 var p = await first.AddPlayerAsync(name, RandomNumberGenerator.GetBytes(32), 1);
                 await Exec(c, $"INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at) VALUES ({p.Id}, 0, {score}, 0, 'old', @hash, 1)", RandomNumberGenerator.GetBytes(32));
@@ -74,10 +74,10 @@ public sealed class StoreTests
         await using var store = StoreFactory.Create(scope.Settings);
         await store.MigrateAsync();
         Assert.Equal(Migrations.Latest, await store.SchemaVersionAsync());
-        Assert.Equal([9L, 7, 7], (await store.TopAsync(Board.Classic, Period.All, 0, 5)).Select(r => r.Score));
-        // The counts the ranks are summed from were made from the rows already there.
-        var cid = (await store.TopAsync(Board.Classic, Period.All, 0, 5))[2].PlayerId;
-        Assert.Equal(3, (await store.RankAsync(Board.Classic, Period.All, 0, cid))!.Rank);
+        var top = await store.TopAsync(Board.Classic, Period.All, 0, 10);
+        Assert.Equal([1535L, 1500, 1400, 9, 7, 7], top.Select(r => r.Score));
+        // The counts the ranks are summed from were made from the rows already there (1500 and 1535 share a bucket).
+        foreach (var line in top) Assert.Equal(line.Rank, (await store.RankAsync(Board.Classic, Period.All, 0, line.PlayerId))!.Rank);
     }
 
     private static async Task Exec(System.Data.Common.DbConnection c, string sql, byte[]? hash = null)
@@ -194,7 +194,9 @@ public sealed class StoreTests
                     : $"SELECT setval(pg_get_serial_sequence('scores', 'id'), {next})");
             }
             var at = Wednesday.AddDays(i < 80 ? -1 : 0).AddMinutes(i);
-            await Add(store, players[random.Next(players.Count)], random.Next(6), at, random.Next(3) == 0 ? Board.Arcade : Board.Classic);
+            long[] tail = [31, 32, 33, 47, 48, 1000, 1023, 1024, 1030, 70_000];
+            var score = random.Next(4) == 0 ? tail[random.Next(tail.Length)] : random.Next(6);
+            await Add(store, players[random.Next(players.Count)], score, at, random.Next(3) == 0 ? Board.Arcade : Board.Classic);
         }
 
         foreach (var board in new[] { Board.Classic, Board.Arcade })
@@ -216,6 +218,28 @@ public sealed class StoreTests
         (Board, Period, long)[] every = [.. new[] { Board.Classic, Board.Arcade }.SelectMany(b => Periods(Wednesday).Select(p => (b, p.Item1, p.Item2)))];
         foreach (var p in players.Take(10))
             Assert.Equal(await Task.WhenAll(every.Select(e => store.RankAsync(e.Item1, e.Item2, e.Item3, p.Id))), await store.RanksAsync(p.Id, every));
+    }
+
+    [Fact]
+    public void Score_buckets_follow_the_scores_order_and_read_the_same_in_SQL()
+    {
+        long[] scores = [0, 1, 31, 32, 33, 47, 63, 64, 65, 1023, 1024, 1535, 1536, 99_999, 1L << 40, (1L << 40) + 12345, long.MaxValue / 3, long.MaxValue];
+        foreach (var (a, b) in scores.Zip(scores.Skip(1))) Assert.True(RankCounts.Bucket(a) <= RankCounts.Bucket(b), $"{a} {b}");
+        foreach (var s in scores)
+        {
+            var bucket = RankCounts.Bucket(s);
+            Assert.InRange(s, RankCounts.BucketStart(bucket), s == long.MaxValue ? s : RankCounts.BucketStart(bucket + 1) - 1);
+        }
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=:memory:");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT {RankCounts.BucketSql("@s")}";
+        cmd.Parameters.AddWithValue("@s", 0L);
+        foreach (var s in scores)
+        {
+            cmd.Parameters[0].Value = s;
+            Assert.Equal(RankCounts.Bucket(s), Convert.ToInt64(cmd.ExecuteScalar()));
+        }
     }
 
     [Theory, MemberData(nameof(Kinds))]

@@ -2,6 +2,7 @@ using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
+using Velomire.Server;
 
 namespace Velomire.Bench;
 
@@ -15,7 +16,6 @@ namespace Velomire.Bench;
 public sealed class BulkScores(int players, int scores, DateTimeOffset now, int seed = 7)
 {
     private const long DayMs = 86_400_000L;
-    private const long IdBlock = 4096; // the server's RankCounts.IdBlock
 
     public int Players => players;
 
@@ -89,11 +89,19 @@ public sealed class BulkScores(int players, int scores, DateTimeOffset now, int 
             return counts;
         }
 
+        public Dictionary<(short, short, long, long), long> BucketCounts()
+        {
+            var counts = new Dictionary<(short, short, long, long), long>();
+            foreach (var b in Lines())
+                System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(counts, (b.Board, b.Period, b.Start, RankCounts.Bucket(b.Score)), out _)++;
+            return counts;
+        }
+
         public Dictionary<(short, short, long, long, long), long> TieCounts()
         {
             var counts = new Dictionary<(short, short, long, long, long), long>();
             foreach (var b in Lines())
-                System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(counts, (b.Board, b.Period, b.Start, b.Score, b.ScoreId / IdBlock), out _)++;
+                System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(counts, (b.Board, b.Period, b.Start, b.Score, RankCounts.Block(b.ScoreId)), out _)++;
             return counts;
         }
     }
@@ -185,6 +193,19 @@ public sealed class BulkScores(int players, int scores, DateTimeOffset now, int 
             }
             await w.CompleteAsync();
         }
+        await using (var w = await c.BeginBinaryImportAsync("COPY bucket_counts (board, period, period_start, bucket, n) FROM STDIN (FORMAT BINARY)"))
+        {
+            foreach (var ((board, period, start, bucket), n) in bests.BucketCounts())
+            {
+                await w.StartRowAsync();
+                await w.WriteAsync(board, NpgsqlDbType.Smallint);
+                await w.WriteAsync(period, NpgsqlDbType.Smallint);
+                await w.WriteAsync(start, NpgsqlDbType.Bigint);
+                await w.WriteAsync(bucket, NpgsqlDbType.Bigint);
+                await w.WriteAsync(n, NpgsqlDbType.Bigint);
+            }
+            await w.CompleteAsync();
+        }
         await using (var w = await c.BeginBinaryImportAsync("COPY tie_counts (board, period, period_start, score, id_block, n) FROM STDIN (FORMAT BINARY)"))
         {
             foreach (var ((board, period, start, score, block), n) in bests.TieCounts())
@@ -248,6 +269,8 @@ public sealed class BulkScores(int players, int scores, DateTimeOffset now, int 
             foreach (var b in bests.Lines()) Run(cmd, (long)b.Board, (long)b.Period, b.Start, b.Player, b.Score, b.ScoreId, b.At);
         using (var cmd = Prepare("INSERT INTO score_counts (board, period, period_start, score, n) VALUES (@0, @1, @2, @3, @4)", 5))
             foreach (var ((board, period, start, score), n) in bests.ScoreCounts()) Run(cmd, (long)board, (long)period, start, score, n);
+        using (var cmd = Prepare("INSERT INTO bucket_counts (board, period, period_start, bucket, n) VALUES (@0, @1, @2, @3, @4)", 5))
+            foreach (var ((board, period, start, bucket), n) in bests.BucketCounts()) Run(cmd, (long)board, (long)period, start, bucket, n);
         using (var cmd = Prepare("INSERT INTO tie_counts (board, period, period_start, score, id_block, n) VALUES (@0, @1, @2, @3, @4, @5)", 6))
             foreach (var ((board, period, start, score, block), n) in bests.TieCounts()) Run(cmd, (long)board, (long)period, start, score, block, n);
         await tx.CommitAsync();

@@ -26,7 +26,12 @@ public sealed class ServerBench : IBenchCase
 
     private static readonly int[] Connections = [1, 16, 64, 256];
     private const int FloodConnections = 64;
-    private const int VerifierWorkers = 4;
+    // Each verifier process has two cores of its own, standing in for a machine of its own; the API
+    // processes the rest. Other work on a shared machine still runs anywhere.
+    private const int VerifierWorkers = 2;
+    private static int Cores => Environment.ProcessorCount;
+    private static string VerifierCores(int i) => $"{Cores - 2 * i - 2}-{Cores - 2 * i - 1}";
+    private static string ApiCores => Cores > 8 ? $"0-{Cores - 5}" : $"0-{Cores - 1}";
 
     public static readonly string[] Limits =
     [
@@ -64,15 +69,16 @@ public sealed class ServerBench : IBenchCase
         try
         {
             string[] store = ["--database", new NpgsqlConnectionStringBuilder(database) { MaxPoolSize = 100 }.ToString()];
-            using var api1 = new ServerProcess(store, [.. Limits, "--role", "api"]);
-            using var api2 = new ServerProcess(store, [.. Limits, "--role", "api"]);
+            using var api1 = new ServerProcess(store, [.. Limits, "--role", "api"], cpus: ApiCores);
+            using var api2 = new ServerProcess(store, [.. Limits, "--role", "api"], cpus: ApiCores);
             // On a machine shared with the API processes the checking yields to the serving.
             string[] verifier = [.. Limits, "--role", "verifier", $"--Leaderboard:VerifyWorkers={VerifierWorkers}"];
-            using var ver1 = new ServerProcess(store, verifier, nice: 10);
-            using var ver2 = new ServerProcess(store, verifier, nice: 10);
+            using var ver1 = new ServerProcess(store, verifier, nice: 10, cpus: Cores > 8 ? VerifierCores(0) : null);
+            using var ver2 = new ServerProcess(store, verifier, nice: 10, cpus: Cores > 8 ? VerifierCores(1) : null);
             await api1.StartAsync();
             await api2.StartAsync();
-            Console.WriteLine($"PostgreSQL database {name}; API processes on {api1.Address} and {api2.Address}");
+            Console.WriteLine($"PostgreSQL database {name}; API processes on {api1.Address} and {api2.Address} (cores {ApiCores}), " +
+                $"verifiers of {VerifierWorkers} workers on cores {VerifierCores(0)} and {VerifierCores(1)} at nice 10");
             var fill = Stopwatch.StartNew();
             var bulk = new BulkScores(Math.Max(1, scores / 4), scores, DateTimeOffset.UtcNow);
             Console.WriteLine($"filling {scores:N0} scores of {bulk.Players:N0} players through COPY…");

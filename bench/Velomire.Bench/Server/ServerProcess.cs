@@ -11,14 +11,17 @@ public sealed class ServerProcess : IDisposable
     private Process? _process;
     private readonly string[] _args;
     private readonly int _nice;
+    private readonly string? _cpus;
 
     /// <param name="store">The store's arguments: <c>--database CS</c> or <c>--data-dir DIR</c>.</param>
     /// <param name="nice">Above 0, the process runs at that lower priority.</param>
-    public ServerProcess(string[] store, IEnumerable<string> settings, int nice = 0)
+    /// <param name="cpus">The cores it may run on (taskset's list), standing in for a machine of its own.</param>
+    public ServerProcess(string[] store, IEnumerable<string> settings, int nice = 0, string? cpus = null)
     {
         Port = FreePort();
         Address = new Uri($"http://127.0.0.1:{Port}/");
         _nice = nice;
+        _cpus = cpus;
         _args = ["--urls", $"http://127.0.0.1:{Port}", .. store, "--Logging:LogLevel:Default=Warning", .. settings];
     }
 
@@ -38,8 +41,12 @@ public sealed class ServerProcess : IDisposable
 
     public async Task StartAsync()
     {
-        var info = new ProcessStartInfo(_nice > 0 ? "nice" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (_nice > 0) foreach (var a in new[] { "-n", _nice.ToString(System.Globalization.CultureInfo.InvariantCulture), "dotnet" }) info.ArgumentList.Add(a);
+        var command = new List<string>();
+        if (_cpus is not null) command.AddRange(["taskset", "-c", _cpus]);
+        if (_nice > 0) command.AddRange(["nice", "-n", _nice.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        command.Add("dotnet");
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
         info.ArgumentList.Add(ServerDll);
         foreach (var a in _args) info.ArgumentList.Add(a);
         _process = Process.Start(info)!;

@@ -54,9 +54,19 @@ public static class Migrations
         ]),
         (3, _ =>
         [
-            // How many bests hold each score, and each block of score ids within a score, kept with
-            // the bests: a rank is a sum over the higher scores and the earlier blocks of its own
-            // score, plus at most one block of its ties, however long the board.
+            // How many bests hold each score bucket, each score, and each block of score ids within a
+            // score, kept with the bests: a rank is a sum over the higher buckets, the higher scores
+            // of its bucket and the earlier blocks of its own score, plus at most one block of its
+            // ties, however long the board.
+            """
+            CREATE TABLE bucket_counts (
+                board SMALLINT NOT NULL,
+                period SMALLINT NOT NULL,
+                period_start BIGINT NOT NULL,
+                bucket BIGINT NOT NULL,
+                n BIGINT NOT NULL,
+                PRIMARY KEY (board, period, period_start, bucket))
+            """,
             """
             CREATE TABLE score_counts (
                 board SMALLINT NOT NULL,
@@ -79,6 +89,11 @@ public static class Migrations
             """
             INSERT INTO score_counts (board, period, period_start, score, n)
             SELECT board, period, period_start, score, COUNT(*) FROM best GROUP BY board, period, period_start, score
+            """,
+            $"""
+            INSERT INTO bucket_counts (board, period, period_start, bucket, n)
+            SELECT board, period, period_start, {RankCounts.BucketSql("score")}, COUNT(*) FROM best
+            GROUP BY board, period, period_start, {RankCounts.BucketSql("score")}
             """,
             $"""
             INSERT INTO tie_counts (board, period, period_start, score, id_block, n)

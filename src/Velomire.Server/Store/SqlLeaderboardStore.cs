@@ -101,6 +101,12 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         foreach (var ch in changes)
             await Exec(c, tx,
                 """
+                INSERT INTO bucket_counts (board, period, period_start, bucket, n) VALUES (@board, @period, @start, @bucket, @d)
+                ON CONFLICT (board, period, period_start, bucket) DO UPDATE SET n = bucket_counts.n + excluded.n
+                """, ct, ("board", (int)s.Board), ("period", (int)ch.Period), ("start", ch.Start), ("bucket", ch.Bucket), ("d", ch.Delta));
+        foreach (var ch in changes)
+            await Exec(c, tx,
+                """
                 INSERT INTO score_counts (board, period, period_start, score, n) VALUES (@board, @period, @start, @score, @d)
                 ON CONFLICT (board, period, period_start, score) DO UPDATE SET n = score_counts.n + excluded.n
                 """, ct, ("board", (int)s.Board), ("period", (int)ch.Period), ("start", ch.Start), ("score", ch.Score), ("d", ch.Delta));
@@ -287,44 +293,66 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return await Rank(c, board, period, start, playerId, ct);
     }
 
-    // The bests ahead of one: all of every higher score, the earlier id blocks of its own score, and
-    // the earlier ids of its own block. Sums of short index ranges, however long the board.
-    private static readonly string Ahead =
+    // The bests ahead of one: all of every higher bucket, the higher scores of its bucket, the
+    // earlier id blocks of its own score, and the earlier ids of its own block. Sums of short index
+    // ranges, however long the board. The suffix tells one board's parameters from another's.
+    private static string Ahead(string i) =>
         $"""
-        (SELECT COALESCE(SUM(x.n), 0) FROM score_counts x WHERE x.board = @board AND x.period = @period AND x.period_start = @start
-            AND x.score > b.score)
-        + (SELECT COALESCE(SUM(x.n), 0) FROM tie_counts x WHERE x.board = @board AND x.period = @period AND x.period_start = @start
-            AND x.score = b.score AND x.id_block < b.score_id / {RankCounts.IdBlock})
-        + (SELECT COUNT(*) FROM best x WHERE x.board = @board AND x.period = @period AND x.period_start = @start
-            AND x.score = b.score AND x.score_id >= b.score_id / {RankCounts.IdBlock} * {RankCounts.IdBlock} AND x.score_id < b.score_id)
+        (SELECT COALESCE(SUM(x.n), 0) FROM bucket_counts x WHERE x.board = @board{i} AND x.period = @period{i} AND x.period_start = @start{i}
+            AND x.bucket > @bucket{i})
+        + (SELECT COALESCE(SUM(x.n), 0) FROM score_counts x WHERE x.board = @board{i} AND x.period = @period{i} AND x.period_start = @start{i}
+            AND x.score > @score{i} AND x.score < @next{i})
+        + (SELECT COALESCE(SUM(x.n), 0) FROM tie_counts x WHERE x.board = @board{i} AND x.period = @period{i} AND x.period_start = @start{i}
+            AND x.score = @score{i} AND x.id_block < @block{i})
+        + (SELECT COUNT(*) FROM best x WHERE x.board = @board{i} AND x.period = @period{i} AND x.period_start = @start{i}
+            AND x.score = @score{i} AND x.score_id >= @from{i} AND x.score_id < @id{i})
         """;
+
+    private static (string, object)[] AheadArgs(string i, Board board, Period period, long start, Ranked me)
+    {
+        var bucket = RankCounts.Bucket(me.Score);
+        var block = RankCounts.Block(me.ScoreId);
+        return [($"board{i}", (int)board), ($"period{i}", (int)period), ($"start{i}", start), ($"bucket{i}", bucket),
+            ($"next{i}", RankCounts.BucketStart(bucket + 1)), ($"score{i}", me.Score), ($"block{i}", block),
+            ($"from{i}", block * RankCounts.IdBlock), ($"id{i}", me.ScoreId)];
+    }
 
     private static async Task<Ranked?> Rank(DbConnection c, Board board, Period period, long start, long playerId, CancellationToken ct)
     {
-        await using var cmd = Command(c, null,
-            $"SELECT {BoardColumnsOnly}, {Ahead} FROM best b JOIN players p ON p.id = b.player_id WHERE {InBoard} AND b.player_id = @player",
+        var mine = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.player_id = @player", 0, 0, ct,
             ("board", (int)board), ("period", (int)period), ("start", start), ("player", playerId));
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        if (!await r.ReadAsync(ct)) return null;
-        return new Ranked(Convert.ToInt64(r.GetValue(5)) + 1, r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
+        if (mine.Count == 0) return null;
+        var ahead = Convert.ToInt64(await Scalar(c, null, "SELECT " + Ahead(""), ct, AheadArgs("", board, period, start, mine[0])));
+        return mine[0] with { Rank = ahead + 1 };
     }
 
     public async Task<IReadOnlyList<Ranked?>> RanksAsync(long playerId, IReadOnlyList<(Board Board, Period Period, long Start)> boards,
         CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        // One statement for a player page's every board and period; each part is the rank statement above.
-        var parts = boards.Select((b, i) =>
-            $"SELECT {i} AS part, {BoardColumnsOnly}, {Ahead.Replace("@board", $"@board{i}").Replace("@period", $"@period{i}").Replace("@start", $"@start{i}")} " +
-            $"FROM best b JOIN players p ON p.id = b.player_id WHERE b.board = @board{i} AND b.period = @period{i} AND b.period_start = @start{i} AND b.player_id = @player");
-        var args = boards.SelectMany((b, i) => new (string, object)[] { ($"board{i}", (int)b.Board), ($"period{i}", (int)b.Period), ($"start{i}", b.Start) })
-            .Append(("player", playerId)).ToArray();
-        await using var cmd = Command(c, null, string.Join("\nUNION ALL ", parts), args);
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        var ranks = new Ranked?[boards.Count];
-        while (await r.ReadAsync(ct))
-            ranks[Convert.ToInt32(r.GetValue(0))] = new Ranked(Convert.ToInt64(r.GetValue(6)) + 1, r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5));
-        return ranks;
+        // Two statements for a player page's every board and period: the player's lines, then what is ahead of each.
+        var lines = new Ranked?[boards.Count];
+        await using (var cmd = Command(c, null,
+            string.Join("\nUNION ALL ", boards.Select((_, i) =>
+                $"SELECT {i} AS part, {BoardColumnsOnly} FROM best b JOIN players p ON p.id = b.player_id " +
+                $"WHERE b.board = @board{i} AND b.period = @period{i} AND b.period_start = @start{i} AND b.player_id = @player")),
+            [.. boards.SelectMany((b, i) => new (string, object)[] { ($"board{i}", (int)b.Board), ($"period{i}", (int)b.Period), ($"start{i}", b.Start) }),
+                ("player", playerId)]))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct))
+                lines[Convert.ToInt32(r.GetValue(0))] = new Ranked(0, r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5));
+        var found = Enumerable.Range(0, boards.Count).Where(i => lines[i] is not null).ToArray();
+        if (found.Length == 0) return lines;
+        await using (var cmd = Command(c, null,
+            string.Join("\nUNION ALL ", found.Select(i => $"SELECT {i} AS part, {Ahead(i.ToString(System.Globalization.CultureInfo.InvariantCulture))}")),
+            [.. found.SelectMany(i => AheadArgs(i.ToString(System.Globalization.CultureInfo.InvariantCulture), boards[i].Board, boards[i].Period, boards[i].Start, lines[i]!))]))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct))
+            {
+                var i = Convert.ToInt32(r.GetValue(0));
+                lines[i] = lines[i]! with { Rank = Convert.ToInt64(r.GetValue(1)) + 1 };
+            }
+        return lines;
     }
 
     public async Task<IReadOnlyList<Ranked>> AroundAsync(Board board, Period period, long start, long playerId, int radius, CancellationToken ct = default)
