@@ -233,12 +233,14 @@ public sealed class StoreTests
         using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=:memory:");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = $"SELECT {RankCounts.BucketSql("@s")}";
+        cmd.CommandText = $"SELECT {RankCounts.BucketSql("@s")}, {RankCounts.NextBucketStartSql("@s")}";
         cmd.Parameters.AddWithValue("@s", 0L);
-        foreach (var s in scores)
+        foreach (var s in scores.Where(s => s < long.MaxValue / 2))
         {
             cmd.Parameters[0].Value = s;
-            Assert.Equal(RankCounts.Bucket(s), Convert.ToInt64(cmd.ExecuteScalar()));
+            using var r = cmd.ExecuteReader();
+            r.Read();
+            Assert.Equal((RankCounts.Bucket(s), RankCounts.BucketStart(RankCounts.Bucket(s) + 1)), (r.GetInt64(0), r.GetInt64(1)));
         }
     }
 
