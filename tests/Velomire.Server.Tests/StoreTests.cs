@@ -230,6 +230,7 @@ public sealed class StoreTests
             var bucket = RankCounts.Bucket(s);
             Assert.InRange(s, RankCounts.BucketStart(bucket), s == long.MaxValue ? s : RankCounts.BucketStart(bucket + 1) - 1);
         }
+        SQLitePCL.raw.SetProvider(new SQLitePCL.SQLite3Provider_e_sqlite3());
         using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=:memory:");
         c.Open();
         using var cmd = c.CreateCommand();
