@@ -148,9 +148,25 @@ public sealed class ServerKillBench : IBenchCase
                 """);
             var unrankedBest = await One(
                 "SELECT COUNT(*) FROM scores s WHERE NOT EXISTS (SELECT 1 FROM best b WHERE b.board = s.board AND b.period = 2 AND b.period_start = 0 AND b.player_id = s.player_id AND b.score >= s.score)");
-            var ok = unanswered == 0 && missing == 0 && twice == 0 && extra == 0 && waiting == 0 && refused == 0 && countsOff == 0 && unrankedBest == 0;
+            // The same answers from every process: a third one, serving and checking, beside the two API processes.
+            using var both = new ServerProcess(store, [.. common, "--role", "both"]);
+            await both.StartAsync();
+            var paths = new List<string>();
+            foreach (var board in new[] { "classic", "arcade" })
+                foreach (var period in new[] { "day", "week", "all" })
+                    paths.Add($"v1/leaderboards/{board}?period={period}&limit=100");
+            paths.AddRange(players.Take(5).SelectMany(p => new[] { $"v1/leaderboards/classic/around/{p.Id}", $"v1/leaderboards/arcade/around/{p.Id}?period=day" }));
+            var differ = 0;
+            foreach (var path in paths)
+            {
+                var bodies = await Task.WhenAll(new[] { api1, api2, both }.Select(p => http.GetByteArrayAsync(new Uri(p.Address, path))));
+                if (!bodies.All(b => b.AsSpan().SequenceEqual(bodies[0]))) { differ++; Console.WriteLine($"  {path}: the processes differ"); }
+            }
+            Console.WriteLine($"  {paths.Count} board answers from three processes ({api1.Port} api, {api2.Port} api, {both.Port} both): {paths.Count - differ} byte for byte the same");
+
+            var ok = differ == 0 && unanswered == 0 && missing == 0 && twice == 0 && extra == 0 && waiting == 0 && refused == 0 && countsOff == 0 && unrankedBest == 0;
             Console.WriteLine($"kill uploads={uploads} answered={all.Length} ranked={all.Length - missing} missing={missing} twice={twice} " +
-                $"unanswered_scores={extra} waiting={waiting} refused={refused} boards_with_counts_off={countsOff} scores_not_on_board={unrankedBest} {(ok ? "ok" : "FAILED")}");
+                $"unanswered_scores={extra} same_json={paths.Count - differ}/{paths.Count} waiting={waiting} refused={refused} boards_with_counts_off={countsOff} scores_not_on_board={unrankedBest} {(ok ? "ok" : "FAILED")}");
             return ok ? 0 : 1;
         }
         finally
