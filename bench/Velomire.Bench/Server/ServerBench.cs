@@ -52,6 +52,7 @@ public sealed class ServerBench : IBenchCase
         var scores = int.Parse(Option(args, "--scores") ?? "10000000");
         var seconds = double.Parse(Option(args, "--seconds") ?? "3", System.Globalization.CultureInfo.InvariantCulture);
         var replays = int.Parse(Option(args, "--replays") ?? "6000");
+        if (args.Contains("--fill-only") && !sqlite) return FillOnlyAsync(admin!, scores).GetAwaiter().GetResult();
         return (sqlite ? RunSqliteAsync(scores, seconds, replays) : RunPostgresAsync(admin!, scores, seconds, replays)).GetAwaiter().GetResult();
     }
 
@@ -95,6 +96,24 @@ public sealed class ServerBench : IBenchCase
             NpgsqlConnection.ClearAllPools();
             await Exec(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
         }
+    }
+
+    /// <summary>A filled database left in place, for a server started by hand and a load such as wrk's; its name is printed.</summary>
+    private static async Task<int> FillOnlyAsync(string admin, int scores)
+    {
+        var name = "velomire_board_" + Guid.NewGuid().ToString("N")[..8];
+        await Exec(admin, $"CREATE DATABASE {name}");
+        var database = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
+        using (var migrate = new ServerProcess(["--database", database], Limits, cpus: null))
+            await migrate.StartAsync();
+        var bulk = new BulkScores(Math.Max(1, scores / 4), scores, DateTimeOffset.UtcNow);
+        var bests = await bulk.FillPostgresAsync(database);
+        var peek = new PostgresPeek(database);
+        var size = await peek.BoardSizeAsync();
+        Console.WriteLine($"filled {name}: {scores:N0} scores, {bests.Count:N0} best rows; classic all-time rank 1 {await peek.PlayerAtAsync(0)}, " +
+            $"median {await peek.PlayerAtAsync(size / 2)}, bottom {await peek.PlayerAtAsync(size - 1)}");
+        Console.WriteLine(database);
+        return 0;
     }
 
     private static async Task<int> RunSqliteAsync(int scores, double seconds, int replayCount)
