@@ -39,6 +39,8 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<SubmissionSignals>();
         builder.Services.AddSingleton<Verifier>();
         if (settings.Verifies) builder.Services.AddHostedService(sp => sp.GetRequiredService<Verifier>());
+        builder.Services.AddSingleton<FrameBudget>();
+        builder.Services.AddSingleton<RefusalMemory>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -51,6 +53,7 @@ public static class LeaderboardServer
 
         var app = builder.Build();
         if (ForwardedFrom(settings) is { } forwarded) app.UseForwardedHeaders(forwarded);
+        app.UseMiddleware<StoreOutage>();
         app.UseRateLimiter();
         ApiEndpoints.Map(app, settings);
         if (settings.Serves) PageEndpoints.Map(app);

@@ -34,6 +34,17 @@ public sealed class ServerSettings
     public int RequestsPerAddressPerMinute { get; set; } = 600;
     public int RegistrationsPerAddressPerHour { get; set; } = 20;
     public int SubmissionsPerTokenPerMinute { get; set; } = 30;
+    /// <summary>
+    /// Frames of re-run a token may cause a minute (a quarter of an hour of play at 60 frames a
+    /// second); its budget holds <see cref="MaxReplayFrames"/> at most, so one long match passes at once.
+    /// </summary>
+    public int FramesPerTokenPerMinute { get; set; } = 60 * 60 * 15;
+    /// <summary>The same for an address, whatever tokens it uses (its budget holds twice the longest match).</summary>
+    public int FramesPerAddressPerMinute { get; set; } = 60 * 60 * 60;
+    /// <summary>Refused matches remembered, so the same one sent again is not re-run.</summary>
+    public int RememberedRefusals { get; set; } = 20_000;
+    /// <summary>Seconds a client is asked to wait while the store is down.</summary>
+    public int StoreRetryAfterSeconds { get; set; } = 5;
 
     /// <summary>
     /// Addresses of the load balancers in front of this server, comma-separated: only from these is

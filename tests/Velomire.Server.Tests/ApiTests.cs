@@ -22,7 +22,7 @@ public sealed class ApiTests
         Assert.True(token.Length >= 40);
         Assert.Equal("Ana", (await server.Store.PlayerAsync(id))!.Name);
         Assert.NotNull(await server.Store.PlayerByTokenAsync(Tokens.Hash(token)));
-        var (other, otherToken) = await server.RegisterAsync("Ana");
+        var (other, otherToken) = await server.RegisterAsync("Ana", keyOf: "another Ana");
         Assert.NotEqual(id, other);
         Assert.NotEqual(token, otherToken);
         if (kind == "sqlite")
@@ -46,7 +46,22 @@ public sealed class ApiTests
         { "{\"name\": \"evil\\u202Eright-to-left\"}", HttpStatusCode.BadRequest },
         { "{\"name\": \"zero\\u200Bwidth\"}", HttpStatusCode.BadRequest },
         { "{\"name\": \"" + new string('x', 10_000) + "\"}", HttpStatusCode.RequestEntityTooLarge },
+        { "{\"name\": \"Ana\"}", HttpStatusCode.BadRequest },
+        { "{\"name\": \"Ana\", \"key\": \"00ff\"}", HttpStatusCode.BadRequest },
+        { "{\"name\": \"Ana\", \"key\": \"" + new string('z', 64) + "\"}", HttpStatusCode.BadRequest },
     };
+
+    private static object Registration(string name) => new { name, key = Convert.ToHexStringLower(Replays.KeyOf(name)) };
+
+    [Fact]
+    public async Task A_key_registers_one_player_only()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        await server.RegisterAsync("Ana");
+        var again = await server.Client.PostAsJsonAsync("/v1/players", Registration("Ana"));
+        Assert.Equal(HttpStatusCode.Conflict, again.StatusCode);
+        Assert.Null(await server.Store.PlayerAsync(2));
+    }
 
     [Theory, MemberData(nameof(BadRegistrations))]
     public async Task A_bad_registration_is_refused_with_a_reason_and_stores_nothing(string body, HttpStatusCode expected)
@@ -126,7 +141,7 @@ public sealed class ApiTests
         await using var server = await RunningServer.StartAsync("sqlite", "--Leaderboard:RegistrationsPerAddressPerHour=3");
         var codes = new List<HttpStatusCode>();
         for (var i = 0; i < 5; i++)
-            codes.Add((await server.Client.PostAsJsonAsync("/v1/players", new { name = "P" + i })).StatusCode);
+            codes.Add((await server.Client.PostAsJsonAsync("/v1/players", Registration("P" + i))).StatusCode);
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], codes);
         Assert.Null(await server.Store.PlayerAsync(4));
     }
@@ -143,7 +158,7 @@ public sealed class ApiTests
         var codes = new List<HttpStatusCode>();
         foreach (var player in new[] { "203.0.113.7", "203.0.113.8" })
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/players") { Content = JsonContent.Create(new { name = "P" }) };
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/players") { Content = JsonContent.Create(Registration("P" + player)) };
             request.Headers.Add("X-Forwarded-For", player);
             codes.Add((await server.Client.SendAsync(request)).StatusCode);
         }

@@ -25,9 +25,10 @@ public sealed class CheckingTests
     public async Task An_upload_not_judged_within_the_wait_is_answered_202_and_its_address_gives_the_verdict_to_its_player_only(string kind)
     {
         await using var server = await RunningServer.StartAsync(kind, "--Leaderboard:VerdictWaitSeconds=0");
-        var (ana, token) = await server.RegisterAsync("Ana");
+        var anaPlayer = await server.RegisterAsync("Ana");
+        var (ana, token) = anaPlayer;
         var (_, ben) = await server.RegisterAsync("Ben");
-        var replay = Replays.Bytes(seed: 21);
+        var replay = anaPlayer.Match(1).ToBytes();
 
         var first = await Send(server, HttpMethod.Post, "/v1/scores", token, replay);
         Assert.Equal(HttpStatusCode.Accepted, first.StatusCode);
@@ -41,7 +42,7 @@ public sealed class CheckingTests
             await Task.Delay(50);
         Assert.Equal(HttpStatusCode.OK, verdict.StatusCode);
         var ranked = await Json(verdict);
-        Assert.Equal(Replays.Match(seed: 21).Header.FinalScore, ranked.GetProperty("score").GetInt64());
+        Assert.Equal(anaPlayer.Match(1).Header.FinalScore, ranked.GetProperty("score").GetInt64());
         Assert.Equal(1, ranked.GetProperty("rank").GetInt64());
         Assert.Equal(HttpStatusCode.NotFound, (await Send(server, HttpMethod.Get, address, ben)).StatusCode);
 
@@ -50,9 +51,9 @@ public sealed class CheckingTests
         Assert.True(again.GetProperty("duplicate").GetBoolean());
         Assert.Equal(ranked.GetProperty("id").GetInt64(), again.GetProperty("id").GetInt64());
         using var api = new LeaderboardApi(server.Address, TimeSpan.FromSeconds(10));
-        var sent = await api.SubmitAsync(token, Replays.Bytes(ReplayMode.Arcade, seed: 22));
-        Assert.Equal((SubmitOutcome.Sent, "arcade", Replays.Match(ReplayMode.Arcade, seed: 22).Header.FinalScore), (sent.Outcome, sent.Board, sent.Score));
-        var forged = Replays.Match(seed: 23);
+        var sent = await api.SubmitAsync(token, anaPlayer.Match(2, ReplayMode.Arcade).ToBytes());
+        Assert.Equal((SubmitOutcome.Sent, "arcade", anaPlayer.Match(2, ReplayMode.Arcade).Header.FinalScore), (sent.Outcome, sent.Board, sent.Score));
+        var forged = anaPlayer.Match(3);
         var refused = await api.SubmitAsync(token, new ReplayFile(forged.Header with { FinalScore = forged.Header.FinalScore + 1 }, forged.Input).ToBytes());
         Assert.Equal(SubmitOutcome.Refused, refused.Outcome);
         Assert.Equal(2, await server.Store.ScoreCountAsync());
@@ -65,11 +66,10 @@ public sealed class CheckingTests
         await using var scope = await StoreScope.CreateAsync(kind);
         await using var store = StoreFactory.Create(scope.Settings);
         await store.MigrateAsync();
-        var ana = await store.AddPlayerAsync("Ana", RandomNumberGenerator.GetBytes(32), 1);
-        var hash = RandomNumberGenerator.GetBytes(32);
-        var (kept, created) = await store.AddSubmissionAsync(ana.Id, hash, [1, 2, 3], 1_000);
+        var ana = (await store.AddPlayerAsync("Ana", RandomNumberGenerator.GetBytes(32), 1))!;
+        var (kept, created) = await store.KeepUploadAsync(ana.Id, 1, [1, 2, 3], 1_000);
         Assert.True(created);
-        Assert.False((await store.AddSubmissionAsync(ana.Id, hash, [1, 2, 3], 2_000)).Created);
+        Assert.False((await store.KeepUploadAsync(ana.Id, 1, [1, 2, 3], 2_000)).Created);
 
         var first = await store.ClaimAsync(10_000, 70_000);
         Assert.Equal((kept.Id, 1), (first!.Id, first.Claims));
@@ -78,12 +78,12 @@ public sealed class CheckingTests
         Assert.Equal((kept.Id, 2), (second!.Id, second.Claims));
         Assert.Equal([1, 2, 3], second.Replay);
 
-        var score = new VerifiedScore(Board.Classic, 12, 0, "test");
+        var score = new VerifiedScore(Board.Classic, 12, 0, "test", RandomNumberGenerator.GetBytes(32));
         (Period, long)[] periods = [(Period.All, 0)];
-        Assert.NotNull(await store.RankSubmissionAsync(second, score, periods));
-        Assert.Null(await store.RankSubmissionAsync(first, score, periods));   // the late one changes nothing
-        await store.RefuseSubmissionAsync(kept.Id, "late refusal");
-        var judged = await store.SubmissionAsync(kept.Id);
+        Assert.NotNull(await store.RankUploadAsync(second, score, periods));
+        Assert.Null(await store.RankUploadAsync(first, score, periods));   // the late one changes nothing
+        await store.RefuseUploadAsync(kept.Id, 422, "refused", "late refusal");
+        var judged = await store.UploadAsync(kept.Id);
         Assert.Equal(SubmissionState.Ranked, judged!.State);
         Assert.Equal(1, await store.ScoreCountAsync());
         Assert.Equal(1, (await store.RankAsync(Board.Classic, Period.All, 0, ana.Id))!.Rank);
@@ -96,18 +96,18 @@ public sealed class CheckingTests
     {
         await using var scope = await StoreScope.CreateAsync("postgres");
         await using var api = await RunningServer.StartAsync(scope, owns: false, "--role", "api", "--Leaderboard:VerdictWaitSeconds=0.3");
-        var (_, token) = await api.RegisterAsync("Ana");
-        var waiting = await Send(api, HttpMethod.Post, "/v1/scores", token, Replays.Bytes(seed: 31));
+        var ana = await api.RegisterAsync("Ana");
+        var waiting = await Send(api, HttpMethod.Post, "/v1/scores", ana.Token, ana.Match(1).ToBytes());
         Assert.Equal(HttpStatusCode.Accepted, waiting.StatusCode);   // no verifier anywhere yet
         await Task.Delay(500);
-        Assert.Equal(HttpStatusCode.Accepted, (await Send(api, HttpMethod.Get, waiting.Headers.Location!.ToString(), token)).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await Send(api, HttpMethod.Get, waiting.Headers.Location!.ToString(), ana.Token)).StatusCode);
 
         await using var verifier = await RunningServer.StartAsync(scope, owns: false, "--role", "verifier");
         Assert.Equal(HttpStatusCode.NotFound, (await verifier.Client.GetAsync("/v1/leaderboards/classic")).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await verifier.Client.GetAsync("/health")).StatusCode);
         HttpResponseMessage verdict;
         var until = DateTime.UtcNow.AddSeconds(30);
-        while ((verdict = await Send(api, HttpMethod.Get, waiting.Headers.Location!.ToString(), token)).StatusCode == HttpStatusCode.Accepted
+        while ((verdict = await Send(api, HttpMethod.Get, waiting.Headers.Location!.ToString(), ana.Token)).StatusCode == HttpStatusCode.Accepted
                && DateTime.UtcNow < until)
             await Task.Delay(50);
         Assert.Equal(HttpStatusCode.OK, verdict.StatusCode);

@@ -78,8 +78,10 @@ public sealed class ClientTests
         using var client = Client(address, folder.Path, timeout: TimeSpan.FromSeconds(3));
         var ranked = new List<SubmitResult>();
         client.Ranked += ranked.Add;
-        var classic = Replays.Match(ReplayMode.Classic);
-        var arcade = Replays.Match(ReplayMode.Arcade);
+        // Played before the player ever registered: the key and the numbers come first, the registration later.
+        var classic = Replays.For(client, ReplayMode.Classic);
+        var arcade = Replays.For(client, ReplayMode.Arcade);
+        Assert.Equal((1L, 2L), (classic.Header.MatchNumber, arcade.Header.MatchNumber));
         client.Submit(classic.ToBytes());
         client.Submit(arcade.ToBytes());
         await client.Send();
@@ -109,7 +111,7 @@ public sealed class ClientTests
         {
             // The game quits the moment its match ends: the score still arrives, is logged, and leaves the outbox.
             var client = Client(server.Address, folder.Path);
-            client.Submit(Replays.Match(ReplayMode.Classic).ToBytes());
+            client.Submit(Replays.For(client).ToBytes());
             client.Close(TimeSpan.FromSeconds(20));
             Assert.Empty(client.Outbox.Pending());
             Assert.Contains(log.Lines, l => l.StartsWith("Online: classic score", StringComparison.Ordinal));
@@ -140,6 +142,72 @@ public sealed class ClientTests
         Assert.Equal(1, server.Metrics.RejectedCount);
         await client.Send();
         Assert.Equal(1, server.Metrics.RejectedCount);
+    }
+
+    [Fact]
+    public async Task Each_match_takes_the_next_number_and_its_seed_from_the_players_key_kept_before_it_starts()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var folder = new TempFolder();
+        byte[] key;
+        using (var client = Client(server.Address, folder.Path))
+        {
+            var first = client.Next(ReplayMode.Classic)!.Value;
+            var second = client.Next(ReplayMode.Arcade)!.Value;
+            key = OnlineAccount.Load(folder.Path)!.KeyBytes()!;
+            Assert.Equal((1L, MatchSeed.Derive(key, ReplayMode.Classic, 1)), first);
+            Assert.Equal((2L, MatchSeed.Derive(key, ReplayMode.Arcade, 2)), second);
+            Assert.Equal(2, OnlineAccount.Load(folder.Path)!.Matches);
+            // Registering sends the key; the count goes on.
+            var account = await client.SignInAsync();
+            Assert.Equal(key, (await server.Store.PlayerAsync(account!.Id))!.MatchKey);
+        }
+        using var again = Client(server.Address, folder.Path);
+        Assert.Equal((3L, MatchSeed.Derive(key, ReplayMode.Classic, 3)), again.Next(ReplayMode.Classic));
+        Assert.NotNull(again.Account);
+    }
+
+    [Fact]
+    public async Task An_account_from_before_keys_registers_again_under_a_new_key()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var folder = new TempFolder();
+        var old = await server.RegisterAsync("Old");
+        File.WriteAllText(Path.Combine(folder.Path, OnlineAccount.FileName),
+            $"{{\"Server\":\"{server.Address}\",\"Id\":{old.Id},\"Name\":\"Old\",\"Token\":\"{old.Token}\"}}");
+        using var client = Client(server.Address, folder.Path);
+        Assert.Null(client.Account);
+        var account = await client.SignInAsync();
+        Assert.NotEqual(old.Id, account!.Id);
+        Assert.NotNull(OnlineAccount.Load(folder.Path)!.KeyBytes());
+    }
+
+    [Fact]
+    public async Task A_server_that_plays_other_rules_is_told_once_and_its_refusals_are_kept()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var folder = new TempFolder();
+        using var client = Client(server.Address, folder.Path);
+        // As a game of newer rules records them.
+        ReplayFile Newer() { var m = Replays.For(client); return new ReplayFile(m.Header with { RulesVersion = MatchRules.Version + 1 }, m.Input); }
+        client.Submit(Newer().ToBytes());
+        await client.Send();
+        Assert.Equal(OnlineScores.OlderServerNotice, client.TakeNotice());
+        Assert.Null(client.TakeNotice());
+        client.Submit(Newer().ToBytes());
+        await client.Send();
+        Assert.Null(client.TakeNotice());
+        Assert.Equal(2, Directory.GetFiles(client.Outbox.RefusedFolder).Length);
+        Assert.Empty(client.Outbox.Pending());
+
+        // A game behind the server is asked to update.
+        using var olderFolder = new TempFolder();
+        using var older = Client(server.Address, olderFolder.Path);
+        var o = Replays.For(older);
+        older.Submit(new ReplayFile(o.Header with { RulesVersion = MatchRules.Version - 1 }, o.Input).ToBytes());
+        await older.Send();
+        Assert.Equal(OnlineScores.RulesNotice, older.TakeNotice());
+        Assert.Equal(0, await server.Store.ScoreCountAsync());
     }
 
     [Fact]

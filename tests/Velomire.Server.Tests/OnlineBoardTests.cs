@@ -22,6 +22,7 @@ public sealed class OnlineBoardTests
             {
                 LeaderboardOverlay.Build(scene);
                 OnlineLeaderboardOverlay.Build(scene);
+                NoticeToast.Build(scene);
             });
             Host.RegisterScene("End", _ => { });
             Headless.Load("Board");
@@ -68,7 +69,8 @@ public sealed class OnlineBoardTests
         using var game = new Game(server.Address);
         var online = game.Host.Service<OnlineScores>();
         var me = await online.SignInAsync();
-        online.Submit(Replays.Bytes()); // the bot's match scored 3: last but for nobody
+        var mine = Replays.For(online).ToBytes();
+        online.Submit(mine); // the bot's match scored 3: last but for nobody
         await online.Send();
 
         game.Host.Service<IGameServices>().ShowLeaderboardUI();
@@ -87,8 +89,34 @@ public sealed class OnlineBoardTests
         string? asked = null;
         Assert.True(game.StepUntil(() => (asked ??= ReplayRequests.Of(game.Host).Take()) is not null), "no replay was asked for");
         Assert.Equal(Path.Combine(game.Folder, "replays", "online"), Path.GetDirectoryName(asked));
-        Assert.Equal(Replays.Bytes(), File.ReadAllBytes(asked!));
+        Assert.Equal(mine, File.ReadAllBytes(asked!));
         Assert.False(game.Online.IsShown);
+    }
+
+    [Fact]
+    public async Task A_server_that_ranks_other_rules_is_told_on_screen_once()
+    {
+        await using var server = await RunningServer.StartAsync("sqlite");
+        using var game = new Game(server.Address);
+        var online = game.Host.Service<OnlineScores>();
+        var toast = game.Headless.Scene.FindComponent<NoticeToast>()!;
+        void SendNewer()
+        {
+            // As a game of newer rules than the server's records a match.
+            var m = Replays.For(online);
+            online.Submit(new ReplayFile(m.Header with { RulesVersion = MatchRules.Version + 1 }, m.Input).ToBytes());
+            online.Send().Wait();
+        }
+
+        SendNewer();
+        Assert.True(game.StepUntil(() => toast.panel!.activeSelf), "no notice");
+        Assert.Equal(OnlineScores.OlderServerNotice, toast.label!.text);
+        game.Headless.StepSeconds(6);
+        Assert.False(toast.panel!.activeSelf);
+        SendNewer();
+        for (var i = 0; i < 60; i++) game.Headless.Step();
+        Assert.False(toast.panel.activeSelf);
+        Assert.Equal(2, Directory.GetFiles(online.Outbox.RefusedFolder).Length);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class RunningServer : IAsyncDisposable
     public string? DataDir => _app.Services.GetRequiredService<ServerSettings>().DataDir;
     public ILeaderboardStore Store => _app.Services.GetRequiredService<ILeaderboardStore>();
     public ServerMetrics Metrics => _app.Services.GetRequiredService<ServerMetrics>();
+    public IServiceProvider Services => _app.Services;
 
     public static async Task<RunningServer> StartAsync(string kind, params string[] extra)
     {
@@ -41,12 +42,14 @@ public sealed class RunningServer : IAsyncDisposable
         return new RunningServer(app, owns ? store : null, clock);
     }
 
-    public async Task<(long Id, string Token)> RegisterAsync(string name)
+    /// <summary>Registers a player under the test key of <paramref name="keyOf"/> (the name by default; see <see cref="Replays.Of"/>).</summary>
+    public async Task<TestPlayer> RegisterAsync(string name, string? keyOf = null)
     {
-        var response = await Client.PostAsJsonAsync("/v1/players", new { name });
+        var key = Replays.KeyOf(keyOf ?? name);
+        var response = await Client.PostAsJsonAsync("/v1/players", new { name, key = Convert.ToHexStringLower(key) });
         response.EnsureSuccessStatusCode();
         var body = await response.Content.ReadFromJsonAsync<ApiEndpoints.RegisterResponse>();
-        return (body!.Id, body.Token);
+        return new TestPlayer(body!.Id, body.Token, keyOf ?? name);
     }
 
     public async ValueTask DisposeAsync()
@@ -56,4 +59,14 @@ public sealed class RunningServer : IAsyncDisposable
         await _app.DisposeAsync();
         if (_ownStore is not null) await _ownStore.DisposeAsync();
     }
+}
+
+/// <summary>A registered player: its id, token and the name its test key is made from.</summary>
+public sealed record TestPlayer(long Id, string Token, string KeyOf)
+{
+    public void Deconstruct(out long id, out string token) => (id, token) = (Id, Token);
+
+    /// <summary>This player's match <paramref name="number"/>, played by the bot.</summary>
+    public Velomire.Game.ReplayFile Match(long number, Velomire.Game.ReplayMode mode = Velomire.Game.ReplayMode.Classic, int seed = 3, int stopAt = 3) =>
+        Replays.Of(KeyOf, number, mode, seed, stopAt);
 }

@@ -27,8 +27,8 @@ public sealed class StoreTests
             at.ToUnixTimeMilliseconds()), Periods(at));
     }
 
-    private static Task<Player> Player(ILeaderboardStore store, string name) =>
-        store.AddPlayerAsync(name, RandomNumberGenerator.GetBytes(32), Wednesday.ToUnixTimeMilliseconds());
+    private static async Task<Player> Player(ILeaderboardStore store, string name) =>
+        (await store.AddPlayerAsync(name, RandomNumberGenerator.GetBytes(32), Wednesday.ToUnixTimeMilliseconds()))!;
 
     [Theory, MemberData(nameof(Kinds))]
     public async Task Migrating_again_or_from_several_stores_at_once_leaves_one_schema(string kind)
@@ -55,8 +55,13 @@ public sealed class StoreTests
         {
             await first.MigrateAsync();
             await using var c = await OpenRaw(scope.Settings);
-            foreach (var sql in new[] { "DROP INDEX scores_by_player", "DROP TABLE score_counts", "DROP TABLE tie_counts", "DROP TABLE bucket_counts", "DROP TABLE submissions",
-                "DELETE FROM schema_migrations WHERE version > 1" })
+            foreach (var sql in new[]
+                     {
+                         "DROP INDEX scores_by_player", "DROP INDEX players_by_key", "DROP INDEX scores_by_match",
+                         "ALTER TABLE players DROP COLUMN match_key", "ALTER TABLE scores DROP COLUMN match_number",
+                         "DROP TABLE score_counts", "DROP TABLE tie_counts", "DROP TABLE bucket_counts", "DROP TABLE submissions",
+                         "DELETE FROM schema_migrations WHERE version > 1",
+                     })
             {
                 await using var cmd = c.CreateCommand();
                 cmd.CommandText = sql;
@@ -66,7 +71,10 @@ public sealed class StoreTests
             // As the first release stored them: no counts kept beside the bests.
             foreach (var (name, score) in new[] { ("Ana", 7L), ("Ben", 9L), ("Cid", 7L), ("Dee", 1500L), ("Eve", 1400L), ("Fay", 1535L) })
             {
-                var p = await first.AddPlayerAsync(name, RandomNumberGenerator.GetBytes(32), 1);
+                await Exec(c, $"INSERT INTO players (name, token_hash, created_at) VALUES ('{name}', @hash, 1)", RandomNumberGenerator.GetBytes(32));
+                await using var id = c.CreateCommand();
+                id.CommandText = $"SELECT id FROM players WHERE name = '{name}'";
+                var p = new { Id = Convert.ToInt64(await id.ExecuteScalarAsync()) };
                 await Exec(c, $"INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at) VALUES ({p.Id}, 0, {score}, 0, 'old', @hash, 1)", RandomNumberGenerator.GetBytes(32));
                 await Exec(c, $"INSERT INTO best (board, period, period_start, player_id, score, score_id, submitted_at) SELECT 0, 2, 0, player_id, score, id, 1 FROM scores WHERE player_id = {p.Id}");
             }
@@ -271,8 +279,12 @@ public sealed class StoreTests
         await using var __ = store;
         const string name = "Zoë'); DROP TABLE players;--";
         var hash = RandomNumberGenerator.GetBytes(32);
-        var p = await store.AddPlayerAsync(name, hash, 1);
+        var key = RandomNumberGenerator.GetBytes(32);
+        var p = (await store.AddPlayerAsync(name, hash, 1, key))!;
         Assert.Equal(name, (await store.PlayerByTokenAsync(hash))!.Name);
+        Assert.Equal(key, (await store.PlayerByTokenAsync(hash))!.MatchKey);
+        // One key, one player.
+        Assert.Null(await store.AddPlayerAsync("Eve", RandomNumberGenerator.GetBytes(32), 2, key));
         Assert.Equal(p.Id, (await store.PlayerAsync(p.Id))!.Id);
         Assert.Null(await store.PlayerByTokenAsync(RandomNumberGenerator.GetBytes(32)));
     }

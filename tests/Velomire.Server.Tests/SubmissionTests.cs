@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using Velomire.Game;
 
 namespace Velomire.Server.Tests;
@@ -33,11 +34,11 @@ public sealed class SubmissionTests
     public async Task A_verified_replay_is_ranked_and_its_file_can_be_downloaded(string kind)
     {
         await using var server = await RunningServer.StartAsync(kind);
-        var (ana, token) = await server.RegisterAsync("Ana");
-        var classic = Replays.Match(ReplayMode.Classic);
-        var arcade = Replays.Match(ReplayMode.Arcade);
+        var ana = await server.RegisterAsync("Ana");
+        var classic = ana.Match(1);
+        var arcade = ana.Match(2, ReplayMode.Arcade);
 
-        var r = await Submit(server, token, classic.ToBytes());
+        var r = await Submit(server, ana.Token, classic.ToBytes());
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         var body = await Json(r);
         Assert.Equal("classic", body.GetProperty("board").GetString());
@@ -45,7 +46,7 @@ public sealed class SubmissionTests
         Assert.Equal(1, body.GetProperty("rank").GetInt64());
         var id = body.GetProperty("id").GetInt64();
 
-        var a = await Json(await Submit(server, token, arcade.ToBytes()));
+        var a = await Json(await Submit(server, ana.Token, arcade.ToBytes()));
         Assert.Equal("arcade", a.GetProperty("board").GetString());
         Assert.Equal(arcade.Header.Stars, (await server.Store.ScoreAsync(a.GetProperty("id").GetInt64()))!.Stars);
 
@@ -53,10 +54,10 @@ public sealed class SubmissionTests
         {
             var board = await Json(await server.Client.GetAsync($"/v1/leaderboards/classic?period={period}"));
             var entry = Assert.Single(board.GetProperty("entries").EnumerateArray());
-            Assert.Equal(ana, entry.GetProperty("playerId").GetInt64());
+            Assert.Equal(ana.Id, entry.GetProperty("playerId").GetInt64());
             Assert.Equal(classic.Header.FinalScore, entry.GetProperty("score").GetInt64());
         }
-        var around = await Json(await server.Client.GetAsync($"/v1/leaderboards/classic/around/{ana}"));
+        var around = await Json(await server.Client.GetAsync($"/v1/leaderboards/classic/around/{ana.Id}"));
         Assert.Equal(1, around.GetProperty("rank").GetInt64());
 
         var file = await server.Client.GetAsync($"/v1/replays/{id}");
@@ -67,37 +68,156 @@ public sealed class SubmissionTests
         Assert.Contains("velomire_submissions_accepted_total 2\n", await server.Client.GetStringAsync("/metrics"));
     }
 
-    public static TheoryData<string> Forgeries => new() { "score", "stars", "end state", "inputs", "version", "frames", "random", "truncated", "empty" };
-
-    private static byte[] Forge(string how)
+    public static TheoryData<string, string> ForgeryCases()
     {
-        var real = Replays.Match(ReplayMode.Arcade);
-        var h = real.Header;
-        return how switch
-        {
-            "score" => new ReplayFile(h with { FinalScore = h.FinalScore + 5 }, real.Input).ToBytes(),
-            "stars" => new ReplayFile(h with { Stars = h.Stars + 10 }, real.Input).ToBytes(),
-            "end state" => new ReplayFile(h with { EndStateHash = new string('0', h.EndStateHash.Length) }, real.Input).ToBytes(),
-            // Another match's input under this header: a well-formed file whose play reaches another end.
-            "inputs" => new ReplayFile(h, Replays.Match(ReplayMode.Arcade, seed: 11, stopAt: 5).Input).ToBytes(),
-            "version" => new ReplayFile(h with { GameVersion = "0.0.1-old" }, real.Input).ToBytes(),
-            "frames" => new ReplayFile(h with { FrameCount = h.FrameCount + 600 }, real.Input).ToBytes(),
-            "random" => RandomNumberGenerator.GetBytes(4000),
-            "truncated" => real.ToBytes()[..^40],
-            _ => [],
-        };
+        var data = new TheoryData<string, string>();
+        foreach (var kind in StoreScope.Kinds())
+            foreach (var how in Forgeries.Keys) data.Add(kind, how);
+        return data;
     }
 
-    [Theory, MemberData(nameof(Forgeries))]
-    public async Task A_forged_or_damaged_replay_is_refused_and_nothing_is_stored(string how)
+    /// <summary>
+    /// Each forgery with the reason the server gives: what the sender (Mallory) sends, after what the
+    /// victim (Ana) or Mallory herself had ranked before. The input's check sum is always made right.
+    /// </summary>
+    private static readonly Dictionary<string, (string Reason, Func<Forgery, Task<byte[]>> Make)> Forgeries = new()
+    {
+        ["trailing input"] = ("refused", f => Task.FromResult(Rewrite(f.Mallory.Match(1), input: [.. f.Mallory.Match(1).Input, 0]))),
+        // Seen only as the stream is decompressed, which a worker does.
+        ["trailing file bytes"] = ("refused", f => Task.FromResult(TrailingAfterStream(f.Mallory.Match(1).ToBytes()))),
+        // y does not steer: the edit plays to the same end, so only the match's identity tells it from Mallory's ranked one.
+        ["pointer-only edit"] = ("number", async f => PointerMoved(await f.Ranked(f.Mallory, f.Mallory.Match(1)), dy: 3)),
+        ["another player's downloaded replay"] = ("seed", async f => await f.Download(await f.Ranked(f.Ana, f.Ana.Match(1)))),
+        ["another player's replay with its pointer moved"] = ("seed", async f => PointerMoved(await f.Download(await f.Ranked(f.Ana, f.Ana.Match(1))), dy: 3)),
+        ["spliced matches"] = ("refused", f => Task.FromResult(Rewrite(f.Mallory.Match(1), input: f.Mallory.Match(2, stopAt: 5).Input))),
+        ["a seed that is not the sender's"] = ("seed", f => Task.FromResult(f.Ana.Match(1).ToBytes())),
+        ["a local seed"] = ("seed", f => Task.FromResult(Rewrite(f.Mallory.Match(1), h => h with { MatchNumber = 0 }))),
+        ["a seed used twice"] = ("number", async f =>
+        {
+            await f.Ranked(f.Mallory, f.Mallory.Match(1));
+            return f.Mallory.Match(1, stopAt: 5).ToBytes();
+        }),
+        ["header: score"] = ("refused", f => Task.FromResult(Rewrite(f.Mallory.Match(1), h => h with { FinalScore = h.FinalScore + 1 }))),
+        ["header: stars"] = ("refused", f => Task.FromResult(Rewrite(f.Mallory.Match(1, ReplayMode.Arcade), h => h with { Stars = h.Stars + 10 }))),
+        ["header: end state"] = ("refused", f => Task.FromResult(Rewrite(f.Mallory.Match(1), h => h with { EndStateHash = new string('0', 32) }))),
+        ["header: frames"] = ("refused", f => Task.FromResult(Rewrite(f.Mallory.Match(1), h => h with { FrameCount = h.FrameCount - 1 }))),
+        ["header: match number"] = ("seed", f => Task.FromResult(Rewrite(f.Mallory.Match(1), h => h with { MatchNumber = 2 }))),
+        ["header: starting stars"] = ("refused", f => Task.FromResult(Rewrite(f.Mallory.Match(1, ReplayMode.Arcade), h => h with { StartStars = 500 }))),
+        ["header: rules"] = ("rules", f => Task.FromResult(Rewrite(f.Mallory.Match(1), h => h with { RulesVersion = MatchRules.Version + 1 }))),
+        // 64 MiB of zeros behind a valid check sum: a few hundred bytes on the wire.
+        ["random bytes"] = ("format", _ => Task.FromResult(RandomNumberGenerator.GetBytes(4000))),
+        ["truncated"] = ("format", f => Task.FromResult(f.Mallory.Match(1).ToBytes()[..^40])),
+        ["64 MiB bomb"] = ("format", f => Task.FromResult(Bomb(f.Mallory.Match(1), frames: 648_000))),
+        ["64 MiB bomb within the frame bound"] = ("format", f => Task.FromResult(Bomb(f.Mallory.Match(1), frames: 60 * 60 * 60))),
+    };
+
+    public sealed record Forgery(RunningServer Server, TestPlayer Ana, TestPlayer Mallory)
+    {
+        public async Task<ReplayFile> Ranked(TestPlayer who, ReplayFile match)
+        {
+            var r = await Submit(Server, who.Token, match.ToBytes());
+            Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+            return match;
+        }
+
+        public async Task<byte[]> Download(ReplayFile ranked)
+        {
+            var id = (await Server.Store.TopAsync(ranked.Header.Mode == ReplayMode.Arcade ? Board.Arcade : Board.Classic, Period.All, 0, 1)).Single().ScoreId;
+            return await Server.Client.GetByteArrayAsync($"/v1/replays/{id}");
+        }
+    }
+
+    [Theory, MemberData(nameof(ForgeryCases))]
+    public async Task A_forgery_is_refused_with_its_reason_and_nothing_is_stored(string kind, string how)
+    {
+        await using var server = await RunningServer.StartAsync(kind);
+        var f = new Forgery(server, await server.RegisterAsync("Ana"), await server.RegisterAsync("Mallory"));
+        var (reason, make) = Forgeries[how];
+        var forged = await make(f);
+        var stored = await server.Store.ScoreCountAsync();
+        var boards = await BoardsText(server);
+
+        var r = await Submit(server, f.Mallory.Token, forged);
+
+        var body = await Json(r);
+        Assert.Equal(reason == "number" ? HttpStatusCode.Conflict : HttpStatusCode.UnprocessableEntity, r.StatusCode);
+        Assert.True(reason == body.GetProperty("reason").GetString(), body.ToString());
+        Assert.False(string.IsNullOrEmpty(body.GetProperty("error").GetString()));
+        Assert.Equal(stored, await server.Store.ScoreCountAsync());
+        Assert.Equal(boards, await BoardsText(server));
+        if (reason == "rules") Assert.Equal(MatchRules.Version, body.GetProperty("rules").GetInt32());
+        if (how.Contains("bomb")) Assert.Contains("input stream length", body.GetProperty("error").GetString());
+        if (how == "pointer-only edit") Assert.True(ReplayVerifier.Verify(forged).Ok, "the edited copy still plays to its end");
+    }
+
+    private static async Task<string> BoardsText(RunningServer server) =>
+        await server.Client.GetStringAsync("/v1/leaderboards/classic") + await server.Client.GetStringAsync("/v1/leaderboards/arcade");
+
+    private static byte[] Rewrite(ReplayFile real, Func<ReplayHeader, ReplayHeader>? header = null, byte[]? input = null) =>
+        new ReplayFile(header is null ? real.Header : header(real.Header), input ?? real.Input).ToBytes();
+
+    private static byte[] PointerMoved(ReplayFile real, float dy) => PointerMoved(real.ToBytes(), dy);
+
+    private static byte[] PointerMoved(byte[] bytes, float dy)
+    {
+        var file = ReplayFile.Read(bytes);
+        var frames = Velomire.Tests.Replay.ReplayFrames.Decode(file);
+        foreach (var f in frames)
+        {
+            f.Input.MousePosition += new System.Numerics.Vector2(0, dy);
+            for (var i = 0; i < f.Input.Touches.Count; i++)
+                f.Input.Touches[i] = f.Input.Touches[i] with { position = f.Input.Touches[i].position + new System.Numerics.Vector2(0, dy) };
+        }
+        var edited = Velomire.Tests.Replay.ReplayFrames.Encode(frames);
+        Assert.NotEqual(file.Input, edited);
+        return new ReplayFile(file.Header, edited).ToBytes();
+    }
+
+    /// <summary>A byte after the compressed stream, with the stream's stated length grown to take it in.</summary>
+    private static byte[] TrailingAfterStream(byte[] bytes)
+    {
+        var packedAt = Enumerable.Range(0, bytes.Length - 4).Last(i => BitConverter.ToInt32(bytes, i) == bytes.Length - i - 4);
+        var copy = bytes.Append((byte)0).ToArray();
+        BitConverter.TryWriteBytes(copy.AsSpan(packedAt, 4), bytes.Length - packedAt - 4 + 1);
+        return copy;
+    }
+
+    public static byte[] Bomb(ReplayFile real, int frames) =>
+        new ReplayFile(real.Header with { FrameCount = frames }, new byte[64 * 1024 * 1024]).ToBytes();
+
+    [Fact]
+    public async Task A_refused_match_sent_again_with_other_claims_is_refused_without_a_second_run()
     {
         await using var server = await RunningServer.StartAsync("sqlite");
-        var (_, token) = await server.RegisterAsync("Mallory");
-        var r = await Submit(server, token, Forge(how));
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, r.StatusCode);
-        Assert.False(string.IsNullOrEmpty((await Json(r)).GetProperty("error").GetString()));
+        var mallory = await server.RegisterAsync("Mallory");
+        var real = mallory.Match(1);
+        var first = await Json(await Submit(server, mallory.Token, Rewrite(real, h => h with { FinalScore = h.FinalScore + 1 })));
+        Assert.Equal("refused", first.GetProperty("reason").GetString());
+        Assert.StartsWith("score:", first.GetProperty("error").GetString());
+        // The same input under a raised claim again: remembered, answered with the first re-run's finding.
+        var again = await Json(await Submit(server, mallory.Token, Rewrite(real, h => h with { FinalScore = h.FinalScore + 2, StartDate = h.StartDate })));
+        Assert.Equal(first.GetProperty("error").GetString(), again.GetProperty("error").GetString());
+        Assert.Equal(1, server.Services.GetRequiredService<RefusalMemory>().Count);
         Assert.Equal(0, await server.Store.ScoreCountAsync());
-        Assert.Empty((await Json(await server.Client.GetAsync("/v1/leaderboards/arcade"))).GetProperty("entries").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task The_frames_a_sender_makes_the_server_re_run_are_budgeted_before_anything_is_queued()
+    {
+        // Room for both of Ana's matches but the last few seconds of the second: the budget holds the longest match.
+        var room = Replays.Of("Ana", 1).Header.FrameCount + Replays.Of("Ana", 2).Header.FrameCount - 50;
+        Assert.True(Replays.Of("Ben", 1).Header.FrameCount <= room);
+        await using var server = await RunningServer.StartAsync("sqlite", "--Leaderboard:FramesPerTokenPerMinute=60",
+            $"--Leaderboard:MaxReplayFrames={room}");
+        var ana = await server.RegisterAsync("Ana");
+        var ben = await server.RegisterAsync("Ben");
+        Assert.Equal(HttpStatusCode.OK, (await Submit(server, ana.Token, ana.Match(1).ToBytes())).StatusCode);
+        var second = await Submit(server, ana.Token, ana.Match(2).ToBytes());
+        Assert.Equal(HttpStatusCode.TooManyRequests, second.StatusCode);
+        Assert.Equal("budget", (await Json(second)).GetProperty("reason").GetString());
+        Assert.True(second.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+        // Another token has its own budget.
+        Assert.Equal(HttpStatusCode.OK, (await Submit(server, ben.Token, ben.Match(1).ToBytes())).StatusCode);
     }
 
     [Fact]
@@ -115,27 +235,19 @@ public sealed class SubmissionTests
         Assert.Equal(0, await server.Store.ScoreCountAsync());
     }
 
-    [Fact]
-    public async Task The_same_match_counts_once_and_never_for_another_player()
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task The_same_file_sent_again_is_answered_as_before_and_counts_once(string kind)
     {
-        await using var server = await RunningServer.StartAsync("sqlite");
-        var (_, ana) = await server.RegisterAsync("Ana");
-        var (_, ben) = await server.RegisterAsync("Ben");
-        var replay = Replays.Bytes();
-        var first = await Json(await Submit(server, ana, replay));
-        var again = await Submit(server, ana, replay);
+        await using var server = await RunningServer.StartAsync(kind);
+        var ana = await server.RegisterAsync("Ana");
+        var replay = ana.Match(1).ToBytes();
+        var first = await Json(await Submit(server, ana.Token, replay));
+        var again = await Submit(server, ana.Token, replay);
         Assert.Equal(HttpStatusCode.OK, again.StatusCode);
         var body = await Json(again);
         Assert.True(body.GetProperty("duplicate").GetBoolean());
         Assert.Equal(first.GetProperty("id").GetInt64(), body.GetProperty("id").GetInt64());
-        Assert.Equal(HttpStatusCode.Conflict, (await Submit(server, ben, replay)).StatusCode);
-        // Ana's match downloaded and sent again under another date is still her match.
-        var real = Replays.Match();
-        var redated = new ReplayFile(real.Header with { StartDate = real.Header.StartDate.AddDays(3) }, real.Input).ToBytes();
-        Assert.True(ReplayVerifier.Verify(redated).Ok, "a re-dated copy still plays to its score");
-        Assert.Equal(HttpStatusCode.Conflict, (await Submit(server, ben, redated)).StatusCode);
         Assert.Equal(1, await server.Store.ScoreCountAsync());
-        Assert.Single((await Json(await server.Client.GetAsync("/v1/leaderboards/classic"))).GetProperty("entries").EnumerateArray());
     }
 
     [Fact]
@@ -145,7 +257,7 @@ public sealed class SubmissionTests
             "--Leaderboard:SubmissionsPerTokenPerMinute=2", "--Leaderboard:MaxReplayFrames=60");
         var (_, ana) = await server.RegisterAsync("Ana");
         var (_, ben) = await server.RegisterAsync("Ben");
-        var tooLong = await Submit(server, ana, Replays.Bytes());
+        var tooLong = await Submit(server, ana, Replays.Of("Ana", 1).ToBytes());
         Assert.Equal(HttpStatusCode.UnprocessableEntity, tooLong.StatusCode);
         Assert.StartsWith("length:", (await Json(tooLong)).GetProperty("error").GetString());
         Assert.Equal(HttpStatusCode.UnprocessableEntity, (await Submit(server, ana, RandomNumberGenerator.GetBytes(10))).StatusCode);

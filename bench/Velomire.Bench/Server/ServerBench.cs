@@ -26,6 +26,7 @@ public sealed class ServerBench : IBenchCase
 
     private static readonly int[] Connections = [1, 16, 64, 256];
     private const int FloodConnections = 64;
+    private const int Submitters = 1000;
     // Each verifier process has two cores of its own, standing in for a machine of its own; the API
     // processes the rest. Other work on a shared machine still runs anywhere.
     private const int VerifierWorkers = 2;
@@ -38,6 +39,8 @@ public sealed class ServerBench : IBenchCase
         "--Leaderboard:RequestsPerAddressPerMinute=100000000",
         "--Leaderboard:RegistrationsPerAddressPerHour=100000000",
         "--Leaderboard:SubmissionsPerTokenPerMinute=100000",
+        "--Leaderboard:FramesPerTokenPerMinute=1000000000",
+        "--Leaderboard:FramesPerAddressPerMinute=1000000000",
     ];
 
     public int Run(string[] args)
@@ -170,21 +173,21 @@ public sealed class ServerBench : IBenchCase
 
         Console.WriteLine($"recording {s.Replays:N0} seeded matches with the game's own code…");
         var rec = Stopwatch.StartNew();
-        var recorded = BenchReplays.Record(s.Replays + (s.Verifiers.Length == 2 ? 2 * Backlog : 0));
+        // Replay i is match i / Submitters + 1 of submitter i % Submitters, who registered with its key.
+        var recorded = BenchReplays.Record(s.Replays + (s.Verifiers.Length == 2 ? 2 * Backlog : 0), Submitters);
         var replays = recorded.Take(s.Replays).ToArray();
         var backlogs = recorded.Skip(s.Replays).Chunk(Backlog).ToArray();
         Console.WriteLine($"  in {rec.Elapsed.TotalSeconds:F0} s, {replays.Average(f => f.Length):F0} bytes on average");
-        var submitters = await Register(http, s.Apis, 1000);
+        var submitters = await Register(http, s.Apis, Submitters);
         var nextReplay = -1;
-        var nextPlayer = -1;
         var rng = 0;
         HttpRequestMessage Submission(bool waitForVerdict)
         {
-            var i = Interlocked.Increment(ref nextReplay);
-            var p = submitters[(int)((uint)Interlocked.Increment(ref nextPlayer) % submitters.Length)];
+            var i = (int)((uint)Interlocked.Increment(ref nextReplay) % replays.Length);
+            var p = submitters[i % Submitters];
             var r = new HttpRequestMessage(HttpMethod.Post, new Uri(s.Apis[(uint)i % s.Apis.Length], "v1/scores"))
             {
-                Content = new ByteArrayContent(replays[(int)((uint)i % replays.Length)]),
+                Content = new ByteArrayContent(replays[i]),
             };
             r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", p);
             // The flood does not wait for its verdicts; a player's game does, for a while.
@@ -223,11 +226,11 @@ public sealed class ServerBench : IBenchCase
             await flood;
             Console.WriteLine($"  flood: {floodCount:N0} submissions answered in {floodWatch.Elapsed.TotalSeconds:F0} s, " +
                 $"{(await s.Db.RankedAsync() - ranked0) / floodWatch.Elapsed.TotalSeconds:F1} ranked a second meanwhile, {await s.Db.PendingAsync():N0} still waiting" +
-                (nextReplay >= replays.Length ? $" (the {replays.Length:N0} replays ran out: later ones were sent again)" : ""));
+                (nextReplay >= replays.Length ? $" (the {replays.Length:N0} replays ran out: later ones were sent again, answered as before)" : ""));
         }
 
         var v = double.NaN;
-        if (s.Verifiers.Length == 2) v = await VerifierScaling(http, s, backlogs, submitters);
+        if (s.Verifiers.Length == 2) v = await VerifierScaling(http, s, backlogs, s.Replays, submitters);
 
         Result At(List<Result> rs, string label) => rs.Single(r => r.Label == label && r.Connections == 64);
         var top = At(alone, "top-100").P99;
@@ -242,10 +245,10 @@ public sealed class ServerBench : IBenchCase
     private const int Backlog = 600;
 
     /// <summary>Verified submissions a second draining a backlog of the same size with one verifier process, then with two.</summary>
-    private static async Task<double> VerifierScaling(HttpClient http, Setup s, byte[][][] backlogs, string[] players)
+    private static async Task<double> VerifierScaling(HttpClient http, Setup s, byte[][][] backlogs, int firstIndex, string[] players)
     {
         var rates = new List<double>();
-        foreach (var (verifiers, backlog) in new[] { (1, backlogs[0]), (2, backlogs[1]) })
+        foreach (var (verifiers, backlog, first) in new[] { (1, backlogs[0], firstIndex), (2, backlogs[1], firstIndex + Backlog) })
         {
             while (await s.Db.PendingAsync() > 0) await Task.Delay(200); // the flood's leftovers first
             foreach (var v in s.Verifiers) v.Kill();
@@ -253,7 +256,7 @@ public sealed class ServerBench : IBenchCase
             await Parallel.ForAsync(0, backlog.Length, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
             {
                 using var r = new HttpRequestMessage(HttpMethod.Post, new Uri(s.Apis[i % s.Apis.Length], "v1/scores")) { Content = new ByteArrayContent(backlog[i]) };
-                r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[i % players.Length]);
+                r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[(first + i) % players.Length]);
                 r.Headers.Add("Prefer", "respond-async");
                 using var answer = await http.SendAsync(r, ct);
                 if (answer.StatusCode != HttpStatusCode.Accepted) throw new InvalidOperationException($"backlog upload answered {(int)answer.StatusCode}");
@@ -274,7 +277,8 @@ public sealed class ServerBench : IBenchCase
         var tokens = new string[count];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
         {
-            var r = await http.PostAsJsonAsync(new Uri(apis[i % apis.Length], "v1/players"), new { name = "load" + i }, ct);
+            var r = await http.PostAsJsonAsync(new Uri(apis[i % apis.Length], "v1/players"),
+                new { name = "load" + i, key = Convert.ToHexStringLower(BenchReplays.Key(i)) }, ct);
             tokens[i] = JsonDocument.Parse(await r.Content.ReadAsStringAsync(ct)).RootElement.GetProperty("token").GetString()!;
         });
         return tokens;

@@ -52,13 +52,15 @@ public sealed class ServerKillBench : IBenchCase
             foreach (var p in new[] { api1, api2, ver1, ver2 }) await p.StartAsync();
             Uri[] apis = [api1.Address, api2.Address];
 
-            Console.WriteLine($"recording {uploads} seeded matches…");
-            var replays = BenchReplays.Record(uploads);
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { Timeout = TimeSpan.FromSeconds(20) };
             var players = new (long Id, string Token)[Math.Max(1, uploads / 4)];
+            Console.WriteLine($"recording {uploads} seeded matches…");
+            // Upload i is match i / players + 1 of player i % players, who registered with its key.
+            var replays = BenchReplays.Record(uploads, players.Length);
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { Timeout = TimeSpan.FromSeconds(20) };
             await Parallel.ForAsync(0, players.Length, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, ct) =>
             {
-                var r = await http.PostAsJsonAsync(new Uri(apis[i % 2], "v1/players"), new { name = "kill" + i }, ct);
+                var r = await http.PostAsJsonAsync(new Uri(apis[i % 2], "v1/players"),
+                    new { name = "kill" + i, key = Convert.ToHexStringLower(BenchReplays.Key(i)) }, ct);
                 var body = JsonDocument.Parse(await r.Content.ReadAsStringAsync(ct)).RootElement;
                 players[i] = (body.GetProperty("id").GetInt64(), body.GetProperty("token").GetString()!);
             });

@@ -25,6 +25,16 @@ public sealed class ServerProcess : IDisposable
         _args = ["--urls", $"http://127.0.0.1:{Port}", .. store, "--Logging:LogLevel:Default=Warning", .. settings];
     }
 
+    public ServerProcess(string database, IEnumerable<string> settings) : this(["--database", database], settings) { }
+
+    /// <param name="args">the store (--database or --data-dir) and any settings</param>
+    public ServerProcess(IEnumerable<string> args) : this([], args)
+    {
+    }
+
+    /// <summary>The running process's id (its memory is read from /proc).</summary>
+    public int Pid => _process?.Id ?? 0;
+
     public int Port { get; }
     public Uri Address { get; }
     public bool Running => _process is { HasExited: false };

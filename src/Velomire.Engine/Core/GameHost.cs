@@ -51,7 +51,7 @@ public sealed class GameHost
     /// <summary>This host's pictures and sounds by resource path.</summary>
     public ResourceRegistry Resources { get; } = new();
 
-    public GameHost(int screenWidth, int screenHeight, int? seed = null)
+    public GameHost(int screenWidth, int screenHeight, long? seed = null)
     {
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;

@@ -5,7 +5,7 @@ namespace Velomire.Engine;
 /// <summary>A host on a manual clock for tests and benchmarks: every frame is stepped explicitly.</summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int width = 540, int height = 960, int? seed = 1)
+    public HeadlessHost(int width = 540, int height = 960, long? seed = 1)
     {
         Host = new GameHost(width, height, seed);
         Audio = new RecordingAudioSink();

@@ -9,7 +9,9 @@ namespace Velomire.Game;
 public static class BotMatch
 {
     /// <param name="stopAt">the score at which the bot stops saving balls</param>
-    public static ReplayFile Record(GameConfig config, ReplayMode mode, int seed, int stopAt, int maxFrames = 60 * 60 * 10)
+    /// <param name="seeds">the player whose numbered seed the match takes; null plays it on a local seed</param>
+    public static ReplayFile Record(GameConfig config, ReplayMode mode, int seed, int stopAt, int maxFrames = 60 * 60 * 10,
+        IMatchSeeds? seeds = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "velomire-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -20,6 +22,7 @@ public static class BotMatch
             host.MakeCurrent();
             host.AddService(config);
             host.AddService(new DataFolder(folder));
+            if (seeds is not null) host.AddService(seeds);
             DesktopServices.Register(host, folder, clock: new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)));
             using (var data = new DataService(folder, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
             VelomireGame.RegisterScenes(host);

@@ -60,6 +60,7 @@ public static class DesktopServices
         var scores = new OnlineScores(online, dataFolder, playerName, dispatcher.Enqueue);
         var services = new OnlineGameServices(local, scores);
         host.AddService(scores);
+        host.AddService<IMatchSeeds>(scores);
         host.AddService(services);
         host.AddService<IGameServices>(services);
         Log.Info($"Online: leaderboard server {online.Server}");

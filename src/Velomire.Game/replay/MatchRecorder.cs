@@ -4,7 +4,7 @@ namespace Velomire.Game;
 
 /// <summary>
 /// Records every classic and arcade match a host plays: when a match scene is about to be built it
-/// fixes the match's seed and notes the clock and the player's stock; then it keeps each frame's
+/// fixes the match's seed (the player's next numbered one when the host plays online) and notes the clock and the player's stock; then it keeps each frame's
 /// time and input; when the match is over it hands the finished replay on. A match left before its
 /// end is dropped.
 /// </summary>
@@ -43,7 +43,8 @@ public sealed class MatchRecorder
 
     private static void Keep(GameHost host, string dataFolder, ReplayFile file)
     {
-        host.TryService<OnlineScores>()?.Submit(file.ToBytes());
+        // Only a match whose seed is the player's own can rank; one with a local seed stays on this machine.
+        if (file.Header.MatchNumber > 0) host.TryService<OnlineScores>()?.Submit(file.ToBytes());
         try
         {
             var path = ReplayStore.Save(dataFolder, file);
@@ -65,7 +66,8 @@ public sealed class MatchRecorder
         if (MatchProbe.ModeOf(name) is not { } mode) return;
         // The developer aid starts power-ups no replay holds: such a match is not kept.
         if (_host.TryService<ForcedPowerUpList>() is not null) return;
-        var seed = _host.Random.Range(int.MinValue, int.MaxValue);
+        var owned = _host.TryService<IMatchSeeds>()?.Next(mode);
+        var seed = owned?.Seed ?? _host.Random.NextInt64();
         _host.Random.Reseed(seed);
         var (designs, stars, stock) = ReadStock();
         var t = _host.Time;
@@ -74,6 +76,7 @@ public sealed class MatchRecorder
             GameVersion = ReplayFile.CurrentGameVersion,
             Mode = mode,
             Seed = seed,
+            MatchNumber = owned?.Number ?? 0,
             SettingsHash = _host.TryService<GameConfig>() is { } config ? MatchProbe.SettingsHash(config) : "",
             Designs = designs,
             StartDate = _host.TryService<IClock>()?.Now ?? DateTime.Now,

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Reflection;
@@ -7,18 +8,25 @@ namespace Velomire.Game;
 
 /// <summary>
 /// A recorded match: its header and its per-frame input, delta-coded and compressed. The format is
-/// "VMRP", a format version, the header fields, then the compressed input stream. Every length and
+/// "VMRP", a format version, the rules version, the header fields, then the compressed input stream. Every length and
 /// count read is bounded, so a hostile file costs little and never crashes the reader.
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int CurrentFormatVersion = 1;
+    public const int CurrentFormatVersion = 2;
     public const string Extension = ".vmreplay";
     /// <summary>A file larger than this is refused before it is parsed.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
     /// <summary>Three hours at 60 frames a second; a longer stream is refused.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 3;
-    private const int MaxInputBytes = 64 * 1024 * 1024;
+    /// <summary>
+    /// The most input a frame may take on average. The writer's worst real frame (a drag with the mouse
+    /// and a finger off the grid, a button change, a new frame time) takes about 30 bytes; a stream
+    /// claiming more than this for its frames is refused before anything is decompressed.
+    /// </summary>
+    public const int MaxInputBytesPerFrame = 64;
+    private const int InputSlack = 256;
+    private const int MaxInputBytes = 16 * 1024 * 1024;
     private const int MaxText = 128;
     private static ReadOnlySpan<byte> Magic => "VMRP"u8;
 
@@ -32,7 +40,7 @@ public sealed class ReplayFile
     /// <summary>The delta-coded input stream, uncompressed (see <see cref="ReplayInputWriter"/>).</summary>
     public byte[] Input { get; }
 
-    /// <summary>The version of the game that records and checks replays.</summary>
+    /// <summary>The build that records replays, kept in each for people to read; replays compare rules, not builds.</summary>
     public static string CurrentGameVersion { get; } =
         typeof(ReplayFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(ReplayFile).Assembly.GetName().Version?.ToString() ?? "0";
@@ -47,10 +55,12 @@ public sealed class ReplayFile
         using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write((ushort)h.FormatVersion);
+            w.Write((ushort)CurrentFormatVersion);
+            w.Write(h.RulesVersion);
             Text(w, h.GameVersion);
             w.Write((byte)h.Mode);
             w.Write(h.Seed);
+            w.Write(h.MatchNumber);
             Text(w, h.SettingsHash);
             Text(w, h.Designs.Ball);
             Text(w, h.Designs.Paddle);
@@ -81,16 +91,57 @@ public sealed class ReplayFile
     /// <summary>Reads a whole file; throws <see cref="ReplayFormatException"/> saying what is wrong with it.</summary>
     public static ReplayFile Read(ReadOnlySpan<byte> bytes)
     {
+        var (header, inputLength, digest, packed) = Parse(bytes);
+        // Every bound is checked by now: the stream may decompress to its stated length and no further.
+        var input = new byte[inputLength];
+        using (var decoder = new BrotliDecoder())
+        {
+            var stream = bytes[packed..];
+            var status = decoder.Decompress(stream, input, out var consumed, out var written);
+            if (status == OperationStatus.DestinationTooSmall && written == inputLength)
+            {
+                // Full, but the stream may still hold its end marker (an empty stream is nothing else): one byte more must not come.
+                Span<byte> more = stackalloc byte[1];
+                status = decoder.Decompress(stream[consumed..], more, out var rest, out var extra);
+                consumed += rest;
+                if (extra > 0) status = OperationStatus.DestinationTooSmall;
+            }
+            if (status == OperationStatus.DestinationTooSmall)
+                throw new ReplayFormatException("the input stream is damaged (it decompresses to more than its stated length)");
+            if (status != OperationStatus.Done || written != inputLength)
+                throw new ReplayFormatException("the input stream is damaged (it does not decompress to its stated length)");
+            if (consumed != bytes.Length - packed)
+                throw new ReplayFormatException($"the file has {bytes.Length - packed - consumed} bytes after its compressed input");
+        }
+        if (!InputDigest(input).AsSpan().SequenceEqual(digest))
+            throw new ReplayFormatException("the input stream is damaged (its check sum differs)");
+        return new ReplayFile(header, input);
+    }
+
+    /// <summary>
+    /// Reads the header alone and checks every bound it states (frames, input length against the
+    /// frames, stream length against the file) without decompressing anything: what a server may do
+    /// before it trusts a file with any work.
+    /// </summary>
+    public static ReplayHeader ReadHeader(ReadOnlySpan<byte> bytes) => Parse(bytes).Header;
+
+    private static (ReplayHeader Header, int InputLength, byte[] Digest, int Packed) Parse(ReadOnlySpan<byte> bytes)
+    {
         if (bytes.Length > MaxFileBytes) throw new ReplayFormatException($"not a replay: {bytes.Length} bytes is larger than any replay ({MaxFileBytes})");
         var r = new SpanReader(bytes);
         if (bytes.Length < Magic.Length || !bytes[..Magic.Length].SequenceEqual(Magic)) throw new ReplayFormatException("not a replay file (it does not start with VMRP)");
         r.Skip(Magic.Length);
         var format = r.UInt16();
-        if (format != CurrentFormatVersion) throw new ReplayFormatException($"format version {format} is not the one this game reads ({CurrentFormatVersion})");
+        if (format < CurrentFormatVersion)
+            throw new ReplayFormatException($"recorded by an older game (replay format {format}); this game re-runs format {CurrentFormatVersion} only");
+        if (format != CurrentFormatVersion) throw new ReplayFormatException($"format version {format} is newer than this game reads ({CurrentFormatVersion})");
+        var rules = r.Int32();
         var version = r.Text();
         var mode = r.Byte();
         if (!Enum.IsDefined((ReplayMode)mode)) throw new ReplayFormatException($"unknown mode {mode}");
-        var seed = r.Int32();
+        var seed = r.Int64();
+        var matchNumber = r.Int64();
+        if (matchNumber < 0) throw new ReplayFormatException("the match number is out of range");
         var settings = r.Text();
         var designs = new ReplayDesigns(r.Text(), r.Text(), r.Text());
         var ticks = r.Int64();
@@ -116,25 +167,21 @@ public sealed class ReplayFile
         var duration = r.Double();
         if (!double.IsFinite(duration) || duration < 0) throw new ReplayFormatException("the duration is damaged");
         var inputLength = r.Int32();
-        if (inputLength < 0 || inputLength > MaxInputBytes || inputLength > frames * 256L + 16)
+        if (inputLength < 0 || inputLength > MaxInputBytes || inputLength > (long)frames * MaxInputBytesPerFrame + InputSlack)
             throw new ReplayFormatException($"input stream length {inputLength} is out of range for {frames} frames");
         var digest = r.Take(DigestBytes).ToArray();
         var packedLength = r.Int32();
-        if (packedLength < 0 || packedLength != r.Remaining) throw new ReplayFormatException($"the file is truncated or has bytes after its end ({r.Remaining} of {packedLength} stream bytes)");
-        var input = new byte[inputLength];
-        if (!BrotliDecoder.TryDecompress(r.Rest(), input, out var written) || written != inputLength)
-            throw new ReplayFormatException("the input stream is damaged (it does not decompress to its stated length)");
-        if (!InputDigest(input).AsSpan().SequenceEqual(digest))
-            throw new ReplayFormatException("the input stream is damaged (its check sum differs)");
+        if (packedLength <= 0 || packedLength != r.Remaining) throw new ReplayFormatException($"the file is truncated or has bytes after its end ({r.Remaining} of {packedLength} stream bytes)");
         var header = new ReplayHeader
         {
-            FormatVersion = format, GameVersion = version, Mode = (ReplayMode)mode, Seed = seed, SettingsHash = settings,
+            FormatVersion = format, RulesVersion = rules, GameVersion = version, Mode = (ReplayMode)mode, Seed = seed,
+            MatchNumber = matchNumber, SettingsHash = settings,
             Designs = designs, StartDate = new DateTime(ticks), FinalScore = score, Stars = stars, EndStateHash = endHash,
             ScreenWidth = width, ScreenHeight = height, StartStars = startStars, StartStock = stock,
             StartTime = time, StartUnscaledTime = unscaled, StartFrameCount = frameCount, StartTimeScale = timeScale,
-            FrameCount = frames, Duration = duration,
+            FrameCount = frames, Duration = duration, InputDigest = digest,
         };
-        return new ReplayFile(header, input);
+        return (header, inputLength, digest, bytes.Length - r.Remaining);
     }
 
     // Damage shows even where a changed byte would not change the match (a pointer's height, say).

@@ -7,9 +7,17 @@ namespace Velomire.Game;
 public sealed record ReplayHeader
 {
     public int FormatVersion { get; init; } = ReplayFile.CurrentFormatVersion;
+    /// <summary>The rules the match was played under: a replay re-runs only under the same ones.</summary>
+    public int RulesVersion { get; init; } = MatchRules.Version;
+    /// <summary>The build that recorded it, for people to read; it decides nothing.</summary>
     public required string GameVersion { get; init; }
     public required ReplayMode Mode { get; init; }
-    public required int Seed { get; init; }
+    public required long Seed { get; init; }
+    /// <summary>
+    /// The player's own number for an online match, from which its seed was derived (see
+    /// <see cref="MatchSeed"/>); 0 for a match with a local seed, which no server ranks.
+    /// </summary>
+    public long MatchNumber { get; init; }
     /// <summary>XxHash128 of the configuration the match ran with, in hex.</summary>
     public required string SettingsHash { get; init; }
     public required ReplayDesigns Designs { get; init; }
@@ -34,4 +42,6 @@ public sealed record ReplayHeader
     public int FrameCount { get; init; }
     /// <summary>Seconds of frame time the input stream covers.</summary>
     public double Duration { get; init; }
+    /// <summary>The input stream's check sum as the file states it (set when a file is read; a written file computes its own).</summary>
+    public byte[] InputDigest { get; init; } = [];
 }

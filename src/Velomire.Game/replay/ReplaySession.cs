@@ -55,6 +55,8 @@ public sealed class ReplaySession : IDisposable
     /// <summary>The input of the frame last played (playback draws the pointer from it).</summary>
     public InputFrame LastInput => _frame;
     public int FramesPlayed { get; private set; }
+    /// <summary>True while recorded input remains unplayed: once the match is over, input past its end.</summary>
+    public bool InputLeft => !_reader.AtEnd;
     /// <summary>True once the match has ended or the recorded input has run out.</summary>
     public bool Finished { get; private set; }
     public IMatchInfo? Match => _match ??= Host.CurrentScene?.FindComponent<IMatchInfo>();

@@ -67,7 +67,7 @@ public static class ReplayStore
 
     /// <summary>The mode's best replay this version of the game plays back as it was played; null when there is none.</summary>
     public static (string Path, ReplayHeader Header)? BestWatchable(string dataFolder, ReplayMode mode) =>
-        BestOf(List(dataFolder).Where(r => r.Header.GameVersion == ReplayFile.CurrentGameVersion).ToList(), mode);
+        BestOf(List(dataFolder).Where(r => r.Header.RulesVersion == MatchRules.Version).ToList(), mode);
 
     private static (string Path, ReplayHeader Header)? BestOf(List<(string Path, ReplayHeader Header)> all, ReplayMode mode)
     {

@@ -17,9 +17,15 @@ public static class ReplayVerifier
         ReplayFile replay;
         try { replay = ReplayFile.Read(file); }
         catch (ReplayFormatException e) { return Fail(null, "format: " + e.Message); }
+        return Verify(replay, config);
+    }
+
+    /// <summary>Checks a file already read (and so decompressed once).</summary>
+    public static ReplayVerdict Verify(ReplayFile replay, GameConfig? config)
+    {
         var h = replay.Header;
-        if (h.GameVersion != ReplayFile.CurrentGameVersion)
-            return Fail(h, $"version: recorded by {h.GameVersion}, this game is {ReplayFile.CurrentGameVersion}");
+        if (h.RulesVersion != MatchRules.Version)
+            return Fail(h, $"{RulesPrefix}recorded under rules {h.RulesVersion} (by {h.GameVersion}), this game plays rules {MatchRules.Version}");
         try
         {
             config ??= GameConfig.Load(GameConfig.DefaultPath);
@@ -43,6 +49,8 @@ public static class ReplayVerifier
             var mode = Mode(h.Mode);
             if (session.FramesPlayed != h.FrameCount)
                 return Fail(h, $"end state: the match ended after {session.FramesPlayed} frames, the file has {h.FrameCount}", score, stars);
+            if (session.InputLeft)
+                return Fail(h, $"end state: the input goes on past the match's last frame ({session.FramesPlayed})", score, stars);
             if (score != h.FinalScore) return Fail(h, $"score: {mode} re-run scored {score}, the file says {h.FinalScore}", score, stars);
             if (stars != h.Stars) return Fail(h, $"stars: {mode} re-run credited {stars}, the file says {h.Stars}", score, stars);
             if (hash != h.EndStateHash) return Fail(h, $"end state: {mode} score {score} but the end state differs ({hash}, the file says {h.EndStateHash})", score, stars);
@@ -53,6 +61,9 @@ public static class ReplayVerifier
         catch (ProgressDatabaseException e) { return Fail(h, "could not set up the check: " + e.Message); }
         catch (Exception e) when (AtomicFile.IsIoFailure(e)) { return Fail(h, "could not set up the check: " + e.Message); }
     }
+
+    /// <summary>How a verdict about other rules begins: the server and the game tell it from other refusals by it.</summary>
+    public const string RulesPrefix = "rules: ";
 
     private static string Mode(ReplayMode m) => m == ReplayMode.Arcade ? "arcade" : "classic";
 

@@ -40,6 +40,7 @@ public sealed class NoticeToast : Component
     protected override void Update()
     {
         if (showsProgressNotices && Host.TryService<ProgressData>()?.TakeNotice() is { } notice) Show(notice, 5f);
+        else if (showsProgressNotices && Host.TryService<OnlineScores>()?.TakeNotice() is { } online) Show(online, 5f);
         if (_left <= 0) return;
         // Real time: a notice must fade even while a match is frozen.
         _left -= Time.unscaledDeltaTime;

@@ -52,7 +52,16 @@ public static class Migrations
             // A player's page lists their latest scores.
             "CREATE INDEX scores_by_player ON scores (player_id, id)",
         ]),
-        (3, _ =>
+        (3, d =>
+        [
+            // The key a player's match seeds are derived from: one player per key.
+            $"ALTER TABLE players ADD COLUMN match_key {d.Blob}",
+            "CREATE UNIQUE INDEX players_by_key ON players (match_key)",
+            // Each of a player's numbered matches ranks once; older rows have no number.
+            "ALTER TABLE scores ADD COLUMN match_number BIGINT",
+            "CREATE UNIQUE INDEX scores_by_match ON scores (player_id, match_number)",
+        ]),
+        (4, _ =>
         [
             // How many bests hold each score bucket, each score, and each block of score ids within a
             // score, kept with the bests: a rank is a sum over the higher buckets, the higher scores
@@ -101,7 +110,7 @@ public static class Migrations
             GROUP BY board, period, period_start, score, score_id / {RankCounts.IdBlock}
             """,
         ]),
-        (4, d =>
+        (5, d =>
         [
             // An upload is kept here from the moment it is answered until a verifier has judged it;
             // a claim that runs out (its verifier gone) lets another verifier take it.
@@ -109,15 +118,19 @@ public static class Migrations
             CREATE TABLE submissions (
                 id {d.IdColumn},
                 player_id BIGINT NOT NULL REFERENCES players(id),
-                content_hash {d.Blob} NOT NULL UNIQUE,
+                match_number BIGINT NOT NULL,
                 replay {d.Blob},
                 received_at BIGINT NOT NULL,
                 state SMALLINT NOT NULL,
                 claimed_until BIGINT NOT NULL,
                 claims INTEGER NOT NULL,
                 score_id BIGINT REFERENCES scores(id),
+                status SMALLINT NOT NULL,
+                reason TEXT,
                 message TEXT)
             """,
+            // A player's numbered match is one upload, whatever becomes of it.
+            "CREATE UNIQUE INDEX submissions_by_match ON submissions (player_id, match_number)",
             "CREATE INDEX submissions_waiting ON submissions (id) WHERE state = 0",
             "CREATE INDEX submissions_waiting_by_player ON submissions (player_id) WHERE state = 0",
         ]),

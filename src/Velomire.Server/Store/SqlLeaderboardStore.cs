@@ -40,13 +40,16 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return Convert.ToInt32(await Scalar(c, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct, []));
     }
 
-    public async Task<Player> AddPlayerAsync(string name, byte[] tokenHash, long now, CancellationToken ct = default)
+    public async Task<Player?> AddPlayerAsync(string name, byte[] tokenHash, long now, byte[]? matchKey = null, CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        var id = Convert.ToInt64(await Scalar(c, null,
-            "INSERT INTO players (name, token_hash, created_at) VALUES (@name, @hash, @at) RETURNING id", ct,
-            ("name", name), ("hash", tokenHash), ("at", now)));
-        return new Player(id, name, now);
+        var id = await Scalar(c, null,
+            """
+            INSERT INTO players (name, token_hash, created_at, match_key) VALUES (@name, @hash, @at, @key)
+            ON CONFLICT (match_key) DO NOTHING RETURNING id
+            """, ct,
+            ("name", name), ("hash", tokenHash), ("at", now), ("key", (object?)matchKey ?? DBNull.Value));
+        return id is null or DBNull ? null : new Player(Convert.ToInt64(id), name, now, matchKey);
     }
 
     public Task<Player?> PlayerByTokenAsync(byte[] tokenHash, CancellationToken ct = default) =>
@@ -57,9 +60,11 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
     private async Task<Player?> OnePlayer(string where, object key, CancellationToken ct)
     {
         await using var c = await open(ct);
-        await using var cmd = Command(c, null, $"SELECT id, name, created_at FROM players WHERE {where}", ("key", key));
+        await using var cmd = Command(c, null, $"SELECT id, name, created_at, match_key FROM players WHERE {where}", ("key", key));
         await using var r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct) ? new Player(r.GetInt64(0), r.GetString(1), r.GetInt64(2)) : null;
+        return await r.ReadAsync(ct)
+            ? new Player(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3))
+            : null;
     }
 
     public async Task<ScoreWrite> AddScoreAsync(NewScore s, IReadOnlyList<(Period Period, long Start)> periods, CancellationToken ct = default)
@@ -69,14 +74,23 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         var scoreId = await AddScore(c, tx, s, periods, ct);
         if (scoreId is null)
         {
+            var conflict = await Conflict(c, tx, s, ct);
             await tx.RollbackAsync(ct);
-            var existing = await ScoreWhere(c, "s.content_hash = @key", s.ContentHash, ct)
-                ?? throw new InvalidOperationException("a replay reported as stored could not be found");
-            return new ScoreWrite(existing, Duplicate: true);
+            return conflict;
         }
         await tx.CommitAsync(ct);
         var row = await ScoreWhere(c, "s.id = @key", scoreId.Value, ct);
         return new ScoreWrite(row!, Duplicate: false);
+    }
+
+    /// <summary>Why a score was not stored: the same match is stored already, or the player's number went to another match.</summary>
+    private static async Task<ScoreWrite> Conflict(DbConnection c, DbTransaction tx, NewScore s, CancellationToken ct)
+    {
+        if (await ScoreWhere(c, "s.content_hash = @key", s.ContentHash, ct, tx) is { } same) return new ScoreWrite(same, Duplicate: true);
+        var taken = s.MatchNumber is { } n ? await ScoreWhere(c, "s.player_id = @player AND s.match_number = @key", n, ct, tx, ("player", s.PlayerId)) : null;
+        return taken is not null
+            ? new ScoreWrite(taken, Duplicate: false, NumberTaken: true)
+            : throw new InvalidOperationException("a score reported as stored could not be found");
     }
 
     /// <summary>Stores a score, its replay, the player's bests and the rank counts; null when the same match is stored already.</summary>
@@ -85,12 +99,13 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
     {
         var id = await Scalar(c, tx,
             """
-            INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at)
-            VALUES (@player, @board, @score, @stars, @version, @hash, @at)
-            ON CONFLICT (content_hash) DO NOTHING RETURNING id
+            INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at, match_number)
+            VALUES (@player, @board, @score, @stars, @version, @hash, @at, @number)
+            ON CONFLICT DO NOTHING RETURNING id
             """, ct,
             ("player", s.PlayerId), ("board", (int)s.Board), ("score", s.Score), ("stars", s.Stars),
-            ("version", s.GameVersion), ("hash", s.ContentHash), ("at", s.SubmittedAt));
+            ("version", s.GameVersion), ("hash", s.ContentHash), ("at", s.SubmittedAt),
+            ("number", (object?)s.MatchNumber ?? DBNull.Value));
         if (id is null or DBNull) return null;
         var scoreId = Convert.ToInt64(id);
         await Exec(c, tx, "INSERT INTO replays (score_id, data) VALUES (@id, @data)", ct, ("id", scoreId), ("data", s.Replay));
@@ -120,41 +135,48 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return scoreId;
     }
 
-    public async Task<(Submission Row, bool Created)> AddSubmissionAsync(long playerId, byte[] contentHash, byte[] replay, long now,
+    public async Task<(KeptUpload Row, bool Created)> KeepUploadAsync(long playerId, long matchNumber, byte[] replay, long now,
         CancellationToken ct = default)
     {
         await using var c = await open(ct);
         var id = await Scalar(c, null,
             """
-            INSERT INTO submissions (player_id, content_hash, replay, received_at, state, claimed_until, claims)
-            VALUES (@player, @hash, @replay, @at, 0, 0, 0)
-            ON CONFLICT (content_hash) DO NOTHING RETURNING id
-            """, ct, ("player", playerId), ("hash", contentHash), ("replay", replay), ("at", now));
+            INSERT INTO submissions (player_id, match_number, replay, received_at, state, claimed_until, claims, status)
+            VALUES (@player, @number, @replay, @at, 0, 0, 0, 0)
+            ON CONFLICT (player_id, match_number) DO UPDATE
+            SET replay = excluded.replay, received_at = excluded.received_at, state = 0, claimed_until = 0, claims = 0,
+                status = 0, reason = NULL, message = NULL
+            WHERE submissions.state = 2
+            RETURNING id
+            """, ct, ("player", playerId), ("number", matchNumber), ("replay", replay), ("at", now));
         if (id is null or DBNull)
-            return (await SubmissionWhere(c, "content_hash = @key", contentHash, ct)
+            return (await UploadWhere(c, "player_id = @key AND match_number = @number", playerId, ct, ("number", matchNumber))
                 ?? throw new InvalidOperationException("an upload reported as kept could not be found"), false);
-        return (new Submission(Convert.ToInt64(id), playerId, SubmissionState.Waiting, null, null, now), true);
+        return (new KeptUpload(Convert.ToInt64(id), playerId, matchNumber, SubmissionState.Waiting, null, 0, null, null, now), true);
     }
 
-    public async Task<Submission?> SubmissionAsync(long id, CancellationToken ct = default)
+    public async Task<KeptUpload?> UploadAsync(long id, CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        return await SubmissionWhere(c, "id = @key", id, ct);
+        return await UploadWhere(c, "id = @key", id, ct);
     }
 
-    public async Task<Submission?> SubmissionByContentAsync(byte[] contentHash, CancellationToken ct = default)
+    public async Task<byte[]?> WaitingReplayAsync(long id, CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        return await SubmissionWhere(c, "content_hash = @key", contentHash, ct);
+        return await Scalar(c, null, "SELECT replay FROM submissions WHERE id = @id", ct, ("id", (object)id)) as byte[];
     }
 
-    private static async Task<Submission?> SubmissionWhere(DbConnection c, string where, object key, CancellationToken ct)
+    private static async Task<KeptUpload?> UploadWhere(DbConnection c, string where, object key, CancellationToken ct, params (string, object)[] more)
     {
-        await using var cmd = Command(c, null, $"SELECT id, player_id, state, score_id, message, received_at FROM submissions WHERE {where}", ("key", key));
+        await using var cmd = Command(c, null,
+            $"SELECT id, player_id, match_number, state, score_id, status, reason, message, received_at FROM submissions WHERE {where}",
+            [("key", key), .. more]);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
-        return new Submission(r.GetInt64(0), r.GetInt64(1), (SubmissionState)Convert.ToInt32(r.GetValue(2)),
-            r.IsDBNull(3) ? null : r.GetInt64(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5));
+        return new KeptUpload(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), (SubmissionState)Convert.ToInt32(r.GetValue(3)),
+            r.IsDBNull(4) ? null : r.GetInt64(4), Convert.ToInt32(r.GetValue(5)), r.IsDBNull(6) ? null : r.GetString(6),
+            r.IsDBNull(7) ? null : r.GetString(7), r.GetInt64(8));
     }
 
     public async Task<long> WaitingCountAsync(long? playerId, CancellationToken ct = default)
@@ -165,7 +187,7 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
             : Convert.ToInt64(await Scalar(c, null, "SELECT COUNT(*) FROM submissions WHERE state = 0", ct, []));
     }
 
-    public async Task<ClaimedSubmission?> ClaimAsync(long now, long until, CancellationToken ct = default)
+    public async Task<ClaimedUpload?> ClaimAsync(long now, long until, CancellationToken ct = default)
     {
         await using var c = await open(ct);
         // Verifiers skip each other's rows rather than queue behind them.
@@ -173,41 +195,50 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
             $"""
             UPDATE submissions SET claimed_until = @until, claims = claims + 1
             WHERE id = (SELECT id FROM submissions WHERE state = 0 AND claimed_until < @now ORDER BY id LIMIT 1{dialect.SkipLocked})
-            RETURNING id, player_id, replay, content_hash, received_at, claims
+            RETURNING id, player_id, match_number, replay, received_at, claims
             """, ("now", now), ("until", until));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
-        return new ClaimedSubmission(r.GetInt64(0), r.GetInt64(1), (byte[])r.GetValue(2), (byte[])r.GetValue(3), r.GetInt64(4),
-            Convert.ToInt32(r.GetValue(5)));
+        return new ClaimedUpload(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), (byte[])r.GetValue(3), r.GetInt64(4), Convert.ToInt32(r.GetValue(5)));
     }
 
-    public async Task<ScoreWrite?> RankSubmissionAsync(ClaimedSubmission s, VerifiedScore score, IReadOnlyList<(Period Period, long Start)> periods,
+    public async Task<ScoreWrite?> RankUploadAsync(ClaimedUpload u, VerifiedScore score, IReadOnlyList<(Period Period, long Start)> periods,
         CancellationToken ct = default)
     {
         await using var c = await open(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         // The first verdict stands: a verifier whose claim ran out and was taken over changes nothing.
-        var state = await Scalar(c, tx, $"SELECT state FROM submissions WHERE id = @id{dialect.ForUpdate}", ct, ("id", s.Id));
+        var state = await Scalar(c, tx, $"SELECT state FROM submissions WHERE id = @id{dialect.ForUpdate}", ct, ("id", u.Id));
         if (state is null or DBNull || Convert.ToInt32(state) != (int)SubmissionState.Waiting)
         {
             await tx.RollbackAsync(ct);
             return null;
         }
-        var added = await AddScore(c, tx, new NewScore(s.PlayerId, score.Board, score.Score, score.Stars, score.GameVersion,
-            s.ContentHash, s.Replay, s.ReceivedAt), periods, ct);
-        var scoreId = added ?? Convert.ToInt64(await Scalar(c, tx, "SELECT id FROM scores WHERE content_hash = @hash", ct, ("hash", s.ContentHash)));
+        var s = new NewScore(u.PlayerId, score.Board, score.Score, score.Stars, score.GameVersion, score.Identity, u.Replay, u.ReceivedAt, u.MatchNumber);
+        var added = await AddScore(c, tx, s, periods, ct);
+        if (added is null)
+        {
+            // Not this player's to rank (another's copy, a number taken): the verifier records the refusal.
+            var conflict = await Conflict(c, tx, s, ct);
+            if (!conflict.Duplicate || conflict.Row.PlayerId != u.PlayerId)
+            {
+                await tx.RollbackAsync(ct);
+                return conflict;
+            }
+            added = conflict.Row.Id;
+        }
         // The replay now lives with the score.
-        await Exec(c, tx, "UPDATE submissions SET state = 1, score_id = @score, replay = NULL WHERE id = @id", ct,
-            ("score", scoreId), ("id", s.Id));
+        await Exec(c, tx, "UPDATE submissions SET state = 1, score_id = @score, status = 200, replay = NULL WHERE id = @id", ct,
+            ("score", added.Value), ("id", u.Id));
         await tx.CommitAsync(ct);
-        return new ScoreWrite((await ScoreWhere(c, "s.id = @key", scoreId, ct))!, Duplicate: added is null);
+        return new ScoreWrite((await ScoreWhere(c, "s.id = @key", added.Value, ct))!, Duplicate: false);
     }
 
-    public async Task RefuseSubmissionAsync(long id, string message, CancellationToken ct = default)
+    public async Task RefuseUploadAsync(long id, int status, string reason, string message, CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        await Exec(c, null, "UPDATE submissions SET state = 2, message = @message, replay = NULL WHERE id = @id AND state = 0", ct,
-            ("message", message), ("id", id));
+        await Exec(c, null, "UPDATE submissions SET state = 2, status = @status, reason = @reason, message = @message, replay = NULL WHERE id = @id AND state = 0", ct,
+            ("status", status), ("reason", reason), ("message", message), ("id", id));
     }
 
     /// <summary>Makes the score the player's best of the period if it beats the one there, noting what the counts lose and gain.</summary>
@@ -261,13 +292,23 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return await ScoreWhere(c, "s.content_hash = @key", contentHash, ct);
     }
 
-    private static async Task<ScoreRow?> ScoreWhere(DbConnection c, string where, object key, CancellationToken ct)
+    public async Task<ScoreRow?> ScoreByMatchAsync(long playerId, long matchNumber, CancellationToken ct = default)
     {
-        await using var cmd = Command(c, null,
+        await using var c = await open(ct);
+        return await ScoreByMatch(c, playerId, matchNumber, ct);
+    }
+
+    private static Task<ScoreRow?> ScoreByMatch(DbConnection c, long playerId, long matchNumber, CancellationToken ct) =>
+        ScoreWhere(c, "s.player_id = @player AND s.match_number = @key", matchNumber, ct, null, ("player", playerId));
+
+    private static async Task<ScoreRow?> ScoreWhere(DbConnection c, string where, object key, CancellationToken ct,
+        DbTransaction? tx = null, params (string, object)[] more)
+    {
+        await using var cmd = Command(c, tx,
             $"""
             SELECT s.id, s.player_id, p.name, s.board, s.score, s.stars, s.game_version, s.submitted_at
             FROM scores s JOIN players p ON p.id = s.player_id WHERE {where}
-            """, ("key", key));
+            """, [("key", key), .. more]);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
         return new ScoreRow(r.GetInt64(0), r.GetInt64(1), r.GetString(2), (Board)Convert.ToInt32(r.GetValue(3)),

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
+using System.Text;
 using Velomire.Game;
 
 namespace Velomire.Server;
@@ -15,29 +16,29 @@ public sealed class GameReplayCheck(ServerSettings settings) : IReplayCheck
         ReplayFile file;
         try { file = ReplayFile.Read(replay); }
         catch (ReplayFormatException e) { return ReplayCheckResult.Refused("format: " + e.Message); }
-        // A long match costs as long to re-run: bound it before any work is spent on it.
+        // Checked on the way in already; kept here so no caller can skip it.
         if (file.Header.FrameCount > settings.MaxReplayFrames)
             return ReplayCheckResult.Refused($"length: {file.Header.FrameCount} frames, this server takes at most {settings.MaxReplayFrames}");
 
-        var verdict = ReplayVerifier.Verify(replay, _config.Value);
+        var verdict = ReplayVerifier.Verify(file, _config.Value);
         if (!verdict.Ok || verdict.Mode is not { } mode) return ReplayCheckResult.Refused(verdict.Message);
+        var h = file.Header;
         return new ReplayCheckResult(true, mode == ReplayMode.Arcade ? Board.Arcade : Board.Classic,
-            verdict.Score, verdict.Stars, verdict.Header?.GameVersion ?? "", verdict.Message);
+            verdict.Score, verdict.Stars, h.GameVersion, verdict.Message, Identity(h.Mode, h.Seed, h.FrameCount, h.EndStateHash));
     }
 
-    // The mode, the seed and every frame's input decide the match; a header changed around them
-    // (another date, say) is the same match sent again, perhaps by someone who downloaded it.
-    public byte[]? MatchIdentity(ReadOnlySpan<byte> replay)
+    /// <summary>
+    /// What makes two files the same match: the mode, the seed, the frames played and the end state
+    /// the re-run reached, never the bytes (a pointer's height or a trailing byte changes those, not the match).
+    /// </summary>
+    public static byte[] Identity(ReplayMode mode, long seed, int frames, string endState)
     {
-        ReplayFile file;
-        try { file = ReplayFile.Read(replay); }
-        catch (ReplayFormatException) { return null; }
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        Span<byte> head = stackalloc byte[5];
-        head[0] = (byte)file.Header.Mode;
-        BinaryPrimitives.WriteInt32LittleEndian(head[1..], file.Header.Seed);
-        sha.AppendData(head);
-        sha.AppendData(file.Input);
-        return sha.GetHashAndReset();
+        var end = Encoding.UTF8.GetBytes(endState);
+        var data = new byte[1 + 8 + 4 + end.Length];
+        data[0] = (byte)mode;
+        BinaryPrimitives.WriteInt64LittleEndian(data.AsSpan(1), seed);
+        BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(9), frames);
+        end.CopyTo(data, 13);
+        return SHA256.HashData(data);
     }
 }

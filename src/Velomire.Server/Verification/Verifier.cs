@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Velomire.Game;
 
 namespace Velomire.Server;
 
@@ -8,8 +9,8 @@ namespace Velomire.Server;
 /// <see cref="ServerSettings.ClaimSeconds"/>, so one whose verifier died is taken up again, and the
 /// first verdict recorded is the one that stands.
 /// </summary>
-public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, SubmissionSignals signals, ServerSettings settings,
-    ServerMetrics metrics, TimeProvider clock, ILogger<Verifier> log) : IHostedService
+public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, SubmissionSignals signals, RefusalMemory refusals,
+    ServerSettings settings, ServerMetrics metrics, TimeProvider clock, ILogger<Verifier> log) : IHostedService
 {
     /// <summary>An upload claimed this often without a verdict (its check kills the verifier, say) is refused.</summary>
     public const int MaxClaims = 5;
@@ -69,27 +70,38 @@ public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, Submis
             }
         }
         // The verdict is written even while stopping: it is whole or not at all, and the check is spent.
-        if (verdict.Ok)
+        if (!verdict.Ok || verdict.Identity is null)
+        {
+            try { refusals.Add(RefusalMemory.RunKey(ReplayFile.ReadHeader(claimed.Replay)), verdict.Message); }
+            catch (ReplayFormatException) { }
+            Refuse(claimed, 422, "refused", verdict.Message);
+        }
+        else
         {
             var received = DateTimeOffset.FromUnixTimeMilliseconds(claimed.ReceivedAt);
             var periods = new[] { Period.Day, Period.Week, Period.All }.Select(p => (p, BoardNames.PeriodStart(p, received))).ToArray();
-            var write = store.RankSubmissionAsync(claimed, new VerifiedScore(verdict.Board, verdict.Score, verdict.Stars, verdict.GameVersion),
+            var write = store.RankUploadAsync(claimed, new VerifiedScore(verdict.Board, verdict.Score, verdict.Stars, verdict.GameVersion, verdict.Identity),
                 periods, CancellationToken.None).GetAwaiter().GetResult();
-            if (write is not null)
+            if (write is { NumberTaken: true })
+                Refuse(claimed, 409, "number", $"number: this player's match {claimed.MatchNumber} is ranked already");
+            else if (write is { Duplicate: true })
+                Refuse(claimed, 409, "copy", "this match was already submitted by another player");
+            else if (write is not null)
             {
                 metrics.Accepted();
                 log.LogInformation("Score accepted {PlayerId} {Board} {Score} {ScoreId} submission {SubmissionId}",
                     claimed.PlayerId, verdict.Board.Name(), verdict.Score, write.Row.Id, claimed.Id);
             }
         }
-        else
-        {
-            store.RefuseSubmissionAsync(claimed.Id, verdict.Message, CancellationToken.None).GetAwaiter().GetResult();
-            metrics.Rejected();
-            log.LogInformation("Replay refused {PlayerId} {Reason} submission {SubmissionId}", claimed.PlayerId, verdict.Message, claimed.Id);
-        }
         signals.Judged(claimed.Id);
         return true;
+    }
+
+    private void Refuse(ClaimedUpload claimed, int status, string reason, string message)
+    {
+        store.RefuseUploadAsync(claimed.Id, status, reason, message, CancellationToken.None).GetAwaiter().GetResult();
+        metrics.Rejected();
+        log.LogInformation("Replay refused {PlayerId} {Reason} submission {SubmissionId}", claimed.PlayerId, message, claimed.Id);
     }
 
     public Task StopAsync(CancellationToken cancellationToken)

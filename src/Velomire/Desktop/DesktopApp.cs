@@ -282,9 +282,9 @@ public sealed class DesktopApp
             var file = Velomire.Game.ReplayFile.Read(File.ReadAllBytes(path));
             if ((file.Header.ScreenWidth, file.Header.ScreenHeight) != (_host.ScreenWidth, _host.ScreenHeight))
                 throw new Velomire.Game.ReplayFormatException($"it was recorded on a {file.Header.ScreenWidth}x{file.Header.ScreenHeight} screen; start the game with --size {file.Header.ScreenWidth}x{file.Header.ScreenHeight} to watch it");
-            // Another version's match may play out otherwise than it was played; it is shown all the same.
-            if (file.Header.GameVersion != Velomire.Game.ReplayFile.CurrentGameVersion)
-                Log.Info($"replay {Path.GetFileName(path)} was recorded by version {file.Header.GameVersion}; this is {Velomire.Game.ReplayFile.CurrentGameVersion}");
+            // A match under other rules may play out otherwise than it was played; it is shown all the same.
+            if (file.Header.RulesVersion != Velomire.Game.MatchRules.Version)
+                Log.Info($"replay {Path.GetFileName(path)} was recorded under rules {file.Header.RulesVersion} (by {file.Header.GameVersion}); this game plays rules {Velomire.Game.MatchRules.Version}");
             var viewer = new Velomire.Game.ReplayViewer(file, _host.Service<Velomire.Game.GameConfig>());
             viewer.Session.Host.Audio = _host.Audio;
             viewer.Session.Host.MasterVolume = _host.MasterVolume;

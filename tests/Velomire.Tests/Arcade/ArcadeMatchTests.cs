@@ -68,6 +68,8 @@ public class ArcadeMatchTests
         gm.maxBallSpeed = 100;
         gm.paddleScaleLimit = 0.1f;
         gm.paddleScaleDecreaseFactor = 0.05f;
+        // No mystery box: a ball meeting one would start a power-up that changes the speed measured here.
+        gm.mystryBoxThreshold = int.MaxValue;
         f.ReachLevel(level - 1);
         f.Game.StepSeconds(0.5f);
         var speed = gm.ballCurrentVelocity;

@@ -7,12 +7,14 @@ namespace Velomire.Tests.PowerUps;
 public class StarPickupTests
 {
     /// <summary>Puts a slow ball on the pickup so it passes through its trigger.</summary>
-    private static ArcadeBall Collect(ArcadeField f, GameObject pickup)
+    private static ArcadeBall Collect(ArcadeField f, GameObject pickup, bool land = false)
     {
         var p = pickup.transform.position;
         var ball = f.Shoot(new Vector2(p.X, p.Y), new Vector2(0, 0.5f));
         f.Step(2);
         f.Game.Scene.Destroy(ball.gameObject);
+        // A pickup in flight keeps its trigger: landed, it cannot cross the next test ball and count again.
+        for (var i = 0; land && i < 600 && pickup.IsAlive; i++) f.Step();
         return ball;
     }
 
@@ -39,7 +41,7 @@ public class StarPickupTests
         f.Start(PowerUp.STAR);
         f.Step();
         var stars = f.Gm.starCount;
-        foreach (var o in f.Gm.starPowerUpList.ToList()) Collect(f, o);
+        foreach (var o in f.Gm.starPowerUpList.ToList()) Collect(f, o, land: true);
         Assert.Equal(stars + 5, f.Gm.starCount);
         Assert.Empty(f.Pm.activePowerUpList);
         Assert.False(f.Pm.isRunning);
@@ -55,7 +57,7 @@ public class StarPickupTests
         f.Start(PowerUp.WIDE_ISLAND);
         f.Start(PowerUp.STAR);
         f.Step();
-        foreach (var o in f.Gm.starPowerUpList.ToList()) Collect(f, o);
+        foreach (var o in f.Gm.starPowerUpList.ToList()) Collect(f, o, land: true);
         Assert.NotNull(f.Entry(PowerUp.STAR));
         Assert.True(f.Pm.timerObj!.activeSelf);
         Assert.DoesNotContain(f.Lines, l => l.StartsWith("Dovrin: ActivePowerUpList", StringComparison.Ordinal));

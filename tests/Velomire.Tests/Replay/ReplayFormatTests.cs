@@ -60,7 +60,8 @@ public class ReplayFormatTests
 
         var back = ReplayFile.Read(new ReplayFile(h, w.Written.ToArray()).ToBytes()).Header;
 
-        Assert.Equal(h with { StartStock = back.StartStock }, back);
+        Assert.Equal(h with { StartStock = back.StartStock, InputDigest = back.InputDigest }, back);
+        Assert.Equal(16, back.InputDigest.Length);
         Assert.Equal(h.StartStock, back.StartStock);
         Assert.InRange(w.Length, 1000, 1000 + 16);
     }
@@ -74,7 +75,11 @@ public class ReplayFormatTests
         { "huge frame count", "frame count" },
         { "more frames than the stream holds", "the file has" },
         { "larger than any replay", "larger than any replay" },
-        { "another game version", "version: recorded by 0.0-other" },
+        { "other rules", "rules: recorded under rules " },
+        { "an older game's file", "recorded by an older game (replay format 1)" },
+        { "input past the last frame", "past the match's last frame" },
+        { "bytes after the compressed input", "after its compressed input" },
+        { "more input than its frames could hold", "input stream length" },
         { "other settings", "settings" },
     };
 
@@ -92,7 +97,11 @@ public class ReplayFormatTests
             "huge frame count" => new ReplayFile(good.Header with { FrameCount = int.MaxValue }, good.Input).ToBytes(),
             "more frames than the stream holds" => new ReplayFile(good.Header with { FrameCount = good.Header.FrameCount + 500 }, good.Input).ToBytes(),
             "larger than any replay" => new byte[ReplayFile.MaxFileBytes + 1],
-            "another game version" => new ReplayFile(good.Header with { GameVersion = "0.0-other" }, good.Input).ToBytes(),
+            "other rules" => new ReplayFile(good.Header with { RulesVersion = MatchRules.Version + 1 }, good.Input).ToBytes(),
+            "an older game's file" => WithVersion(good.ToBytes(), 1),
+            "input past the last frame" => new ReplayFile(good.Header, [.. good.Input, 0]).ToBytes(),
+            "bytes after the compressed input" => TrailingAfterStream(good.ToBytes()),
+            "more input than its frames could hold" => new ReplayFile(good.Header with { FrameCount = 10 }, new byte[10 * ReplayFile.MaxInputBytesPerFrame + 1024]).ToBytes(),
             "other settings" => new ReplayFile(good.Header with { SettingsHash = "0000" }, good.Input).ToBytes(),
             _ => throw new ArgumentException(damage),
         };
@@ -108,6 +117,51 @@ public class ReplayFormatTests
         var b = new byte[n];
         new Random(8).NextBytes(b);
         return b;
+    }
+
+    /// <summary>A byte after the compressed stream, with the stream's stated length grown to take it in.</summary>
+    private static byte[] TrailingAfterStream(byte[] bytes)
+    {
+        var packedAt = Enumerable.Range(0, bytes.Length - 4).Last(i => BitConverter.ToInt32(bytes, i) == bytes.Length - i - 4);
+        var copy = bytes.Append((byte)0).ToArray();
+        BitConverter.TryWriteBytes(copy.AsSpan(packedAt, 4), bytes.Length - packedAt - 4 + 1);
+        return copy;
+    }
+
+    [Fact]
+    public void A_build_of_another_version_with_the_same_rules_checks_the_replay_and_the_header_bounds_need_no_decompressing()
+    {
+        var good = RecordedMatchCache.Arcade;
+        // A build from a source archive carries no commit in its version.
+        var source = new ReplayFile(good.Header with { GameVersion = "1.0.0" }, good.Input).ToBytes();
+        Assert.True(ReplayVerifier.Verify(source).Ok, ReplayVerifier.Verify(source).Message);
+        // The bomb: far more input than its frames could make, refused from the header alone.
+        var bomb = new ReplayFile(good.Header with { FrameCount = 648_000 }, new byte[64 * 1024 * 1024]).ToBytes();
+        Assert.InRange(bomb.Length, 1, 1024);
+        Assert.Contains("input stream length", Assert.Throws<ReplayFormatException>(() => ReplayFile.ReadHeader(bomb)).Message);
+    }
+
+    [Fact]
+    public void The_busiest_frames_the_writer_makes_stay_within_the_bound_a_header_is_held_to()
+    {
+        // A drag as a busy player makes it: mouse and a finger off the grid every frame, the button
+        // going down and up, uneven frame times, keys and the stick moving.
+        var rng = new Random(5);
+        var w = new ReplayInputWriter();
+        for (var i = 0; i < 5000; i++)
+        {
+            var f = new InputFrame
+            {
+                MousePosition = new Vector2(rng.NextSingle() * 540, rng.NextSingle() * 960),
+                MouseHeld = i % 2 == 0, MouseDown = i % 4 == 0, MouseUp = i % 4 == 2, StickX = rng.NextSingle() * 2 - 1,
+            };
+            f.Touches.Add(new Touch(0, TouchPhase.Moved, new Vector2(rng.NextSingle() * 540, rng.NextSingle() * 960)));
+            if (i % 3 == 0) f.KeysHeld.UnionWith([Key.Left, Key.A]);
+            if (i % 7 == 0) f.KeysDown.Add(Key.P);
+            w.Write(0.01f + rng.NextSingle() * 0.01f, f);
+        }
+        var perFrame = (double)w.Length / w.FrameCount;
+        Assert.InRange(perFrame, 20, ReplayFile.MaxInputBytesPerFrame / 1.5);
     }
 
     private static byte[] WithVersion(byte[] bytes, ushort version)

@@ -14,7 +14,10 @@ public sealed record OnlineBoard(string Board, string Period, IReadOnlyList<Onli
 /// <summary>What a submission came to: sent (with the rank), refused for good, kept by the server but not judged yet, or to be tried again later.</summary>
 public enum SubmitOutcome { Sent, Refused, Unauthorized, TryLater, StillChecking }
 
-public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long Score = 0, long Rank = 0, string Error = "");
+/// <param name="Reason">the server's word for why it refused ("rules": it plays other rules than the replay's), or ""</param>
+/// <param name="Rules">with "rules", the rules version the server plays</param>
+public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long Score = 0, long Rank = 0, string Error = "", string Reason = "",
+    int? Rules = null);
 
 /// <summary>The server's JSON API. Every call is bounded by the client's timeout and never throws for a network fault.</summary>
 public sealed class LeaderboardApi : IDisposable
@@ -41,18 +44,19 @@ public sealed class LeaderboardApi : IDisposable
 
     private sealed record Registered(long Id, string Name, string Token);
     private sealed record Submitted(string Board, long Score, long Rank);
-    private sealed record ErrorReply(string? Error);
+    private sealed record ErrorReply(string? Error, string? Reason, int? Rules);
     private sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
     private sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
 
     /// <summary>Registers a player; null when the server cannot be reached or refuses.</summary>
-    public async Task<(long Id, string Name, string Token)?> RegisterAsync(string name, CancellationToken ct = default)
+    /// <param name="key">the player's key in hex: the server checks every match's seed against it</param>
+    public async Task<(long Id, string Name, string Token)?> RegisterAsync(string name, string key, CancellationToken ct = default)
     {
         using var limit = Limit(ct);
         ct = limit.Token;
         try
         {
-            using var r = await _http.PostAsJsonAsync("v1/players", new { name }, Json, ct);
+            using var r = await _http.PostAsJsonAsync("v1/players", new { name, key }, Json, ct);
             if (!r.IsSuccessStatusCode) return null;
             var body = await r.Content.ReadFromJsonAsync<Registered>(Json, ct);
             return body is { Id: > 0, Token.Length: > 0 } ? (body.Id, body.Name, body.Token) : null;
@@ -105,13 +109,13 @@ public sealed class LeaderboardApi : IDisposable
             var ok = await r.Content.ReadFromJsonAsync<Submitted>(Json, ct);
             return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0);
         }
-        var error = await ReadError(r, ct);
+        var (error, reason, rules) = await ReadError(r, ct);
         return r.StatusCode switch
         {
             HttpStatusCode.Unauthorized => new SubmitResult(SubmitOutcome.Unauthorized, Error: error),
             // The replay itself was judged: sending it again cannot change the answer.
             HttpStatusCode.UnprocessableEntity or HttpStatusCode.Conflict or HttpStatusCode.RequestEntityTooLarge
-                or HttpStatusCode.BadRequest => new SubmitResult(SubmitOutcome.Refused, Error: error),
+                or HttpStatusCode.BadRequest => new SubmitResult(SubmitOutcome.Refused, Error: error, Reason: reason, Rules: rules),
             _ => new SubmitResult(SubmitOutcome.TryLater, Error: $"{(int)r.StatusCode} {error}"),
         };
     }
@@ -159,10 +163,14 @@ public sealed class LeaderboardApi : IDisposable
 
     public const int MaxReplayBytes = 8 * 1024 * 1024;
 
-    private static async Task<string> ReadError(HttpResponseMessage r, CancellationToken ct)
+    private static async Task<(string Error, string Reason, int? Rules)> ReadError(HttpResponseMessage r, CancellationToken ct)
     {
-        try { return (await r.Content.ReadFromJsonAsync<ErrorReply>(Json, ct))?.Error ?? r.ReasonPhrase ?? ""; }
-        catch (Exception e) when (IsNetworkFault(e)) { return r.ReasonPhrase ?? ""; }
+        try
+        {
+            var e = await r.Content.ReadFromJsonAsync<ErrorReply>(Json, ct);
+            return (e?.Error ?? r.ReasonPhrase ?? "", e?.Reason ?? "", e?.Rules);
+        }
+        catch (Exception e) when (IsNetworkFault(e)) { return (r.ReasonPhrase ?? "", "", null); }
     }
 
     private static bool IsNetworkFault(Exception e) =>

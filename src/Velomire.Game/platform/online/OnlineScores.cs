@@ -4,12 +4,18 @@ namespace Velomire.Game;
 
 /// <summary>
 /// The game's side of the online leaderboards, a host service present only when a server is
-/// configured: registers the player once, sends every finished match's replay through the
-/// outbox, and fetches boards and replays for the leaderboard screen. All network work runs off
-/// the main thread; answers come back through <c>post</c> (the main-thread dispatcher).
+/// configured: gives each match the player's next numbered seed, registers the player once, sends
+/// every finished match's replay through the outbox, and fetches boards and replays for the
+/// leaderboard screen. All network work runs off the main thread; answers come back through
+/// <c>post</c> (the main-thread dispatcher).
 /// </summary>
-public sealed class OnlineScores : IDisposable
+public sealed class OnlineScores : IDisposable, IMatchSeeds
 {
+    /// <summary>What the player is told, once a session, when the server ranks newer rules than this game plays.</summary>
+    public const string RulesNotice = "The online board plays newer rules:\nupdate the game to rank your scores";
+    /// <summary>The same when the server is the one behind.</summary>
+    public const string OlderServerNotice = "The online board is not up to date yet:\nyour scores are kept on this computer";
+
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan LastRetry = TimeSpan.FromMinutes(5);
 
@@ -25,6 +31,10 @@ public sealed class OnlineScores : IDisposable
     private TimeSpan _retry = FirstRetry;
     private bool _retryWaiting;
     private volatile OnlineAccount? _account;
+    // The whole file (key, match count, registration); changed under _gate and written whole.
+    private OnlineAccount? _file;
+    private string? _notice;
+    private bool _rulesTold;
 
     public OnlineScores(OnlineSettings settings, string dataFolder, string playerName, Action<Action> post,
         HttpMessageHandler? handler = null)
@@ -36,7 +46,8 @@ public sealed class OnlineScores : IDisposable
         _post = post;
         _api = new LeaderboardApi(Server, settings.Timeout, handler);
         Outbox = new ReplayOutbox(dataFolder);
-        _account = OnlineAccount.Load(dataFolder, Server);
+        _file = OnlineAccount.Load(dataFolder);
+        _account = _file?.RegisteredWith(Server) == true ? _file : null;
     }
 
     public OnlineSettings Settings { get; }
@@ -60,23 +71,102 @@ public sealed class OnlineScores : IDisposable
 
     private async Task<OnlineAccount?> Register()
     {
-        var answer = await _api.RegisterAsync(_playerName, _closing.Token);
+        string key;
+        lock (_gate)
+        {
+            if (KeyedFile() is not { } file) return null;
+            key = file.Key;
+        }
+        var answer = await _api.RegisterAsync(_playerName, key, _closing.Token);
         if (answer is not { } a)
         {
             Log.Info($"Online: could not register with {Server}; scores wait in the outbox.");
             return null;
         }
-        var account = new OnlineAccount(Server.ToString(), a.Id, a.Name, a.Token);
-        try { account.Save(_dataFolder); }
-        catch (Exception e) when (AtomicFile.IsIoFailure(e))
+        OnlineAccount account;
+        lock (_gate)
         {
-            // Without the file the next start would register a second player: keep this one for the session.
-            Log.Info($"Online: could not save the account ({e.Message}); it lasts until the game closes.");
+            // The match count may have moved on while the server answered: keep the file's.
+            account = new OnlineAccount(Server.ToString(), a.Id, a.Name, a.Token) { Key = key, Matches = _file?.Matches ?? 0 };
+            _file = account;
+            try { account.Save(_dataFolder); }
+            catch (Exception e) when (AtomicFile.IsIoFailure(e))
+            {
+                // Without the file the next start would register a second player: keep this one for the session.
+                Log.Info($"Online: could not save the account ({e.Message}); it lasts until the game closes.");
+            }
         }
         Log.Info($"Online: registered as player {account.Id} on {Server}");
         _account = account;
         return account;
     }
+
+    /// <summary>
+    /// The next online match's number and seed. The number is kept on disk before the match starts, so
+    /// no two matches of this player share one; null (the match gets a local seed and stays on this
+    /// machine) when it cannot be kept or the system cannot derive the seed.
+    /// </summary>
+    public (long Number, long Seed)? Next(ReplayMode mode)
+    {
+        lock (_gate)
+        {
+            if (KeyedFile() is not { } file) return null;
+            var n = file.Matches + 1;
+            long seed;
+            try { seed = MatchSeed.Derive(file.KeyBytes()!, mode, n); }
+            catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or PlatformNotSupportedException
+                or TypeInitializationException or DllNotFoundException)
+            {
+                Log.Info($"Online: cannot derive this match's seed ({e.Message}); it is played on a local seed and not sent.");
+                return null;
+            }
+            var next = file with { Matches = n };
+            try { next.Save(_dataFolder); }
+            catch (Exception e) when (AtomicFile.IsIoFailure(e))
+            {
+                Log.Info($"Online: could not keep the match number ({e.Message}); this match is played on a local seed and not sent.");
+                return null;
+            }
+            _file = next;
+            if (_account is not null) _account = next;
+            return (n, seed);
+        }
+    }
+
+    /// <summary>The file's account with a key, made (and kept) at first use; null when it cannot be. Under _gate.</summary>
+    private OnlineAccount? KeyedFile()
+    {
+        if (_file?.KeyBytes() is not null) return _file;
+        byte[] key;
+        try { key = MatchSeed.NewKey(); }
+        catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or PlatformNotSupportedException
+            or TypeInitializationException or DllNotFoundException)
+        {
+            Log.Info($"Online: cannot make a player key ({e.Message}); matches are played on local seeds and not sent.");
+            return null;
+        }
+        // An account from before keys (or another server's) is registered afresh under the new key; the count goes on.
+        var file = new OnlineAccount(Server.ToString(), 0, "", "") { Key = Convert.ToHexStringLower(key), Matches = _file?.Matches ?? 0 };
+        try { file.Save(_dataFolder); }
+        catch (Exception e) when (AtomicFile.IsIoFailure(e))
+        {
+            Log.Info($"Online: could not keep the player key ({e.Message}); matches are played on local seeds and not sent.");
+            return null;
+        }
+        _file = file;
+        _account = null;
+        Log.Info("Online: made this player's key");
+        return file;
+    }
+
+    private static int RulesOf(byte[] replay)
+    {
+        try { return ReplayFile.ReadHeader(replay).RulesVersion; }
+        catch (ReplayFormatException) { return MatchRules.Version; }
+    }
+
+    /// <summary>A notice for the player, once (the screens show it); null when there is none.</summary>
+    public string? TakeNotice() => Interlocked.Exchange(ref _notice, null);
 
     /// <summary>Queues a finished match's replay on disk and starts sending. Safe on the main thread: nothing waits.</summary>
     public void Submit(ReadOnlySpan<byte> replay)
@@ -140,6 +230,12 @@ public sealed class OnlineScores : IDisposable
                 case SubmitOutcome.Refused:
                     Outbox.Refused(file);
                     Log.Info($"Online: the server refused {Path.GetFileName(file)}: {result.Error}");
+                    if (result.Reason == "rules")
+                        lock (_gate)
+                        {
+                            if (!_rulesTold) _notice = result.Rules < RulesOf(replay) ? OlderServerNotice : RulesNotice;
+                            _rulesTold = true;
+                        }
                     break;
                 case SubmitOutcome.Unauthorized:
                     // The server no longer knows this player (a new store): register again, then retry.

@@ -59,7 +59,11 @@ public sealed class ReplayOutbox
     public void Refused(string file) => Change(file, () =>
     {
         Directory.CreateDirectory(RefusedFolder);
-        File.Move(file, Path.Combine(RefusedFolder, Path.GetFileName(file)), overwrite: true);
+        // Numbers start again once the outbox is empty: an earlier refusal of the same number is kept beside it.
+        var name = Path.GetFileNameWithoutExtension(file);
+        var target = Path.Combine(RefusedFolder, name + Extension);
+        for (var i = 2; File.Exists(target); i++) target = Path.Combine(RefusedFolder, $"{name}-{i}{Extension}");
+        File.Move(file, target);
     });
 
     private void Change(string file, Action change)

@@ -1,0 +1,12 @@
+namespace Velomire.Game;
+
+/// <summary>
+/// The rules a match is played under. Raise <see cref="Version"/> with any change that can alter a
+/// match's outcome (physics, tuning, spawn order, random draws): a replay re-runs, and the server
+/// ranks it, only under the rules it was recorded with, whatever build either side is.
+/// </summary>
+public static class MatchRules
+{
+    /// <summary>1: the 64-bit seeded random source (xoshiro256**).</summary>
+    public const int Version = 1;
+}
