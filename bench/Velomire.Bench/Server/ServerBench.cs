@@ -349,37 +349,20 @@ public sealed class ServerBench : IBenchCase
         await cmd.ExecuteNonQueryAsync();
     }
 
-    private sealed class PostgresPeek(string cs) : IPeek
+    private sealed class PostgresPeek(string cs) : StorePeek(() => new NpgsqlConnection(cs));
+
+    private sealed class SqlitePeek(string file) : StorePeek(() => new SqliteConnection($"Data Source={file};Mode=ReadOnly"));
+
+    /// <summary>The same queries on either store.</summary>
+    private abstract class StorePeek(Func<System.Data.Common.DbConnection> connect) : IPeek
     {
         private async Task<long> One(string sql)
         {
-            await using var c = new NpgsqlConnection(cs);
-            await c.OpenAsync();
-            await using var cmd = new NpgsqlCommand(sql, c) { CommandTimeout = 600 };
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync());
-        }
-
-        public Task<long> PlayerAtAsync(long offset) =>
-            One($"SELECT player_id FROM best WHERE board = 0 AND period = 2 AND period_start = 0 ORDER BY score DESC, score_id OFFSET {offset} LIMIT 1");
-        public Task<long> BoardSizeAsync() => One("SELECT COUNT(*) FROM best WHERE board = 0 AND period = 2 AND period_start = 0");
-        public async Task<long[]> SomePlayersAsync(int count)
-        {
-            var max = await One("SELECT MAX(id) FROM players");
-            var r = new Random(3);
-            return Enumerable.Range(0, count).Select(_ => 1 + r.NextInt64(max)).ToArray();
-        }
-        public Task<long> PendingAsync() => One("SELECT COUNT(*) FROM submissions WHERE state = 0");
-        public Task<long> RankedAsync() => One("SELECT COUNT(*) FROM submissions WHERE state = 1");
-    }
-
-    private sealed class SqlitePeek(string file) : IPeek
-    {
-        private async Task<long> One(string sql)
-        {
-            await using var c = new SqliteConnection($"Data Source={file};Mode=ReadOnly");
+            await using var c = connect();
             await c.OpenAsync();
             await using var cmd = c.CreateCommand();
             cmd.CommandText = sql;
+            cmd.CommandTimeout = 600;
             return Convert.ToInt64(await cmd.ExecuteScalarAsync());
         }
 
