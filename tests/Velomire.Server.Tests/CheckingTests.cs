@@ -67,9 +67,9 @@ public sealed class CheckingTests
         await using var store = StoreFactory.Create(scope.Settings);
         await store.MigrateAsync();
         var ana = (await store.AddPlayerAsync("Ana", RandomNumberGenerator.GetBytes(32), 1))!;
-        var (kept, created) = await store.KeepUploadAsync(ana.Id, 1, [1, 2, 3], 1_000);
+        var (kept, created) = await store.KeepUploadAsync(ana.Id, 1, [7], [1, 2, 3], 1_000);
         Assert.True(created);
-        Assert.False((await store.KeepUploadAsync(ana.Id, 1, [1, 2, 3], 2_000)).Created);
+        Assert.False((await store.KeepUploadAsync(ana.Id, 1, [7], [1, 2, 3], 2_000)).Created);
 
         var first = await store.ClaimAsync(10_000, 70_000);
         Assert.Equal((kept.Id, 1), (first!.Id, first.Claims));
@@ -89,6 +89,15 @@ public sealed class CheckingTests
         Assert.Equal(1, (await store.RankAsync(Board.Classic, Period.All, 0, ana.Id))!.Rank);
         Assert.Null(await store.ClaimAsync(500_000, 600_000));
         Assert.Equal(0, await store.WaitingCountAsync(null));
+
+        // A refused number: the same run sent again keeps its refusal; a run that would differ is checked afresh.
+        var (bad, _) = await store.KeepUploadAsync(ana.Id, 2, [7], [4], 3_000);
+        await store.RefuseUploadAsync(bad.Id, 422, "refused", "score: 5 claimed, 4 reached");
+        var same = await store.KeepUploadAsync(ana.Id, 2, [7], [4], 4_000);
+        Assert.Equal((false, SubmissionState.Refused, "refused"), (same.Created, same.Row.State, same.Row.Reason));
+        var other = await store.KeepUploadAsync(ana.Id, 2, [8], [5], 5_000);
+        Assert.Equal((true, bad.Id), (other.Created, other.Row.Id));
+        Assert.Equal(SubmissionState.Waiting, (await store.UploadAsync(bad.Id))!.State);
     }
 
     [PostgresFact]

@@ -66,8 +66,8 @@ public static class Submission
             ctx.Response.Headers.RetryAfter = FrameBudget.Seconds(wait);
             return Refuse(429, "budget", $"too many frames to re-run: try again in {wait} s");
         }
-        var (kept, created) = await store.KeepUploadAsync(player.Id, h.MatchNumber, replay, clock.GetUtcNow().ToUnixTimeMilliseconds(),
-            CancellationToken.None);
+        var (kept, created) = await store.KeepUploadAsync(player.Id, h.MatchNumber, RunKeyBytes(runKey), replay,
+            clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
         if (created) signals.WorkArrived();
         // The number is being checked already: the same file is the same upload, another file is not this match.
         else if (kept.State == SubmissionState.Waiting && await store.WaitingReplayAsync(kept.Id, ctx.RequestAborted) is { } waiting
@@ -119,6 +119,13 @@ public static class Submission
                 return Results.Accepted("/v1/submissions/" + kept.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     new ApiEndpoints.WaitingResponse(kept.Id, "waiting"));
         }
+    }
+
+    private static byte[] RunKeyBytes(UInt128 key)
+    {
+        var bytes = new byte[16];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt128LittleEndian(bytes, key);
+        return bytes;
     }
 
     // RFC 7240: a client that asks for it is answered as soon as its upload is kept.

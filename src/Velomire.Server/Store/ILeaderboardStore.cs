@@ -18,10 +18,11 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     /// <summary>
     /// Keeps an upload until it is judged: one per player's match number; the one kept already when
-    /// there is one, except that a refused number is opened again for the new file (a file damaged on
-    /// its way, say, sent again whole).
+    /// there is one, except that a refused number is opened again for a file whose re-run would differ
+    /// (<paramref name="runKey"/>: a file damaged on its way, say, sent again whole). The same run is
+    /// answered with its refusal, by every process, without a second re-run.
     /// </summary>
-    Task<(KeptUpload Row, bool Created)> KeepUploadAsync(long playerId, long matchNumber, byte[] replay, long now, CancellationToken ct = default);
+    Task<(KeptUpload Row, bool Created)> KeepUploadAsync(long playerId, long matchNumber, byte[] runKey, byte[] replay, long now, CancellationToken ct = default);
     Task<KeptUpload?> UploadAsync(long id, CancellationToken ct = default);
     /// <summary>The file of an upload not judged yet; null once judged (a ranked one's is the score's replay).</summary>
     Task<byte[]?> WaitingReplayAsync(long id, CancellationToken ct = default);

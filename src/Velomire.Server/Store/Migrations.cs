@@ -119,6 +119,7 @@ public static class Migrations
                 id {d.IdColumn},
                 player_id BIGINT NOT NULL REFERENCES players(id),
                 match_number BIGINT NOT NULL,
+                run_key {d.Blob} NOT NULL,
                 replay {d.Blob},
                 received_at BIGINT NOT NULL,
                 state SMALLINT NOT NULL,

@@ -135,20 +135,20 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return scoreId;
     }
 
-    public async Task<(KeptUpload Row, bool Created)> KeepUploadAsync(long playerId, long matchNumber, byte[] replay, long now,
+    public async Task<(KeptUpload Row, bool Created)> KeepUploadAsync(long playerId, long matchNumber, byte[] runKey, byte[] replay, long now,
         CancellationToken ct = default)
     {
         await using var c = await open(ct);
         var id = await Scalar(c, null,
             """
-            INSERT INTO submissions (player_id, match_number, replay, received_at, state, claimed_until, claims, status)
-            VALUES (@player, @number, @replay, @at, 0, 0, 0, 0)
+            INSERT INTO submissions (player_id, match_number, run_key, replay, received_at, state, claimed_until, claims, status)
+            VALUES (@player, @number, @run, @replay, @at, 0, 0, 0, 0)
             ON CONFLICT (player_id, match_number) DO UPDATE
-            SET replay = excluded.replay, received_at = excluded.received_at, state = 0, claimed_until = 0, claims = 0,
-                status = 0, reason = NULL, message = NULL
-            WHERE submissions.state = 2
+            SET run_key = excluded.run_key, replay = excluded.replay, received_at = excluded.received_at, state = 0,
+                claimed_until = 0, claims = 0, status = 0, reason = NULL, message = NULL
+            WHERE submissions.state = 2 AND submissions.run_key <> excluded.run_key
             RETURNING id
-            """, ct, ("player", playerId), ("number", matchNumber), ("replay", replay), ("at", now));
+            """, ct, ("player", playerId), ("number", matchNumber), ("run", runKey), ("replay", replay), ("at", now));
         if (id is null or DBNull)
             return (await UploadWhere(c, "player_id = @key AND match_number = @number", playerId, ct, ("number", matchNumber))
                 ?? throw new InvalidOperationException("an upload reported as kept could not be found"), false);
