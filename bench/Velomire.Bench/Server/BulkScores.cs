@@ -128,7 +128,8 @@ public sealed class BulkScores(int players, int scores, DateTimeOffset now, int 
         // A bulk load: no foreign-key checks row by row, the indexes built once at the end.
         await Sql("SET session_replication_role = replica");
         await Sql("SET maintenance_work_mem = '1GB'");
-        await Sql("DROP INDEX best_rank; DROP INDEX scores_by_player; ALTER TABLE scores DROP CONSTRAINT scores_content_hash_key");
+        await Sql("DROP INDEX best_rank; DROP INDEX scores_by_player; DROP INDEX scores_by_match; ALTER TABLE scores DROP CONSTRAINT scores_content_hash_key");
+        await Sql("DROP INDEX bucket_counts_sum; DROP INDEX score_counts_sum; DROP INDEX tie_counts_sum");
         await Sql("ALTER TABLE best DROP CONSTRAINT best_pkey");
 
         await using (var w = await c.BeginBinaryImportAsync("COPY players (id, name, token_hash, created_at) FROM STDIN (FORMAT BINARY)"))
@@ -225,6 +226,10 @@ public sealed class BulkScores(int players, int scores, DateTimeOffset now, int 
         await Sql("ALTER TABLE best ADD CONSTRAINT best_pkey PRIMARY KEY (board, period, period_start, player_id)");
         await Sql("CREATE INDEX best_rank ON best (board, period, period_start, score DESC, score_id)");
         await Sql("CREATE INDEX scores_by_player ON scores (player_id, id)");
+        await Sql("CREATE UNIQUE INDEX scores_by_match ON scores (player_id, match_number)");
+        await Sql("CREATE INDEX bucket_counts_sum ON bucket_counts (board, period, period_start, bucket, n)");
+        await Sql("CREATE INDEX score_counts_sum ON score_counts (board, period, period_start, score, n)");
+        await Sql("CREATE INDEX tie_counts_sum ON tie_counts (board, period, period_start, score, id_block, n)");
         await Sql("ALTER TABLE scores ADD CONSTRAINT scores_content_hash_key UNIQUE (content_hash)");
         await Sql("SET session_replication_role = DEFAULT");
         await Sql("SELECT setval(pg_get_serial_sequence('players', 'id'), (SELECT MAX(id) FROM players))");

@@ -95,6 +95,10 @@ public static class Migrations
                 n BIGINT NOT NULL,
                 PRIMARY KEY (board, period, period_start, score, id_block))
             """,
+            // The counts read with the keys, so a sum is read from the index alone.
+            "CREATE INDEX bucket_counts_sum ON bucket_counts (board, period, period_start, bucket, n)",
+            "CREATE INDEX score_counts_sum ON score_counts (board, period, period_start, score, n)",
+            "CREATE INDEX tie_counts_sum ON tie_counts (board, period, period_start, score, id_block, n)",
             """
             INSERT INTO score_counts (board, period, period_start, score, n)
             SELECT board, period, period_start, score, COUNT(*) FROM best GROUP BY board, period, period_start, score

@@ -12,7 +12,7 @@ namespace Velomire.Server;
 public static class RankCounts
 {
     /// <summary>Score ids per block. Part of the schema: the stored counts are kept by it.</summary>
-    public const long IdBlock = 16384;
+    public const long IdBlock = 65536;
 
     public static long Block(long scoreId) => scoreId / IdBlock;
 
