@@ -242,14 +242,12 @@ public sealed class StoreTests
         using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=:memory:");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = $"SELECT {RankCounts.BucketSql("@s")}, {RankCounts.NextBucketStartSql("@s")}";
+        cmd.CommandText = $"SELECT {RankCounts.BucketSql("@s")}";
         cmd.Parameters.AddWithValue("@s", 0L);
-        foreach (var s in scores.Where(s => s < long.MaxValue / 2))
+        foreach (var s in scores)
         {
             cmd.Parameters[0].Value = s;
-            using var r = cmd.ExecuteReader();
-            r.Read();
-            Assert.Equal((RankCounts.Bucket(s), RankCounts.BucketStart(RankCounts.Bucket(s) + 1)), (r.GetInt64(0), r.GetInt64(1)));
+            Assert.Equal(RankCounts.Bucket(s), Convert.ToInt64(cmd.ExecuteScalar()));
         }
     }
 

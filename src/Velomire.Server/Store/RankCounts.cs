@@ -41,15 +41,6 @@ public static class RankCounts
         return sql.Append($" ELSE {16 * 58} + {column} / {1L << 58} END").ToString();
     }
 
-    /// <summary>The lowest score of the bucket after the one <paramref name="column"/> falls in, in SQL.</summary>
-    public static string NextBucketStartSql(string column)
-    {
-        var sql = new StringBuilder($"CASE WHEN {column} < 32 THEN {column} + 1");
-        for (var shift = 1; shift < 58; shift++)
-            sql.Append($" WHEN {column} < {32L << shift} THEN ({column} / {1L << shift} + 1) * {1L << shift}");
-        return sql.Append($" ELSE {long.MaxValue} END").ToString();
-    }
-
     /// <summary>One change to the counts: a best of this score and id came (+1) or went (-1).</summary>
     public readonly record struct Change(Period Period, long Start, long Score, long Block, int Delta) : IComparable<Change>
     {

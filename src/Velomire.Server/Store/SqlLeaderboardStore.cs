@@ -334,48 +334,66 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return await Rank(c, board, period, start, playerId, ct);
     }
 
-    // The bests ahead of b: all of every higher bucket, the higher scores of its bucket, the earlier
-    // id blocks of its own score, and the earlier ids of its own block. Sums of short index ranges,
-    // however long the board. The suffix tells one board's parameters from another's.
+    // The bests ahead of one: all of every higher bucket, the higher scores of its bucket, the
+    // earlier id blocks of its own score, and the earlier ids of its own block. Sums of short index
+    // ranges, however long the board. The bucket is worked out here, not in SQL, so the statement
+    // stays cheap to plan. The suffix tells one board's parameters from another's.
     private static string Ahead(string i) =>
         $"""
         (SELECT COALESCE(SUM(x.n), 0) FROM bucket_counts x WHERE x.board = @board{i} AND x.period = @period{i} AND x.period_start = @start{i}
-            AND x.bucket > {RankCounts.BucketSql("b.score")})
+            AND x.bucket > @bucket{i})
         + (SELECT COALESCE(SUM(x.n), 0) FROM score_counts x WHERE x.board = @board{i} AND x.period = @period{i} AND x.period_start = @start{i}
-            AND x.score > b.score AND x.score < {RankCounts.NextBucketStartSql("b.score")})
+            AND x.score > @score{i} AND x.score < @next{i})
         + (SELECT COALESCE(SUM(x.n), 0) FROM tie_counts x WHERE x.board = @board{i} AND x.period = @period{i} AND x.period_start = @start{i}
-            AND x.score = b.score AND x.id_block < b.score_id / {RankCounts.IdBlock})
+            AND x.score = @score{i} AND x.id_block < @block{i})
         + (SELECT COUNT(*) FROM best x WHERE x.board = @board{i} AND x.period = @period{i} AND x.period_start = @start{i}
-            AND x.score = b.score AND x.score_id >= b.score_id / {RankCounts.IdBlock} * {RankCounts.IdBlock} AND x.score_id < b.score_id)
+            AND x.score = @score{i} AND x.score_id >= @from{i} AND x.score_id < @id{i})
         """;
 
-    // A player's line on one board with what is ahead of it, in one statement.
-    private static string Line(string i) =>
-        $"SELECT {BoardColumnsOnly}, {Ahead(i)} AS ahead FROM best b JOIN players p ON p.id = b.player_id " +
-        $"WHERE b.board = @board{i} AND b.period = @period{i} AND b.period_start = @start{i} AND b.player_id = @player";
-
-    private static Ranked Read(DbDataReader r, int at) =>
-        new(Convert.ToInt64(r.GetValue(at + 5)) + 1, r.GetInt64(at), r.GetString(at + 1), r.GetInt64(at + 2), r.GetInt64(at + 3), r.GetInt64(at + 4));
+    private static (string, object)[] AheadArgs(string i, Board board, Period period, long start, Ranked me)
+    {
+        var bucket = RankCounts.Bucket(me.Score);
+        var block = RankCounts.Block(me.ScoreId);
+        return [($"board{i}", (int)board), ($"period{i}", (int)period), ($"start{i}", start), ($"bucket{i}", bucket),
+            ($"next{i}", RankCounts.BucketStart(bucket + 1)), ($"score{i}", me.Score), ($"block{i}", block),
+            ($"from{i}", block * RankCounts.IdBlock), ($"id{i}", me.ScoreId)];
+    }
 
     private static async Task<Ranked?> Rank(DbConnection c, Board board, Period period, long start, long playerId, CancellationToken ct)
     {
-        await using var cmd = Command(c, null, Line(""), ("board", (int)board), ("period", (int)period), ("start", start), ("player", playerId));
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct) ? Read(r, 0) : null;
+        var mine = await Rows(c, $"SELECT {BoardColumns} WHERE {InBoard} AND b.player_id = @player", 0, 0, ct,
+            ("board", (int)board), ("period", (int)period), ("start", start), ("player", playerId));
+        if (mine.Count == 0) return null;
+        var ahead = Convert.ToInt64(await Scalar(c, null, "SELECT " + Ahead(""), ct, AheadArgs("", board, period, start, mine[0])));
+        return mine[0] with { Rank = ahead + 1 };
     }
 
     public async Task<IReadOnlyList<Ranked?>> RanksAsync(long playerId, IReadOnlyList<(Board Board, Period Period, long Start)> boards,
         CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        // A player page's every board and period in one statement.
-        await using var cmd = Command(c, null,
-            string.Join("\nUNION ALL ", boards.Select((_, i) => $"SELECT * FROM (SELECT {i} AS part, n.* FROM ({Line(i.ToString(System.Globalization.CultureInfo.InvariantCulture))}) AS n) AS l{i}")),
-            [.. boards.SelectMany((b, i) => new (string, object)[] { ($"board{i}", (int)b.Board), ($"period{i}", (int)b.Period), ($"start{i}", b.Start) }),
-                ("player", playerId)]);
-        await using var r = await cmd.ExecuteReaderAsync(ct);
+        // Two statements for a player page's every board and period: the player's lines, then what is ahead of each.
         var lines = new Ranked?[boards.Count];
-        while (await r.ReadAsync(ct)) lines[Convert.ToInt32(r.GetValue(0))] = Read(r, 1);
+        await using (var cmd = Command(c, null,
+            string.Join("\nUNION ALL ", boards.Select((_, i) =>
+                $"SELECT {i} AS part, {BoardColumnsOnly} FROM best b JOIN players p ON p.id = b.player_id " +
+                $"WHERE b.board = @board{i} AND b.period = @period{i} AND b.period_start = @start{i} AND b.player_id = @player")),
+            [.. boards.SelectMany((b, i) => new (string, object)[] { ($"board{i}", (int)b.Board), ($"period{i}", (int)b.Period), ($"start{i}", b.Start) }),
+                ("player", playerId)]))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct))
+                lines[Convert.ToInt32(r.GetValue(0))] = new Ranked(0, r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5));
+        var found = Enumerable.Range(0, boards.Count).Where(i => lines[i] is not null).ToArray();
+        if (found.Length == 0) return lines;
+        await using (var cmd = Command(c, null,
+            string.Join("\nUNION ALL ", found.Select(i => $"SELECT {i} AS part, {Ahead(i.ToString(System.Globalization.CultureInfo.InvariantCulture))}")),
+            [.. found.SelectMany(i => AheadArgs(i.ToString(System.Globalization.CultureInfo.InvariantCulture), boards[i].Board, boards[i].Period, boards[i].Start, lines[i]!))]))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct))
+            {
+                var i = Convert.ToInt32(r.GetValue(0));
+                lines[i] = lines[i]! with { Rank = Convert.ToInt64(r.GetValue(1)) + 1 };
+            }
         return lines;
     }
 
