@@ -15,7 +15,7 @@ namespace Velomire.Bench;
 /// median and the bottom, a player's page and submissions, each at 1, 16, 64 and 256 connections,
 /// alone and while a flood of submissions comes in; then how much faster two verifier processes
 /// drain a backlog than one.
-///   server --database CS [--scores N] [--seconds S] [--replays N]   PostgreSQL: two API processes, two verifiers
+///   server --database CS [--scores N] [--seconds S] [--replays N] [--keep]   PostgreSQL: two API processes, two verifiers
 ///   server --sqlite [--scores N] ...                                 SQLite: the one process that serves and checks
 /// The connection string names a database the bench may create a scratch database from
 /// (bash .ci/postgres.sh start DIR PORT prints one); VELOMIRE_BENCH_POSTGRES works too.
@@ -56,7 +56,8 @@ public sealed class ServerBench : IBenchCase
         var seconds = double.Parse(Option(args, "--seconds") ?? "3", System.Globalization.CultureInfo.InvariantCulture);
         var replays = int.Parse(Option(args, "--replays") ?? "6000");
         if (args.Contains("--fill-only") && !sqlite) return FillOnlyAsync(admin!, scores).GetAwaiter().GetResult();
-        return (sqlite ? RunSqliteAsync(scores, seconds, replays) : RunPostgresAsync(admin!, scores, seconds, replays)).GetAwaiter().GetResult();
+        return (sqlite ? RunSqliteAsync(scores, seconds, replays) : RunPostgresAsync(admin!, scores, seconds, replays, args.Contains("--keep")))
+            .GetAwaiter().GetResult();
     }
 
     public static string? Option(string[] args, string name)
@@ -65,7 +66,7 @@ public sealed class ServerBench : IBenchCase
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    private static async Task<int> RunPostgresAsync(string admin, int scores, double seconds, int replayCount)
+    private static async Task<int> RunPostgresAsync(string admin, int scores, double seconds, int replayCount, bool keep)
     {
         var name = "velomire_bench_" + Guid.NewGuid().ToString("N")[..8];
         await Exec(admin, $"CREATE DATABASE {name}");
@@ -97,7 +98,9 @@ public sealed class ServerBench : IBenchCase
         finally
         {
             NpgsqlConnection.ClearAllPools();
-            await Exec(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
+            // --keep leaves the board for a load from outside (wrk) against a server started by hand.
+            if (keep) Console.WriteLine($"kept {database}");
+            else await Exec(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
         }
     }
 
