@@ -76,14 +76,14 @@ public sealed class ServerBench : IBenchCase
             string[] store = ["--database", new NpgsqlConnectionStringBuilder(database) { MaxPoolSize = 100 }.ToString()];
             using var api1 = new ServerProcess(store, [.. Limits, "--role", "api"], cpus: ApiCores);
             using var api2 = new ServerProcess(store, [.. Limits, "--role", "api"], cpus: ApiCores);
-            // On a machine shared with the API processes the checking yields to the serving.
+            // Cores of their own keep the checking off the serving's; on a machine without that many, it yields instead.
             string[] verifier = [.. Limits, "--role", "verifier", $"--Leaderboard:VerifyWorkers={VerifierWorkers}"];
-            using var ver1 = new ServerProcess(store, verifier, nice: 10, cpus: Cores > 8 ? VerifierCores(0) : null);
-            using var ver2 = new ServerProcess(store, verifier, nice: 10, cpus: Cores > 8 ? VerifierCores(1) : null);
+            using var ver1 = new ServerProcess(store, verifier, nice: Cores > 8 ? 0 : 10, cpus: Cores > 8 ? VerifierCores(0) : null);
+            using var ver2 = new ServerProcess(store, verifier, nice: Cores > 8 ? 0 : 10, cpus: Cores > 8 ? VerifierCores(1) : null);
             await api1.StartAsync();
             await api2.StartAsync();
             Console.WriteLine($"PostgreSQL database {name}; API processes on {api1.Address} and {api2.Address} (cores {ApiCores}), " +
-                $"verifiers of {VerifierWorkers} workers on cores {VerifierCores(0)} and {VerifierCores(1)} at nice 10");
+                $"verifiers of {VerifierWorkers} workers on cores {VerifierCores(0)} and {VerifierCores(1)}");
             var fill = Stopwatch.StartNew();
             var bulk = new BulkScores(Math.Max(1, scores / 4), scores, DateTimeOffset.UtcNow);
             Console.WriteLine($"filling {scores:N0} scores of {bulk.Players:N0} players through COPY…");
