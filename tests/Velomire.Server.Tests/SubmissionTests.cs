@@ -84,7 +84,7 @@ public sealed class SubmissionTests
     {
         ["trailing input"] = ("refused", f => Task.FromResult(Rewrite(f.Mallory.Match(1), input: [.. f.Mallory.Match(1).Input, 0]))),
         // Seen only as the stream is decompressed, which a worker does.
-        ["trailing file bytes"] = ("refused", f => Task.FromResult(TrailingAfterStream(f.Mallory.Match(1).ToBytes()))),
+        ["trailing file bytes"] = ("refused", f => Task.FromResult(Velomire.Tests.Replay.ReplayFrames.TrailingAfterStream(f.Mallory.Match(1).ToBytes()))),
         // y does not steer: the edit plays to the same end, so only the match's identity tells it from Mallory's ranked one.
         ["pointer-only edit"] = ("number", async f => PointerMoved(await f.Ranked(f.Mallory, f.Mallory.Match(1)), dy: 3)),
         ["another player's downloaded replay"] = ("seed", async f => await f.Download(await f.Ranked(f.Ana, f.Ana.Match(1)))),
@@ -171,15 +171,6 @@ public sealed class SubmissionTests
         var edited = Velomire.Tests.Replay.ReplayFrames.Encode(frames);
         Assert.NotEqual(file.Input, edited);
         return new ReplayFile(file.Header, edited).ToBytes();
-    }
-
-    /// <summary>A byte after the compressed stream, with the stream's stated length grown to take it in.</summary>
-    private static byte[] TrailingAfterStream(byte[] bytes)
-    {
-        var packedAt = Enumerable.Range(0, bytes.Length - 4).Last(i => BitConverter.ToInt32(bytes, i) == bytes.Length - i - 4);
-        var copy = bytes.Append((byte)0).ToArray();
-        BitConverter.TryWriteBytes(copy.AsSpan(packedAt, 4), bytes.Length - packedAt - 4 + 1);
-        return copy;
     }
 
     public static byte[] Bomb(ReplayFile real, int frames) =>

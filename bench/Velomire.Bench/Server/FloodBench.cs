@@ -76,19 +76,22 @@ public sealed class FloodBench : IBenchCase
             for (var i = 0; i < tokens; i++) players.Add(await Register(floodClient, server, "bomber" + i, Key("bomber" + i)));
             var bomb = new ReplayFile(ReplayFile.Read(real[0]).Header with { FrameCount = 648_000 }, new byte[64 * 1024 * 1024]).ToBytes();
             Console.WriteLine($"bomb: {bomb.Length} bytes on the wire, 64 MiB of input behind a valid check sum, 648 000 frames claimed");
-            var (bombCodes, bombLatency, bombPeak) = await Flood(server, SubmitReal, async () =>
+            var (bombCodes, bombLatency, bombPeak, bombSeconds) = await Flood(server, SubmitReal, async () =>
             {
                 var codes = new HttpStatusCode[bombs];
                 await Parallel.ForAsync(0, bombs, new ParallelOptions { MaxDegreeOfParallelism = bombs }, async (i, ct) =>
                     codes[i] = await Post(floodClient, server, players[i % players.Count], bomb));
                 return codes;
             });
-            Console.WriteLine($"{bombs} bombs from {tokens} tokens: {Codes(bombCodes)}; real submission meanwhile {bombLatency:F0} ms; server peak {bombPeak / 1e6:F0} MB");
+            Console.WriteLine($"{bombs} bombs from {tokens} tokens: {Codes(bombCodes)} in {bombSeconds:F2} s; real submission meanwhile {bombLatency:F0} ms; server peak {bombPeak / 1e6:F0} MB");
 
             // The long matches, each sent by its own player with its score raised by one more each time.
             var forgers = new List<Player>();
+            var probe = Stopwatch.StartNew();
+            ReplayVerifier.Verify(longMatches[0], config);
+            var firstRun = probe.Elapsed.TotalSeconds;
             for (var i = 0; i < longMatches.Length; i++) forgers.Add(await Register(resendClient, server, "long" + i, Key("long" + i)));
-            var (resendCodes, resendLatency, resendPeak) = await Flood(server, SubmitReal, async () =>
+            var (resendCodes, resendLatency, resendPeak, resendSeconds) = await Flood(server, SubmitReal, async () =>
             {
                 var codes = new HttpStatusCode[longMatches.Length * resends];
                 await Parallel.ForAsync(0, longMatches.Length, async (p, ct) =>
@@ -100,7 +103,8 @@ public sealed class FloodBench : IBenchCase
                 });
                 return codes;
             });
-            Console.WriteLine($"{longMatches.Length} players re-sending their long match {resends} times with the score raised: {Codes(resendCodes)}; " +
+            Console.WriteLine($"{longMatches.Length} players re-sending their long match {resends} times with the score raised: {Codes(resendCodes)} in {resendSeconds:F2} s " +
+                $"(one re-run of a long match takes {firstRun:F2} s); " +
                 $"real submission meanwhile {resendLatency:F0} ms; server peak {resendPeak / 1e6:F0} MB");
 
             var ok = bombPeak < 400e6 && bombLatency <= 2 * Median(quiet) && resendLatency <= 2 * Median(quiet);
@@ -116,7 +120,7 @@ public sealed class FloodBench : IBenchCase
     private sealed record Player(long Id, string Token);
 
     /// <summary>Runs the flood and, once it has begun, one real submission; samples the server's memory throughout.</summary>
-    private static async Task<(HttpStatusCode[] Codes, double Latency, long Peak)> Flood(ServerProcess server, Func<Task<double>> submitReal,
+    private static async Task<(HttpStatusCode[] Codes, double Latency, long Peak, double Seconds)> Flood(ServerProcess server, Func<Task<double>> submitReal,
         Func<Task<HttpStatusCode[]>> flood)
     {
         using var sampling = new CancellationTokenSource();
@@ -129,13 +133,15 @@ public sealed class FloodBench : IBenchCase
                 await Task.Delay(5);
             }
         });
+        var clock = Stopwatch.StartNew();
         var flooding = flood();
         await Task.Delay(20);
         var latency = await submitReal();
         var codes = await flooding;
+        var seconds = clock.Elapsed.TotalSeconds;
         sampling.Cancel();
         await sampler;
-        return (codes, latency, Math.Max(peak, Rss(server.Pid).Current));
+        return (codes, latency, Math.Max(peak, Rss(server.Pid).Current), seconds);
     }
 
     private static string Codes(HttpStatusCode[] codes) =>

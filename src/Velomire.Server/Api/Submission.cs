@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Velomire.Game;
 
 namespace Velomire.Server;
@@ -190,6 +189,4 @@ public static class Submission
         try { return Convert.FromHexString(hex); }
         catch (FormatException) { return null; }
     }
-
-    internal static byte[] Digest(byte[] data) => SHA256.HashData(data);
 }

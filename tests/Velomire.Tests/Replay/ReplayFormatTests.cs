@@ -100,7 +100,7 @@ public class ReplayFormatTests
             "other rules" => new ReplayFile(good.Header with { RulesVersion = MatchRules.Version + 1 }, good.Input).ToBytes(),
             "an older game's file" => WithVersion(good.ToBytes(), 1),
             "input past the last frame" => new ReplayFile(good.Header, [.. good.Input, 0]).ToBytes(),
-            "bytes after the compressed input" => TrailingAfterStream(good.ToBytes()),
+            "bytes after the compressed input" => ReplayFrames.TrailingAfterStream(good.ToBytes()),
             "more input than its frames could hold" => new ReplayFile(good.Header with { FrameCount = 10 }, new byte[10 * ReplayFile.MaxInputBytesPerFrame + 1024]).ToBytes(),
             "other settings" => new ReplayFile(good.Header with { SettingsHash = "0000" }, good.Input).ToBytes(),
             _ => throw new ArgumentException(damage),
@@ -117,15 +117,6 @@ public class ReplayFormatTests
         var b = new byte[n];
         new Random(8).NextBytes(b);
         return b;
-    }
-
-    /// <summary>A byte after the compressed stream, with the stream's stated length grown to take it in.</summary>
-    private static byte[] TrailingAfterStream(byte[] bytes)
-    {
-        var packedAt = Enumerable.Range(0, bytes.Length - 4).Last(i => BitConverter.ToInt32(bytes, i) == bytes.Length - i - 4);
-        var copy = bytes.Append((byte)0).ToArray();
-        BitConverter.TryWriteBytes(copy.AsSpan(packedAt, 4), bytes.Length - packedAt - 4 + 1);
-        return copy;
     }
 
     [Fact]

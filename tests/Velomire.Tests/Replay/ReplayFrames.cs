@@ -28,6 +28,15 @@ internal static class ReplayFrames
         return w.Written.ToArray();
     }
 
+    /// <summary>A file with a byte after its compressed stream, the stream's stated length grown to take it in.</summary>
+    public static byte[] TrailingAfterStream(byte[] bytes)
+    {
+        var packedAt = Enumerable.Range(0, bytes.Length - 4).Last(i => BitConverter.ToInt32(bytes, i) == bytes.Length - i - 4);
+        var copy = bytes.Append((byte)0).ToArray();
+        BitConverter.TryWriteBytes(copy.AsSpan(packedAt, 4), bytes.Length - packedAt - 4 + 1);
+        return copy;
+    }
+
     public static InputFrame Copy(InputFrame f)
     {
         var c = new InputFrame

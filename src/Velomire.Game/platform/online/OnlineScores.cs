@@ -35,6 +35,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     private OnlineAccount? _file;
     private string? _notice;
     private bool _rulesTold;
+    private bool? _crypto;
 
     public OnlineScores(OnlineSettings settings, string dataFolder, string playerName, Action<Action> post,
         HttpMessageHandler? handler = null)
@@ -114,8 +115,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
             var n = file.Matches + 1;
             long seed;
             try { seed = MatchSeed.Derive(file.KeyBytes()!, mode, n); }
-            catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or PlatformNotSupportedException
-                or TypeInitializationException or DllNotFoundException)
+            catch (Exception e) when (MatchSeed.IsMissingCrypto(e))
             {
                 Log.Info($"Online: cannot derive this match's seed ({e.Message}); it is played on a local seed and not sent.");
                 return null;
@@ -136,11 +136,11 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     /// <summary>The file's account with a key, made (and kept) at first use; null when it cannot be. Under _gate.</summary>
     private OnlineAccount? KeyedFile()
     {
+        if (!CryptoReady()) return null;
         if (_file?.KeyBytes() is not null) return _file;
         byte[] key;
         try { key = MatchSeed.NewKey(); }
-        catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or PlatformNotSupportedException
-            or TypeInitializationException or DllNotFoundException)
+        catch (Exception e) when (MatchSeed.IsMissingCrypto(e))
         {
             Log.Info($"Online: cannot make a player key ({e.Message}); matches are played on local seeds and not sent.");
             return null;
@@ -163,6 +163,15 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     {
         try { return ReplayFile.ReadHeader(replay).RulesVersion; }
         catch (ReplayFormatException) { return MatchRules.Version; }
+    }
+
+    /// <summary>Asked once a session; without the library the player's matches are played on local seeds, said once in the log.</summary>
+    private bool CryptoReady()
+    {
+        if (_crypto is { } known) return known;
+        _crypto = MatchSeed.CryptoAvailable();
+        if (_crypto == false) Log.Info("Online: the system's crypto library (OpenSSL) is missing; matches are played on local seeds and not sent.");
+        return _crypto.Value;
     }
 
     /// <summary>A notice for the player, once (the screens show it); null when there is none.</summary>
