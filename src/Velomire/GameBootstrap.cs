@@ -24,6 +24,8 @@ public static class GameBootstrap
         host.AddService(new DataFolder(options.DataDir));
         DesktopServices.Register(host, options.DataDir, clipboard: host.Service<Velomire.Engine.IClipboard>(), server: options.Server);
         host.AddService<IScreenShake>(host.Service<RecordingHaptics>());
+        // The bot cannot type: an autoplay run plays under the name the dialog would offer.
+        if (options.Autoplay && host.TryService<OnlineScores>() is { NeedsName: true } online) _ = online.ChooseName(OnlineScores.SuggestName());
         host.Service<RecordingHaptics>().LogEachCall = options.Verbose;
         // Progress must be ready before any screen reads it: a damaged file is salvaged, one we
         // cannot use for another reason stops the start.

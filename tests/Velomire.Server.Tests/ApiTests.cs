@@ -22,7 +22,7 @@ public sealed class ApiTests
         Assert.True(token.Length >= 40);
         Assert.Equal("Ana", (await server.Store.PlayerAsync(id))!.Name);
         Assert.NotNull(await server.Store.PlayerByTokenAsync(Tokens.Hash(token)));
-        var (other, otherToken) = await server.RegisterAsync("Ana", keyOf: "another Ana");
+        var (other, otherToken) = await server.RegisterAsync("Ben", keyOf: "another Ana");
         Assert.NotEqual(id, other);
         Assert.NotEqual(token, otherToken);
         if (kind == "sqlite")
@@ -77,7 +77,7 @@ public sealed class ApiTests
     public async Task Names_of_other_scripts_and_markup_are_accepted_as_written()
     {
         await using var server = await RunningServer.StartAsync("sqlite");
-        foreach (var name in new[] { "Zoë", "名前のある人", "<script>x()</script>", new string('é', 24) })
+        foreach (var name in new[] { "Zoë", "名前のある人", "<script>x()</script>", new string('é', 12) + new string('e', 12) })
         {
             var (id, _) = await server.RegisterAsync(name);
             Assert.Equal(name, (await server.Store.PlayerAsync(id))!.Name);

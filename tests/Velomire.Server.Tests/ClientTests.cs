@@ -202,7 +202,7 @@ public sealed class ClientTests
 
         // A game behind the server is asked to update.
         using var olderFolder = new TempFolder();
-        using var older = Client(server.Address, olderFolder.Path);
+        using var older = Client(server.Address, olderFolder.Path, name: "Bea");
         var o = Replays.For(older);
         older.Submit(new ReplayFile(o.Header with { RulesVersion = MatchRules.Version - 1 }, o.Input).ToBytes());
         await older.Send();
@@ -240,6 +240,20 @@ public sealed class ClientTests
     {
         Assert.Equal(ok, OnlineSettings.TryParse(text, out var uri));
         if (ok) Assert.EndsWith("/", uri!.ToString());
+    }
+
+    [Theory]
+    [InlineData("https://scores.example/", false, false)]
+    [InlineData("https://scores.example/", true, true)]
+    [InlineData("http://127.0.0.1:5080/", false, true)]
+    public void An_https_server_without_a_tls_library_is_played_offline_and_said_so(string server, bool tls, bool online)
+    {
+        var folder = Directory.CreateTempSubdirectory("velomire-tls-").FullName;
+        using var log = new LogLines();
+        var settings = OnlineSettings.Resolve(server, new PreferenceStore(folder), () => tls);
+        Assert.Equal(online, settings.Enabled);
+        Assert.Equal(!online, log.Lines.Any(l => l.Contains("online play needs OpenSSL", StringComparison.Ordinal)));
+        Directory.Delete(folder, recursive: true);
     }
 
     private static int FreePort()

@@ -68,9 +68,9 @@ public sealed class OnlineBoardTests
         }
         using var game = new Game(server.Address);
         var online = game.Host.Service<OnlineScores>();
-        var me = await online.SignInAsync();
-        var mine = Replays.For(online).ToBytes();
-        online.Submit(mine); // the bot's match scored 3: last but for nobody
+        var me = await online.ChooseName("Me");
+        var myReplay = Replays.For(online).ToBytes();
+        online.Submit(myReplay); // the bot's match scored 3: last but for nobody
         await online.Send();
 
         game.Host.Service<IGameServices>().ShowLeaderboardUI();
@@ -83,13 +83,27 @@ public sealed class OnlineBoardTests
         Assert.Equal(me!.Id, shown[^1].PlayerId);
         Assert.Equal(16, shown[^1].Rank);
         Assert.Equal(Enumerable.Range(1, 4).Select(r => (long)r).Concat(Enumerable.Range(11, 6).Select(r => (long)r)), shown.Select(e => e.Rank));
+        // The player's own line is marked, and only that one.
+        var mine = Enumerable.Range(0, OnlineLeaderboardOverlay.Rows).Where(i => game.Online.marks[i].activeSelf).ToArray();
+        Assert.Equal([shown.Count - 1], mine);
+        Assert.EndsWith("Me  (you)", game.Online.lines[^1].text);
+        Assert.DoesNotContain("(you)", game.Online.lines[0].text);
+
+        // Escape closes the board and nothing else; the keys start on Close.
+        Assert.Equal("OnlineClose", game.Headless.Scene.UI.Focused?.gameObject.name);
+        game.Headless.Next.KeysDown.Add(Key.Escape);
+        game.Headless.Step();
+        Assert.False(game.Online.IsShown);
+        Assert.False(game.Local.IsShown);
+        game.Host.Service<IGameServices>().ShowLeaderboardUI();
+        Assert.True(game.StepUntil(() => game.Online.Shown.Count > 0), "the board never came back");
 
         // Watching downloads the replay into the data folder and asks the window to play it.
         game.Online.Watch(shown.Count - 1);
         string? asked = null;
         Assert.True(game.StepUntil(() => (asked ??= ReplayRequests.Of(game.Host).Take()) is not null), "no replay was asked for");
         Assert.Equal(Path.Combine(game.Folder, "replays", "online"), Path.GetDirectoryName(asked));
-        Assert.Equal(mine, File.ReadAllBytes(asked!));
+        Assert.Equal(myReplay, File.ReadAllBytes(asked!));
         Assert.False(game.Online.IsShown);
     }
 
@@ -100,6 +114,7 @@ public sealed class OnlineBoardTests
         using var game = new Game(server.Address);
         var online = game.Host.Service<OnlineScores>();
         var toast = game.Headless.Scene.FindComponent<NoticeToast>()!;
+        await online.ChooseName("Me");
         void SendNewer()
         {
             // As a game of newer rules than the server's records a match.
@@ -124,7 +139,7 @@ public sealed class OnlineBoardTests
     {
         await using var server = await RunningServer.StartAsync("sqlite");
         using var game = new Game(server.Address);
-        var me = await game.Host.Service<OnlineScores>().SignInAsync();
+        var me = await game.Host.Service<OnlineScores>().ChooseName("Me");
         var clipboard = (MemoryClipboard)game.Host.Service<IClipboard>();
         PlayServiceRules.Share(game.Host.Service<PreferenceStore>(), game.Host.Service<IShareSheet>(), new PlayServicesSettings(),
             game.Host.Service<OnlineScores>().Account?.RankPage);

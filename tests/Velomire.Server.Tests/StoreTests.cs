@@ -57,6 +57,7 @@ public sealed class StoreTests
             await using var c = await OpenRaw(scope.Settings);
             foreach (var sql in new[]
                      {
+                         "DROP INDEX players_name_key", "ALTER TABLE players DROP COLUMN name_key",
                          "DROP INDEX scores_by_player", "DROP INDEX players_by_key", "DROP INDEX scores_by_match",
                          "ALTER TABLE players DROP COLUMN match_key", "ALTER TABLE scores DROP COLUMN match_number",
                          "DROP TABLE score_counts", "DROP TABLE tie_counts", "DROP TABLE bucket_counts", "DROP TABLE submissions",
@@ -86,6 +87,8 @@ public sealed class StoreTests
         Assert.Equal([1535L, 1500, 1400, 9, 7, 7], top.Select(r => r.Score));
         // The counts the ranks are summed from were made from the rows already there (1500 and 1535 share a bucket).
         foreach (var line in top) Assert.Equal(line.Rank, (await store.RankAsync(Board.Classic, Period.All, 0, line.PlayerId))!.Rank);
+        // The name kept its claim.
+        await Assert.ThrowsAsync<NameTakenException>(() => Player(store, "ANA"));
     }
 
     private static async Task Exec(System.Data.Common.DbConnection c, string sql, byte[]? hash = null)

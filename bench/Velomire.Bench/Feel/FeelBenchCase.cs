@@ -9,9 +9,12 @@ namespace Velomire.Bench;
 /// <summary>
 /// `feel [--seeds N] [--minutes M]`: how the match plays, on seeds 1..N in the headless host with
 /// the bot's hand: points in the first minute of each mode (median over the seeds), the fastest any
-/// ball ran against its mode's bound over M minutes of each seed and mode, the mean change of the
-/// balls' speed in the first second of a slow ball at level 6, and the spread of angles the paddle
-/// gives a ball that arrives at 45°. The last line holds the figures.
+/// ball ran against its mode's configured cap over M minutes of each seed and mode and the balls
+/// lost within 0.6 s of touching the paddle's top face meanwhile, the mean change of the balls'
+/// speed in the first second of a slow ball at level 6, the spread of angles the paddle gives a
+/// ball that arrives at 45° and a straight-down ball over the middle half of its face; then the
+/// person-like bot's classic matches: median length and median points in the first minute. The last
+/// line holds the figures.
 /// </summary>
 public sealed class FeelBenchCase : IBenchCase
 {
@@ -25,28 +28,44 @@ public sealed class FeelBenchCase : IBenchCase
         var arcade = new List<int>();
         var worst = 0f;
         var slow = new List<float>();
+        var touchedLost = 0;
         for (var seed = 1; seed <= seeds; seed++)
         {
             if (minutes == 0) break;
             var c = FirstMinute(seed, arcade: false);
             var a = FirstMinute(seed, arcade: true);
-            var rc = FastestRatio(seed, arcade: false, minutes);
-            var ra = FastestRatio(seed, arcade: true, minutes);
+            var pc = Play(seed, arcade: false, minutes);
+            var pa = Play(seed, arcade: true, minutes);
             var p = SlowBallChange(seed);
             classic.Add(c);
             arcade.Add(a);
-            worst = MathF.Max(worst, MathF.Max(rc, ra));
+            worst = MathF.Max(worst, MathF.Max(pc.fastest, pa.fastest));
+            touchedLost += pc.touchedThenLost + pa.touchedThenLost;
             slow.Add(p);
             Console.WriteLine(FormattableString.Invariant(
-                $"seed {seed}: first minute classic {c}, arcade {a}; fastest/bound classic {rc:F3}, arcade {ra:F3}; slow ball {p:F1} %"));
+                $"seed {seed}: first minute classic {c}, arcade {a}; fastest/cap classic {pc.fastest:F3}, arcade {pa.fastest:F3}; lost classic {pc.lost} ({pc.touchedThenLost} just after touching the face), arcade {pa.lost} ({pa.touchedThenLost}); slow ball {p:F1} %"));
         }
-        var aimClassic = AimRange(arcade: false);
-        var aimArcade = AimRange(arcade: true);
-        Console.WriteLine(FormattableString.Invariant($"aim range classic {aimClassic:F1} deg, arcade {aimArcade:F1} deg"));
+        var aimClassic = AimRange(arcade: false, incoming: 45, alongs: Steps(-1, 1, 20), sweeps: new[] { -6f, -3f, 0f, 3f, 6f });
+        var aimArcade = AimRange(arcade: true, incoming: 45, alongs: Steps(-1, 1, 20), sweeps: new[] { -6f, -3f, 0f, 3f, 6f });
+        var centreClassic = AimRange(arcade: false, incoming: 0, alongs: Steps(-0.5f, 0.5f, 20), sweeps: new[] { 0f });
+        var centreArcade = AimRange(arcade: true, incoming: 0, alongs: Steps(-0.5f, 0.5f, 20), sweeps: new[] { 0f });
+        Console.WriteLine(FormattableString.Invariant($"aim range classic {aimClassic:F1} deg, arcade {aimArcade:F1} deg; middle half of the face, straight down: classic {centreClassic:F1} deg, arcade {centreArcade:F1} deg"));
+        var lengths = new List<float>();
+        var personMinute = new List<int>();
+        for (var seed = 1; seed <= seeds; seed++)
+        {
+            var (length, first, final) = PersonMatch(seed);
+            lengths.Add(length);
+            personMinute.Add(first);
+            Console.WriteLine(FormattableString.Invariant($"person seed {seed}: classic match {length:F1} s, {first} points in the first minute, {final} in all"));
+        }
         Console.WriteLine(FormattableString.Invariant(
-            $"feel classic_first_minute={Median(classic)} arcade_first_minute={Median(arcade)} speed_over_cap={worst:F2} slow_ball_change={(slow.Count == 0 ? 0 : slow.Average()):F1} aim_range_deg={MathF.Min(aimClassic, aimArcade):F0}"));
+            $"feel classic_first_minute={Median(classic)} arcade_first_minute={Median(arcade)} speed_over_cap={worst:F3} slow_ball_change={(slow.Count == 0 ? 0 : slow.Average()):F1} aim_range_deg={MathF.Min(aimClassic, aimArcade):F0} touched_then_lost={touchedLost} centre_aim_spread_deg={MathF.Min(centreClassic, centreArcade):F0} person_match_s={Median(lengths):F0} person_first_minute={Median(personMinute)}"));
         return 0;
     }
+
+    private static float[] Steps(float from, float to, int n) =>
+        Enumerable.Range(0, n + 1).Select(i => from + (to - from) * i / n).ToArray();
 
     private const float FrameTime = 1f / 120f;
 
@@ -68,32 +87,156 @@ public sealed class FeelBenchCase : IBenchCase
         return score;
     }
 
-    /// <summary>The highest speed / bound of any ball in play over the minutes of play; a match that ends is started again.</summary>
-    private static float FastestRatio(int seed, bool arcade, int minutes)
+    /// <summary>
+    /// Minutes of the bot's play (a match that ends is started again): the highest speed / configured
+    /// cap of any ball in play, the balls lost, and those lost within 0.6 s of touching the paddle's
+    /// top face without rising clear of it meanwhile (judged by where the ball and the paddle stand,
+    /// not by the game's contacts).
+    /// </summary>
+    private static (float fastest, int lost, int touchedThenLost) Play(int seed, bool arcade, int minutes)
     {
         using var h = new FeelHost(seed, FrameTime);
         var bot = new AutoplayBot(null, seed);
         var worst = 0f;
         var end = minutes * 60f;
+        var touched = new Dictionary<MatchBall, float>();
+        var wasLost = new HashSet<MatchBall>();
+        var balls = new List<MatchBall>();
+        var trace = new Dictionary<MatchBall, string>();
+        var last = new Dictionary<MatchBall, (Vector2 position, Vector2 velocity)>();
+        int lost = 0, touchedThenLost = 0;
         while (h.Now < end)
         {
-            if (h.Host.CurrentScene?.name != SceneOf(arcade)) h.Headless.Load(SceneOf(arcade));
+            if (h.Host.CurrentScene?.name != SceneOf(arcade))
+            {
+                h.Headless.Load(SceneOf(arcade));
+                touched.Clear();
+                wasLost.Clear();
+                last.Clear();
+            }
+            var paddleFrom = h.Scene.FindWithTag("Paddle")?.transform.position.X ?? 0;
             h.Step(bot);
             worst = MathF.Max(worst, arcade ? Ratio(ArcadeGameManager.instance!) : Ratio(GameManager.instance!));
+            if (h.Scene.FindWithTag("Paddle") is not { } paddle || paddle.GetComponent<CapsuleCollider2D>() is not { } col) continue;
+            balls.Clear();
+            h.Scene.FindComponents(balls);
+            foreach (var b in balls)
+            {
+                if (!b.isActiveAndEnabled || b.rb is null) continue;
+                if (b.IsLost)
+                {
+                    if (!wasLost.Add(b)) continue;
+                    lost++;
+                    if (touched.TryGetValue(b, out var at) && h.Now - at <= 0.6f)
+                    {
+                        touchedThenLost++;
+                        if (Environment.GetEnvironmentVariable("FEEL_LOSS_TRACE") == "1")
+                            Console.WriteLine(FormattableString.Invariant($"  lost {h.Now - at:F2} s after touching: {trace.GetValueOrDefault(b)}"));
+                    }
+                    continue;
+                }
+                var (from, fromVelocity) = last.TryGetValue(b, out var was) ? was : (b.rb.position, b.rb.velocity);
+                last[b] = (b.rb.position, b.rb.velocity);
+                // A ball that rose clear of the paddle after the touch was caught: what brings it down
+                // again (a blocker) is not the paddle's doing.
+                if (touched.ContainsKey(b) && b.rb.position.Y > paddle.transform.position.Y + col.size.Y * paddle.transform.lossyScale.Y / 2 + 3 * b.Radius)
+                    touched.Remove(b);
+                if (OnTopFace(from, fromVelocity, FrameTime, paddleFrom, b, paddle, col))
+                {
+                    touched[b] = h.Now;
+                    if (Environment.GetEnvironmentVariable("FEEL_LOSS_TRACE") == "1")
+                        trace[b] = FormattableString.Invariant($"t {h.Now:F3} from {from} paddle from {paddleFrom:F3} ball {b.rb.position} v {b.rb.velocity} paddle {paddle.transform.position.X:F3},{paddle.transform.position.Y:F3} size {col.size} scale {paddle.transform.lossyScale.X} sprite {paddle.GetComponent<SpriteRenderer>()!.size.X}");
+                }
+            }
         }
-        return worst;
+        return (worst, lost, touchedThenLost);
+    }
+
+    /// <summary>
+    /// The ball touched the paddle's top face during the frame: where its way first reaches the
+    /// paddle's shape (the face, crowned or flat, and the round ends), its centre stands above the
+    /// round ends' centres. Both its way as it went and the straight way it was on are tried, since
+    /// a face that turned it aside kept it from going on straight.
+    /// </summary>
+    private static bool OnTopFace(Vector2 from, Vector2 fromVelocity, float dt, float paddleFrom, MatchBall b, GameObject paddle, CapsuleCollider2D col)
+    {
+        var to = b.rb!.position;
+        return FirstReach(from, to, paddleFrom, b, paddle, col) || FirstReach(from, from + fromVelocity * dt, paddleFrom, b, paddle, col);
+    }
+
+    private static bool FirstReach(Vector2 from, Vector2 to, float paddleFrom, MatchBall b, GameObject paddle, CapsuleCollider2D col)
+    {
+        var s = paddle.transform.lossyScale;
+        var hh = col.size.Y * s.Y / 2;
+        var face = MathF.Max(col.size.X * s.X / 2 - hh, 0);
+        var p = paddle.transform.position;
+        // A crowned face sinks towards its ends, and the round ends with it.
+        var endY = col.FaceAt(face).height - hh;
+        var r = b.Radius;
+        const int samples = 16;
+        for (var i = 0; i <= samples; i++)
+        {
+            var k = (float)i / samples;
+            var q = Vector2.Lerp(from, to, k);
+            var x = q.X - (paddleFrom + (p.X - paddleFrom) * k);
+            var y = q.Y - p.Y;
+            bool reached;
+            if (MathF.Abs(x) <= face)
+            {
+                var (top, lean) = col.FaceAt(x);
+                reached = (y - top) * MathF.Cos(lean) <= r && y >= -hh - r;
+            }
+            else
+            {
+                var dx = MathF.Abs(x) - face;
+                var dy = y - endY;
+                reached = dx * dx + dy * dy <= (hh + r) * (hh + r);
+            }
+            if (reached) return y > endY;
+        }
+        return false;
     }
 
     private static float Ratio<TBall>(MatchController<TBall> m) where TBall : MatchBall
     {
-        var bound = m.settings.SpeedBound;
+        var cap = m.settings.maxBallSpeed;
         var worst = 0f;
         foreach (var b in m.allBalls)
         {
             if (!b.IsInPlay) continue;
-            worst = MathF.Max(worst, b.rb!.velocity.Length() / bound);
+            worst = MathF.Max(worst, b.rb!.velocity.Length() / cap);
         }
         return worst;
+    }
+
+    /// <summary>
+    /// One classic match of the person-like bot from the scene's start to the game-over screen (at
+    /// most 20 minutes): its length in game time, its points after the first minute and at the end.
+    /// </summary>
+    private static (float length, int firstMinute, int final) PersonMatch(int seed)
+    {
+        using var h = new FeelHost(seed, FrameTime);
+        h.Headless.Load(SceneNames.Game);
+        h.Headless.Step();
+        var bot = new PersonBot(seed);
+        var start = h.Now;
+        int score = 0, first = -1;
+        var gone = new HashSet<MatchBall>();
+        var trace = Environment.GetEnvironmentVariable("FEEL_PERSON_TRACE") == "1";
+        while (h.Scene.name == SceneNames.Game && h.Now - start < 1200)
+        {
+            if (GameManager.instance is { } gm)
+            {
+                score = gm.score;
+                if (trace)
+                    foreach (var b in gm.allBalls)
+                        if (b.IsLost && gone.Add(b))
+                            Console.WriteLine(FormattableString.Invariant($"  t {h.Now - start:F1} lost at {b.rb!.position.X:F2} paddle {gm.paddle!.transform.position.X:F2} score {gm.score} level {gm.currentLevel} speed {gm.ballCurrentVelocity:F2} balls {gm.allBalls.Count(x => x.IsInPlay)}"));
+            }
+            if (first < 0 && h.Now - start >= 60) first = score;
+            h.Step(bot);
+        }
+        return (h.Now - start, first < 0 ? score : first, score);
     }
 
     /// <summary>The mean speed of the balls in play over the first second of a slow ball at level 6, against the second before it, in percent.</summary>
@@ -138,11 +281,12 @@ public sealed class FeelBenchCase : IBenchCase
     }
 
     /// <summary>
-    /// A ball arriving at 45° (moving right) on every point of the paddle's face, with the paddle
-    /// still or swept either way at a hand's speed: the spread of the angles it leaves at, signed
-    /// from the vertical, after the ball's own correction.
+    /// A ball arriving at <paramref name="incoming"/> degrees from the vertical (moving right) on the
+    /// given points of the paddle's face (-1..1 of the face), with the paddle still or swept at the
+    /// given speeds: the spread of the angles it leaves at, signed from the vertical, after the ball's
+    /// own correction.
     /// </summary>
-    private static float AimRange(bool arcade)
+    private static float AimRange(bool arcade, float incoming, float[] alongs, float[] sweeps)
     {
         using var h = new FeelHost(1, FrameTime);
         h.Headless.Load(SceneOf(arcade));
@@ -152,13 +296,13 @@ public sealed class FeelBenchCase : IBenchCase
         h.Headless.Step();
         var min = float.MaxValue;
         var max = float.MinValue;
-        foreach (var sweep in new[] { -6f, -3f, 0f, 3f, 6f })
+        foreach (var sweep in sweeps)
         {
-            for (var i = 0; i <= 20; i++)
+            foreach (var along in alongs)
             {
-                var a = OutgoingAngle(h, arcade, -1 + i / 10f, sweep);
+                var a = OutgoingAngle(h, arcade, along, sweep, incoming);
                 if (Environment.GetEnvironmentVariable("FEEL_AIM_TRACE") == "1")
-                    Console.WriteLine(FormattableString.Invariant($"  sweep {sweep} along {-1 + i / 10f:F1}: {a:F1}"));
+                    Console.WriteLine(FormattableString.Invariant($"  in {incoming} sweep {sweep} along {along:F2}: {a:F1}"));
                 if (a is not { } deg) continue;
                 min = MathF.Min(min, deg);
                 max = MathF.Max(max, deg);
@@ -168,7 +312,7 @@ public sealed class FeelBenchCase : IBenchCase
     }
 
     /// <summary>Degrees from the vertical (left negative) a ball leaves at after meeting the paddle's face at <paramref name="along"/> (-1..1 of the face).</summary>
-    private static float? OutgoingAngle(FeelHost h, bool arcade, float along, float sweep)
+    private static float? OutgoingAngle(FeelHost h, bool arcade, float along, float sweep, float incoming)
     {
         var paddle = h.Scene.FindWithTag("Paddle")!;
         var col = paddle.GetComponent<CapsuleCollider2D>()!;
@@ -195,13 +339,14 @@ public sealed class FeelBenchCase : IBenchCase
         // Where the ball's centre is when it touches the face there (its contact point a radius in along the normal).
         var meet = new Vector2(hit + ball.Radius * MathF.Sin(lean), py + top + ball.Radius * MathF.Cos(lean));
         const float t = 0.5f;
-        var v = speed / MathF.Sqrt(2);
-        var start = new Vector2(meet.X - v * t, meet.Y + v * t);
+        var rad = incoming * MathF.PI / 180;
+        var v = new Vector2(MathF.Sin(rad), -MathF.Cos(rad)) * speed;
+        var start = meet - v * t;
         paddle.transform.position = new Vector3(-sweep * t, py, 0);
         // Launched as any ball is (so its own correction applies), then sent in at 45°.
         ball.StartBounce();
         ball.rb!.position = start;
-        ball.rb.velocity = new Vector2(v, -v);
+        ball.rb.velocity = v;
         float? angle = null;
         for (var f = 0; f < 240; f++)
         {
@@ -223,10 +368,10 @@ public sealed class FeelBenchCase : IBenchCase
         return angle;
     }
 
-    private static int Median(List<int> xs)
+    private static T Median<T>(List<T> xs) where T : struct
     {
         var s = xs.Order().ToList();
-        return s.Count == 0 ? 0 : s[s.Count / 2];
+        return s.Count == 0 ? default : s[s.Count / 2];
     }
 
     private static int Option(string[] args, string name, int fallback)

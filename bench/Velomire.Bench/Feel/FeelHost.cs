@@ -25,8 +25,8 @@ public sealed class FeelHost : IDisposable
     public Scene Scene => Headless.Scene;
     public float Now => (float)Host.Time.time;
 
-    /// <summary>One frame with the bot's hand on the pointer.</summary>
-    public void Step(AutoplayBot? bot)
+    /// <summary>One frame with a bot's hand on the pointer.</summary>
+    public void Step(IMatchHand? bot)
     {
         bot?.Fill(Host, Headless.Next);
         Headless.Step();

@@ -116,7 +116,18 @@ public sealed class GameHost
         else SwapTo(name);
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks to quit; <see cref="HoldQuit"/> may hold it (the game asks the player first).</summary>
+    public void Quit()
+    {
+        if (QuitRequested || HoldQuit?.Invoke() == true) return;
+        QuitRequested = true;
+    }
+
+    /// <summary>Quits without asking anyone.</summary>
+    public void QuitNow() => QuitRequested = true;
+
+    /// <summary>True holds a quit back: the game has something to ask before the window goes.</summary>
+    public Func<bool>? HoldQuit { get; set; }
 
     /// <summary>
     /// When true, an exception thrown by one component's hook is logged and that hook alone is
@@ -149,6 +160,10 @@ public sealed class GameHost
         _inFrame = true;
         try
         {
+            // A scene loaded outside a frame starts here, on the clock it was built on, exactly as a
+            // scene loaded at the end of a frame starts then: a match begins the same way however
+            // it was opened, which is what lets its replay begin in the same state.
+            scene.RunPendingStarts();
             Input.Set(input);
             if (input.FocusLost && !_paused) { _paused = true; scene.BroadcastPause(true); ApplicationPaused?.Invoke(true); }
             if (input.FocusGained && _paused) { _paused = false; scene.BroadcastPause(false); ApplicationPaused?.Invoke(false); }

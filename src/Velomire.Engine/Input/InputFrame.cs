@@ -18,6 +18,8 @@ public sealed class InputFrame
     public float StickX;
     public bool FocusLost;
     public bool FocusGained;
+    /// <summary>Characters typed this frame, for a text field; a match never reads them.</summary>
+    public System.Text.StringBuilder Typed { get; } = new();
 
     public void Reset()
     {
@@ -26,5 +28,6 @@ public sealed class InputFrame
         Scroll = 0;
         KeysDown.Clear();
         FocusLost = FocusGained = false;
+        Typed.Clear();
     }
 }

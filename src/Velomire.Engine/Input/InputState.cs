@@ -30,6 +30,8 @@ public sealed class InputState
     public bool backKeyDown => !_backTaken &&
         (_frame.KeysDown.Contains(Key.Escape) || _frame.KeysDown.Contains(Key.PadB) || _frame.KeysDown.Contains(Key.PadBack));
     public float stickX => _frame.StickX;
+    /// <summary>The characters typed this frame.</summary>
+    public string inputString => _frame.Typed.Length == 0 ? "" : _frame.Typed.ToString();
 
     /// <summary>True when any pointer press or touch began this frame.</summary>
     public bool AnyPressBegan

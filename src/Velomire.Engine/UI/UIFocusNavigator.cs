@@ -23,14 +23,22 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
     protected internal override void Update()
     {
         var ui = Scene.UI;
-        if (Input.AnyPressBegan) { ui.SetFocus(null); return; }
+        if (Input.AnyPressBegan)
+        {
+            // A press on a text field gives it the keys; any other press puts the keys away.
+            var field = Input.PointerCapturedBy is UIButton pressed && pressed.GetComponent<UITextField>() is not null ? pressed : null;
+            ui.SetFocus(field);
+            return;
+        }
+        // A text field keeps left, right, Space and Enter for its text.
+        var editing = ui.Focused?.GetComponent<UITextField>() is not null;
         var moved = true;
         if (Input.GetKeyDown(Key.Tab))
             ui.MoveFocus(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1);
         else if (Down(Key.Up, Key.PadUp)) ui.MoveFocus(new Vector2(0, -1));
         else if (Down(Key.Down, Key.PadDown)) ui.MoveFocus(new Vector2(0, 1));
-        else if (sidewaysMovesFocus && Down(Key.Left, Key.PadLeft)) ui.MoveFocus(new Vector2(-1, 0));
-        else if (sidewaysMovesFocus && Down(Key.Right, Key.PadRight)) ui.MoveFocus(new Vector2(1, 0));
+        else if (sidewaysMovesFocus && !editing && Down(Key.Left, Key.PadLeft)) ui.MoveFocus(new Vector2(-1, 0));
+        else if (sidewaysMovesFocus && !editing && Down(Key.Right, Key.PadRight)) ui.MoveFocus(new Vector2(1, 0));
         else moved = false;
         if (moved)
         {
@@ -39,7 +47,7 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
             if (ui.Focused is not null) Log.Info($"Focus: {ui.Focused.gameObject.name}");
             return;
         }
-        if (ui.Focused is not null && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadA)))
+        if (ui.Focused is not null && !editing && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadA)))
             ui.PressFocused();
     }
 
@@ -82,7 +90,8 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
     public void DrawUI(DrawContext ctx)
     {
         var b = Scene.UI.Focused;
-        if (b is null || !b.isActiveAndEnabled) return;
+        // A text field shows its focus with its caret and edge.
+        if (b is null || !b.isActiveAndEnabled || b.GetComponent<UITextField>() is not null) return;
         var e = b.gameObject.GetComponent<UIElement>();
         if (e is null) return;
         var k = e.CanvasScale;

@@ -31,6 +31,7 @@ public partial class ArcadeGameManager : MatchController<ArcadeBall>
     // Set with the scene.
     public ArcadeBall? ball;
     public ArcadePaddle? paddle;
+    protected override MatchPaddle? MatchPaddleObject => paddle;
     public UIText? totalStarText;
     public Animator? StarViewAnimator;
     public ArcadeRevive? reviveProgress;

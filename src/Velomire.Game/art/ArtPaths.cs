@@ -62,6 +62,7 @@ public static class ArtPaths
     public const string UiSpinner = "UI/Spinner";
     public const string UiWeb = "UI/Web";
     public const string UiRevive = "UI/Revive";
+    public const string UiPause = "UI/Pause";
     /// <summary>Reward and spin-again buttons: ready (blue) and waiting for an advert (grey).</summary>
     public const string UiButtonBlue = "UI/ButtonBlue";
     public const string UiButtonGray = "UI/ButtonGray";

@@ -19,7 +19,7 @@ internal static class IconArt
         ArtPaths.UiPlay, ArtPaths.UiArcade, ArtPaths.UiMenu, ArtPaths.UiSettings, ArtPaths.UiStore, ArtPaths.UiWheel,
         ArtPaths.UiLeaderboard, ArtPaths.UiShare, ArtPaths.UiSound, ArtPaths.UiSoundOff, ArtPaths.UiHaptic, ArtPaths.UiHapticOff,
         ArtPaths.UiBack, ArtPaths.UiHome, ArtPaths.UiClose, ArtPaths.UiLock, ArtPaths.UiStar, ArtPaths.UiVideo,
-        ArtPaths.UiCheck, ArtPaths.UiSpinner, ArtPaths.UiWeb, ArtPaths.UiRevive,
+        ArtPaths.UiCheck, ArtPaths.UiSpinner, ArtPaths.UiWeb, ArtPaths.UiRevive, ArtPaths.UiPause,
         ArtPaths.UiWidePaddle, ArtPaths.UiSlowBall, ArtPaths.UiBlockers, ArtPaths.UiWideIsland, ArtPaths.UiMoreBalls,
         ArtPaths.UiButtonBlue, ArtPaths.UiButtonGray,
     ];
@@ -66,6 +66,7 @@ internal static class IconArt
             ArtPaths.UiCheck => Check,
             ArtPaths.UiSpinner => Spinner,
             ArtPaths.UiWeb => Globe,
+            ArtPaths.UiPause => Pause,
             _ => Revive,
         };
         draw(g);
@@ -90,6 +91,12 @@ internal static class IconArt
         var tri = new PolygonShape(new Vector2(46, 30), new Vector2(98, 64), new Vector2(46, 98));
         // Rounded corners: grow the triangle's field by a few units.
         c.Fill(new FuncShape([MethodImpl(Hot)] (x, y) => tri.Distance(x, y) - 7, tri.Bounds.Grow(8)), W);
+    }
+
+    private static void Pause(Canvas c)
+    {
+        c.Fill(new BoxShape(36, 30, 20, 68, 7), W);
+        c.Fill(new BoxShape(72, 30, 20, 68, 7), W);
     }
 
     private static void Gamepad(Canvas c)

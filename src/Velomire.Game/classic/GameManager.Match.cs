@@ -11,6 +11,7 @@ public partial class GameManager : MatchController<Ball>
     // Set with the scene.
     public GameObject? ball;
     public Paddle? paddle;
+    protected override MatchPaddle? MatchPaddleObject => paddle;
     public Revive? reviveProgress;
 
     // Match state.

@@ -1,3 +1,5 @@
+using Velomire.Engine;
+
 namespace Velomire.Game;
 
 /// <summary>What a ball asks of the match it plays in, whichever the mode.</summary>
@@ -5,6 +7,12 @@ public interface IMatchCore
 {
     /// <summary>The shared speed: launches and every correction hold a ball to it.</summary>
     float ballCurrentVelocity { get; }
+
+    /// <summary>The match's tuning (the paddle's bounce rule reads its aim).</summary>
+    MatchSettings Settings { get; }
+
+    /// <summary>The paddle's collider, while the match has a paddle.</summary>
+    CapsuleCollider2D? PaddleCollider { get; }
 
     /// <summary>The ball that last struck the island, while it is still in the scene.</summary>
     MatchBall? LastScorer { get; }

@@ -44,6 +44,30 @@ public abstract class MatchBall : Component
         if (rb is null) return;
         rb.maxSpeed = MathF.Max(Core.ballCurrentVelocity, 0.001f);
         KeepInField();
+        CaughtUnderFace();
+        _stepFrom = rb.position;
+    }
+
+    // Where the ball stood as the step began: a paddle swept into it may have shoved it down since.
+    private Vector2 _stepFrom;
+
+    /// <summary>
+    /// A paddle swept fast across a falling ball can take it in within one step without the contact
+    /// ever beginning; a ball found inside the paddle's upper half, still falling, leaves off the
+    /// face as if it had met it.
+    /// </summary>
+    private void CaughtUnderFace()
+    {
+        if (_lost || !_launched || rb!.velocity.Y >= 0 || Core.PaddleCollider is not { } c || !c.isActiveAndEnabled) return;
+        var centre = c.transform.position;
+        var scale = c.transform.lossyScale;
+        var hh = c.size.Y * MathF.Abs(scale.Y) / 2;
+        var p = rb.position;
+        if (p.Y < centre.Y - hh / 4 || p.Y > centre.Y + hh + Radius) return;
+        var dx = MathF.Max(MathF.Abs(p.X - centre.X) - MathF.Max(c.size.X * MathF.Abs(scale.X) / 2 - hh, 0), 0);
+        var dy = MathF.Max(p.Y - centre.Y, 0);
+        // Well inside, not just touching: a touch is the contact's own to answer.
+        if (dx * dx + dy * dy < (hh + Radius) * (hh + Radius) * 0.8f) LeaveFace(c);
     }
 
     /// <summary>
@@ -149,7 +173,7 @@ public abstract class MatchBall : Component
             Core.StruckIsland(this);
             FixBallDirection();
         }
-        if (t == "Paddle") Bounced(SOUND.PADDLE_SOUND);
+        if (t == "Paddle") OffPaddle(collision.collider);
         if (t is "TopBoundry" or "LeftBoundry" or "RightBoundry") Bounced(SOUND.WALL_SOUND);
     }
 
@@ -159,6 +183,46 @@ public abstract class MatchBall : Component
         PlaySound(sound);
         Happtic(HAPPTIC_ENUM.WALL_HAPPTIC);
         FixBallDirection();
+    }
+
+    private void OffPaddle(Collider2D paddle)
+    {
+        OnBounce();
+        PlaySound(SOUND.PADDLE_SOUND);
+        Happtic(HAPPTIC_ENUM.WALL_HAPPTIC);
+        if (!LeaveFace(paddle)) FixBallDirection();
+    }
+
+    /// <summary>
+    /// A ball that met the paddle's top face leaves upwards as the bounce rule sends it; false when
+    /// it met the paddle's side (its centre below the paddle's middle), where it goes on as it was.
+    /// </summary>
+    private bool LeaveFace(Collider2D paddle)
+    {
+        if (_lost || !_launched || paddle is not CapsuleCollider2D c) return false;
+        var centre = paddle.transform.position;
+        var scale = paddle.transform.lossyScale;
+        var p = rb!.position;
+        // The contact came within the step and the ball has moved on since (a swept paddle may have
+        // shoved it): where it stood as the step began counts too, and a quarter of the paddle's
+        // half height below its middle is still the top half.
+        if (MathF.Max(p.Y, _stepFrom.Y) < centre.Y - c.size.Y * MathF.Abs(scale.Y) / 8) return false;
+        var half = c.size.X * MathF.Abs(scale.X) / 2;
+        var s = Core.Settings;
+        var motion = paddle.attachedRigidbody?.velocity.X ?? 0;
+        var aim = PaddleBounce.Aim(p.X - centre.X, half, motion, s.paddleMotionAim);
+        rb.velocity = PaddleBounce.Leave(aim, Core.ballCurrentVelocity, xVelocity, yVelocity, s.paddleAimAngle, rb.velocity.X);
+        // A paddle swept fast over the ball can bury it; it leaves from on top of the face, or the
+        // contact would push it out through the underside.
+        var hh = c.size.Y * MathF.Abs(scale.Y) / 2;
+        var dx = MathF.Max(MathF.Abs(p.X - centre.X) - MathF.Max(half - hh, 0), 0);
+        var reach = hh + Radius;
+        if (dx < reach)
+        {
+            var onTop = centre.Y + MathF.Sqrt(reach * reach - dx * dx);
+            if (p.Y < onTop) rb.position = new Vector2(p.X, onTop);
+        }
+        return true;
     }
 
     /// <summary>The mode's own show at a paddle or wall contact (the arcade's sparks).</summary>

@@ -52,6 +52,12 @@ public abstract class MatchController<TBall> : Component, IMatchCore, IMatchInfo
     bool IMatchInfo.IsMatchRunning => isPlayerScreen && !_ending;
     int IMatchInfo.MatchScore => score;
     float IMatchCore.ballCurrentVelocity => ballCurrentVelocity;
+    MatchSettings IMatchCore.Settings => settings;
+    CapsuleCollider2D? IMatchCore.PaddleCollider => _paddleCollider ??= MatchPaddleObject?.GetComponent<CapsuleCollider2D>();
+    private CapsuleCollider2D? _paddleCollider;
+
+    /// <summary>The mode's paddle.</summary>
+    protected abstract MatchPaddle? MatchPaddleObject { get; }
     MatchBall? IMatchCore.LastScorer => ballHitOnIsland;
 
     void IMatchCore.StruckIsland(MatchBall ball)

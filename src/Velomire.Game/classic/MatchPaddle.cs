@@ -46,8 +46,8 @@ public abstract class MatchPaddle : Component
             Clamp();
             return;
         }
-        // A click counts as a touch beginning for restarting frozen time.
-        if (Input.GetMouseButtonDown(0)) Unfreeze();
+        // A click counts as a touch beginning for restarting frozen time (one on a button is the button's).
+        if (Input.GetMouseButtonDown(0) && pointerFree) Unfreeze();
         if (Input.GetMouseButton(0) && pointerFree)
         {
             var m = cam.ScreenToWorldPoint(Input.mousePosition);

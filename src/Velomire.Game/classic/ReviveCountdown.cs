@@ -42,6 +42,15 @@ public abstract class ReviveCountdown : Component
         TimeUp();
     }
 
+    /// <summary>"No thanks": the offer is turned down and the match ends now.</summary>
+    public void Decline()
+    {
+        if (!timerIsRunning) return;
+        Log.Info("Revive declined");
+        timerIsRunning = false;
+        TimeUp();
+    }
+
     /// <summary>The mode's match ends.</summary>
     protected abstract void TimeUp();
 }

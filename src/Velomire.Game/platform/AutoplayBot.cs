@@ -5,11 +5,11 @@ namespace Velomire.Game;
 
 /// <summary>
 /// Plays a match through the same mouse path a player uses: it holds the button in the lower third
-/// and moves the pointer so the next falling ball meets the paddle at the point of its crowned face
-/// that sends it at the island. With a point limit it steers away from the balls once the score
+/// and moves the pointer so the next falling ball meets the paddle at the point of its face that
+/// the bounce rule sends at the island. With a point limit it steers away from the balls once the score
 /// reaches it, so a match ends unattended.
 /// </summary>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IMatchHand
 {
     private readonly int? _stopAtPoints;
     private readonly GameRandom _rng;
@@ -34,12 +34,7 @@ public sealed class AutoplayBot
     /// <summary>Writes this frame's pointer into the input frame before the host runs it.</summary>
     public void Fill(GameHost host, InputFrame frame)
     {
-        var scene = host.CurrentScene;
-        var cam = scene?.MainCamera;
-        var match = scene?.FindComponent<IMatchInfo>();
-        if (scene is null || cam is null || match is null || !match.IsMatchRunning) return;
-        var paddle = scene.FindWithTag("Paddle");
-        if (paddle is null) return;
+        if (!BotPath.Running(host, out var scene, out var cam, out var match, out var paddle)) return;
 
         if (match.MatchScore != _lastScore)
         {
@@ -55,12 +50,7 @@ public sealed class AutoplayBot
         var maxStep = MaxPointerSpeed * host.Time.unscaledDeltaTime;
         _pointerX = _hasPointer ? Mathf.MoveTowards(_pointerX, target, maxStep) : paddle.transform.position.X;
         _hasPointer = true;
-        var screen = cam.WorldToScreenPoint(new Vector3(_pointerX, paddle.transform.position.Y, 0));
-        var wasHeld = frame.MouseHeld;
-        frame.MousePosition = ReplayGrid.Position(new Vector2(screen.X, MathF.Max(4, screen.Y)));
-        frame.MouseHeld = true;
-        // A fresh press restarts frozen time, as a player's tap does.
-        if (!wasHeld || host.Time.timeScale == 0) frame.MouseDown = true;
+        BotPath.Hold(host, frame, cam, paddle, _pointerX);
     }
 
     /// <summary>Stand where no ball comes down: the place farthest from the balls' landings, the soonest weighing most.</summary>
@@ -104,8 +94,8 @@ public sealed class AutoplayBot
         if (ball?.rb is null || col is null || island is null || core is null) return at.X;
         var scale = paddle.transform.lossyScale;
         var r = col.size.Y * scale.Y / 2;
-        var face = MathF.Max(col.size.X * scale.X / 2 - r, 0.01f);
-        var half = paddle.GetComponent<SpriteRenderer>()?.BoundsExtents.X ?? face + r;
+        var halfWidth = col.size.X * scale.X / 2;
+        var half = paddle.GetComponent<SpriteRenderer>()?.BoundsExtents.X ?? halfWidth;
         var islandCol = island.GetComponent<CapsuleCollider2D>();
         var islandHalf = islandCol is null ? 0.5f : islandCol.size.X * island.transform.lossyScale.X / 2;
         var goal = island.transform.position.X + _aimError * islandHalf;
@@ -114,8 +104,14 @@ public sealed class AutoplayBot
         var limit = bounds.X - ball.Radius;
         var pos = ball.rb.position;
         var vel = ball.rb.velocity;
-        // Contacts mix the two frictions as the physics does.
-        var grip = MathF.Sqrt(col.friction * (ball.GetComponent<CircleCollider2D>()?.friction ?? 0));
+        var s = core.Settings;
+        // Where the ball meets the top face's height, and which way it moves sideways then.
+        var meetY = paddleY + r + ball.Radius;
+        var t = (pos.Y - meetY) / -vel.Y;
+        if (t < 0) return at.X;
+        var straight = pos.X + vel.X * t;
+        var x = Fold(straight, limit);
+        var vx = BotPath.FoldedVelocity(straight, limit, vel.X);
 
         // Try points along the face: the one whose bounce heads nearest the island wins; between
         // near equals, the point nearer the middle of the paddle (the safer catch).
@@ -124,44 +120,20 @@ public sealed class AutoplayBot
         const int samples = 32;
         for (var i = 0; i <= samples; i++)
         {
-            var d = face * (2f * i / samples - 1) * 0.95f;
-            // The face's height where the ball touches it, and the lean of its normal there.
-            var (top, tilt) = col.FaceAt(d);
-            var meetY = paddleY + top + ball.Radius * MathF.Cos(tilt);
-            var t = (pos.Y - meetY) / -vel.Y;
-            if (t < 0) continue;
-            var straight = pos.X + vel.X * t;
-            var x = Fold(straight, limit);
-            var vx = ((int)MathF.Floor((straight + limit) / (2 * limit)) & 1) == 0 ? vel.X : -vel.X;
-            // The touching point lies a radius in from the ball's centre, along the normal.
-            var centre = x - ball.Radius * MathF.Sin(tilt) - d;
+            var d = halfWidth * (2f * i / samples - 1) * 0.9f;
+            var centre = x - d;
             if (MathF.Abs(centre) > bounds.X - half + 1e-3f) continue;
-            var n = new Vector2(MathF.Sin(tilt), MathF.Cos(tilt));
-            var v = Bounce(new Vector2(vx, vel.Y), n, grip);
-            v = MatchBall.Held(v, core.ballCurrentVelocity, ball.xVelocity, ball.yVelocity);
-            if (v.Y <= 0) continue;
+            var aim = PaddleBounce.Aim(d, halfWidth, 0, s.paddleMotionAim);
+            var v = PaddleBounce.Leave(aim, core.ballCurrentVelocity, ball.xVelocity, ball.yVelocity, s.paddleAimAngle, vx);
             var up = Fold(x + v.X * ((islandY - meetY) / v.Y), limit);
             // Among the bounces that reach the island, the steepest comes back soonest (and folds off
             // fewer walls, each fold adding to the error of the guess); the middle of the paddle is
             // the safer catch. With none reaching it, the nearest miss.
             var off = MathF.Abs(up - goal);
-            var miss = off > islandHalf * 0.4f ? 10 + off : v.X * v.X / (v.Y * v.Y) + 0.2f * MathF.Abs(d) / face;
+            var miss = off > islandHalf * 0.4f ? 10 + off : v.X * v.X / (v.Y * v.Y) + 0.2f * MathF.Abs(d) / halfWidth;
             if (miss < bestMiss) { bestMiss = miss; best = centre; }
         }
         return best;
-    }
-
-    /// <summary>
-    /// A bounce off a still face with normal <paramref name="n"/>: the normal part reverses, and
-    /// friction takes up to twice the grip times the normal speed off the part along the face.
-    /// </summary>
-    private static Vector2 Bounce(Vector2 v, Vector2 n, float grip)
-    {
-        var vn = Vector2.Dot(v, n);
-        var along = v - vn * n;
-        var slide = along.Length();
-        if (slide > 1e-6f) along *= MathF.Max(slide - 2 * grip * MathF.Abs(vn), 0) / slide;
-        return along - vn * n;
     }
 
     /// <summary>The soonest ball to come down to the paddle: where it meets the paddle's height and how it moves then.</summary>
@@ -188,9 +160,7 @@ public sealed class AutoplayBot
             soonest = t;
             var limit = bounds.X - b.Radius;
             var x = Fold(pos.X + v.X * t, limit);
-            // Each fold off a wall turns the horizontal motion round.
-            var folds = (int)MathF.Floor((pos.X + v.X * t + limit) / (2 * limit));
-            var vx = folds % 2 == 0 ? v.X : -v.X;
+            var vx = BotPath.FoldedVelocity(pos.X + v.X * t, limit, v.X);
             landing = new Vector2(x, contactY);
             velocity = new Vector2(vx, v.Y);
             which = b;
@@ -204,12 +174,5 @@ public sealed class AutoplayBot
         return landing;
     }
 
-    /// <summary>Folds a straight-line x back into the field as the walls would.</summary>
-    private static float Fold(float x, float limit)
-    {
-        if (limit <= 0) return 0;
-        var period = 4 * limit;
-        var u = ((x + limit) % period + period) % period;
-        return u <= 2 * limit ? u - limit : 3 * limit - u;
-    }
+    private static float Fold(float x, float limit) => BotPath.Fold(x, limit);
 }

@@ -31,7 +31,7 @@ public static class DesktopServices
         host.AddService(boards);
         host.AddService<IGameServices>(games);
         host.AddService(games);
-        RegisterOnline(host, OnlineSettings.Resolve(server, prefs), dataFolder, games, settings.PlayerName);
+        RegisterOnline(host, OnlineSettings.Resolve(server, prefs), dataFolder, games, prefs);
 
         var share = new ClipboardShareSheet(clipboard);
         host.AddService(clipboard);
@@ -53,11 +53,13 @@ public static class DesktopServices
     }
 
     /// <summary>With a leaderboard server configured, the online board and the replay outbox; without one, nothing changes.</summary>
-    private static void RegisterOnline(GameHost host, OnlineSettings online, string dataFolder, LocalGameServices local, string playerName)
+    private static void RegisterOnline(GameHost host, OnlineSettings online, string dataFolder, LocalGameServices local, PreferenceStore prefs)
     {
         if (!online.Enabled) return;
         var dispatcher = MainThreadDispatcher.Initialize(host);
-        var scores = new OnlineScores(online, dataFolder, playerName, dispatcher.Enqueue);
+        var scores = new OnlineScores(online, dataFolder, prefs.GetString(OnlineSettings.PlayerNameKey), dispatcher.Enqueue);
+        // A refused name is not tried again at the next start: the game asks for another.
+        scores.NameRefused += _ => prefs.SetString(OnlineSettings.PlayerNameKey, "");
         var services = new OnlineGameServices(local, scores);
         host.AddService(scores);
         host.AddService<IMatchSeeds>(scores);

@@ -7,6 +7,9 @@ namespace Velomire.Game;
 /// </summary>
 public static class MatchRules
 {
-    /// <summary>1: the 64-bit seeded random source (xoshiro256**).</summary>
-    public const int Version = 1;
+    /// <summary>
+    /// 1: the 64-bit seeded random source (xoshiro256**).
+    /// 2: the paddle's face sends every ball up, aimed by where it met and the paddle's motion; faster, shorter levels.
+    /// </summary>
+    public const int Version = 2;
 }

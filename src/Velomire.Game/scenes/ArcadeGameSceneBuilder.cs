@@ -55,7 +55,9 @@ public static class ArcadeGameSceneBuilder
         gm.reviveProgress = countdown;
         reviveButton.AddListener(gm.OnTapRevive);
         // P stops the power-up countdown with game time, as the window losing focus does.
-        MatchHud.Pause(scene, ArcadeGameManager.PausePowerUpCountdown, ArcadeGameManager.ResumePowerUpCountdown);
+        // In the bar, between the score and the star total.
+        MatchHud.Pause(scene, hud.StarView.transform, new Vector2(0, 0.5f), new Vector2(-42, 0), 56, Theme.Paper.WithAlpha(0.14f),
+            ArcadeGameManager.PausePowerUpCountdown, ArcadeGameManager.ResumePowerUpCountdown);
         gm.sceneAnimator = SceneKit.Transition(scene);
         scene.CreateObject("CommonManager").AddComponent<CommonManagerScript>().isPlayerScreen = true;
     }

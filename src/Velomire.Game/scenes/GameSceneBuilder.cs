@@ -39,7 +39,8 @@ public static class GameSceneBuilder
 
         var hud = MatchHud.Build(scene);
         var revive = MatchHud.ReviveView(scene, out var reviveBar, out var reviveButton);
-        MatchHud.Pause(scene);
+        // The classic field has no bar: the pause button sits in the top corner, clear of the island.
+        MatchHud.Pause(scene, null, new Vector2(1, 0), new Vector2(-52, 52), 60, Theme.Ink.WithAlpha(0.55f));
 
         var gmObj = scene.CreateObject("GameManager");
         var gm = gmObj.AddComponent<GameManager>();

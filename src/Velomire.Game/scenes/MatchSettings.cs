@@ -18,10 +18,14 @@ public class MatchSettings
     public float paddleHeight { get; set; } = 0.34f;
     /// <summary>Where the scene puts the paddle (the arcade's layout moves it again for the screen at hand).</summary>
     public float paddleY { get; set; } = -3.9f;
-    /// <summary>Degrees by which the paddle's top face leans at its ends: where the ball meets it aims it.</summary>
-    public float paddleCrown { get; set; } = 32f;
-    /// <summary>Friction of the paddle's face: a paddle swept under the ball drags it along.</summary>
+    /// <summary>Degrees by which the paddle collider's top face leans at its ends (0: flat; the bounce rule does the aiming).</summary>
+    public float paddleCrown { get; set; }
+    /// <summary>Friction of the paddle's face (the bounce rule sets how a ball leaves the top face; this acts on its sides).</summary>
     public float paddleFriction { get; set; }
+    /// <summary>Degrees from the vertical a ball leaves the paddle's ends at (the correction's bounds may make it steeper).</summary>
+    public float paddleAimAngle { get; set; } = 60f;
+    /// <summary>How far the paddle's motion moves the aim along the face: a share of the half face per unit/s.</summary>
+    public float paddleMotionAim { get; set; } = 0.06f;
     public float ballDiameter { get; set; } = 0.36f;
     /// <summary>Island width in world units.</summary>
     public float islandWidth { get; set; } = 1.6f;
@@ -46,5 +50,7 @@ public class MatchSettings
         if (paddleWidth <= 0 || ballDiameter <= 0)
             throw new ConfigException($"configuration keys \"{section}.paddleWidth\" and \"{section}.ballDiameter\" must be greater than 0");
         if (paddleCrown < 0 || paddleCrown >= 60) throw new ConfigException($"configuration key \"{section}.paddleCrown\" must be from 0 to below 60 degrees");
+        if (paddleAimAngle <= 0 || paddleAimAngle >= 90) throw new ConfigException($"configuration key \"{section}.paddleAimAngle\" must be above 0 and below 90 degrees");
+        if (paddleMotionAim < 0) throw new ConfigException($"configuration key \"{section}.paddleMotionAim\" must not be negative");
     }
 }

@@ -17,7 +17,9 @@ public static class SettingsSceneBuilder
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         ScreenKit.Header(scene, "Settings", gm.OnSettingBackClick);
 
-        var card = ScreenKit.Card(scene, "SettingsCard", new Vector2(0, 20), new Vector2(460, 600));
+        // With a leaderboard server the card has one more row: the player's name there.
+        var online = scene.Host.TryService<OnlineScores>() is not null;
+        var card = ScreenKit.Card(scene, "SettingsCard", new Vector2(0, online ? 40 : 20), new Vector2(460, online ? 720 : 600));
         var settings = scene.CreateObject("Settings").AddComponent<SettingScript>();
         settings.sprite_sound_on = ToggleArt.On;
         settings.sprite_sound_off = ToggleArt.Off;
@@ -35,6 +37,7 @@ public static class SettingsSceneBuilder
         SoundLevelRow(scene, card.transform, 3, comfort);
         comfort.preview = comfort.gameObject.AddComponent<AudioSource>();
         comfort.preview.clip = Resources.LoadClip(ArtPaths.SoundPaddle);
+        if (online) NameRow(scene, card.transform, 4);
         gm.sceneAnimator = SceneKit.Transition(scene);
     }
 
@@ -75,6 +78,20 @@ public static class SettingsSceneBuilder
         slider.fillColor = Theme.Teal;
         slider.backgroundColor = new Color(0.72f, 0.74f, 0.82f, 1);
         comfort.soundSlider = slider;
+    }
+
+    /// <summary>The online name: what the board shows, and a button that opens the name dialog.</summary>
+    private static void NameRow(Scene scene, Transform card, int index)
+    {
+        // Below the sound level's slider, which takes a second line of its row.
+        var y = RowY(index) + 90;
+        Divider(scene, card, "Name", y - 60);
+        Icon(scene, card, "Name", ArtPaths.UiLeaderboard, y);
+        SceneKit.Text(scene, "Name Label", card, new Vector2(0, 0), new Vector2(200, y - 18), new Vector2(172, 30), "Online name", 20, Theme.InkSoft, TextAlign.Left);
+        var row = scene.CreateObject("NameSetting").AddComponent<NameSettingRow>();
+        row.value = SceneKit.Text(scene, "Name Value", card, new Vector2(0, 0), new Vector2(200, y + 16), new Vector2(172, 40), "", 27, Theme.Ink, TextAlign.Left);
+        row.change = SceneKit.Button(scene, "Name Change", card, new Vector2(1, 0), new Vector2(-90, y), new Vector2(124, 58), "Change", Theme.Violet,
+            () => scene.FindComponent<NameDialog>()?.Change(), fontSize: 22);
     }
 
     private static void StepButton(Scene scene, Transform card, string name, Vector2 anchor, Vector2 position, string sign, Action onClick)

@@ -18,6 +18,8 @@ public static class VelomireGame
         Register(host, SceneNames.Settings, SettingsSceneBuilder.Build);
         Register(host, SceneNames.Cart, CartSceneBuilder.Build);
         Register(host, SceneNames.Prize, PrizeSceneBuilder.Build);
+        // A quit while progress is unsaved asks first.
+        QuitWarning.Guard(host);
     }
 
     private static void Register(GameHost host, string name, Action<Scene> build) => host.RegisterScene(name, scene =>
@@ -26,6 +28,7 @@ public static class VelomireGame
         LeaderboardOverlay.Build(scene);
         OnlineLeaderboardOverlay.Build(scene);
         ReviewDialogView.Build(scene);
+        if (scene.Host.TryService<OnlineScores>() is not null) NameDialog.Build(scene);
         NoticeToast.Build(scene);
         if (name == SceneNames.Home) SalvageNotice.Build(scene);
         FocusRing(scene);

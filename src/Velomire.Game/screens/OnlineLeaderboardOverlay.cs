@@ -19,6 +19,8 @@ public sealed class OnlineLeaderboardOverlay : Component
     public UIText[] lines = [];
     public UIText[] scores = [];
     public UIButton[] watch = [];
+    /// <summary>The band behind each line: shown on the player's own.</summary>
+    public GameObject[] marks = [];
     public UIButton[] boardButtons = [], periodButtons = [];
 
     private static readonly string[] Boards = ["classic", "arcade"];
@@ -105,6 +107,7 @@ public sealed class OnlineLeaderboardOverlay : Component
         {
             var has = i < entries.Count;
             lines[i].gameObject.SetActive(has);
+            if (i < marks.Length) marks[i].SetActive(has && entries[i].PlayerId == mine);
             if (i < scores.Length) scores[i].gameObject.SetActive(has);
             if (i < watch.Length) watch[i].gameObject.SetActive(has);
             if (!has) continue;
@@ -112,7 +115,8 @@ public sealed class OnlineLeaderboardOverlay : Component
             // A jump in rank between the top and the player's neighbourhood.
             var gap = i > 0 && entries[i - 1].Rank + 1 < e.Rank ? "⋯ " : "";
             var colour = e.PlayerId == mine ? Theme.AccentText : Theme.Ink;
-            lines[i].text = $"{gap}{e.Rank.ToString(CultureInfo.InvariantCulture)}.  {Short(e.Name)}";
+            var you = e.PlayerId == mine ? "  (you)" : "";
+            lines[i].text = $"{gap}{e.Rank.ToString(CultureInfo.InvariantCulture)}.  {Short(e.Name)}{you}";
             lines[i].color = colour;
             if (i < scores.Length)
             {
@@ -177,7 +181,7 @@ public sealed class OnlineLeaderboardOverlay : Component
     {
         var root = SceneKit.FullScreen(scene, "OnlineLeaderboardOverlay", order: 400);
         SceneKit.Panel(root, Theme.Dim);
-        root.AddComponent<UIBlocker>();
+        var blocker = root.AddComponent<UIBlocker>();
         var card = ScreenKit.Card(scene, "OnlineLeaderboardCard", Vector2.Zero, new Vector2(500, 900), root.transform).transform;
         var top = new Vector2(0.5f, 0);
         SceneKit.Text(scene, "OnlineLeaderboardTitle", card, top, new Vector2(0, 50), new Vector2(440, 56), "Online leaderboard", 36, Theme.Ink);
@@ -199,9 +203,14 @@ public sealed class OnlineLeaderboardOverlay : Component
         var lines = new UIText[Rows];
         var scores = new UIText[Rows];
         var watch = new UIButton[Rows];
+        var marks = new GameObject[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var y = 280 + i * 52;
+            marks[i] = SceneKit.Element(scene, "OnlineMine" + i, card, top, new Vector2(0, y), new Vector2(468, 50));
+            var band = SceneKit.Panel(marks[i], Theme.Gold.WithAlpha(0.28f), 14);
+            band.outlineColor = Theme.Gold;
+            band.outlineWidth = 2;
             lines[i] = SceneKit.Text(scene, "OnlineLine" + i, card, top, new Vector2(-95, y), new Vector2(260, 46), "", 22, Theme.Ink, TextAlign.Left);
             scores[i] = SceneKit.Text(scene, "OnlineScore" + i, card, top, new Vector2(40, y), new Vector2(110, 46), "", 22, Theme.Ink, TextAlign.Right);
             var row = i;
@@ -210,12 +219,14 @@ public sealed class OnlineLeaderboardOverlay : Component
         overlay.lines = lines;
         overlay.scores = scores;
         overlay.watch = watch;
+        overlay.marks = marks;
+        blocker.onBack = overlay.Hide;
         SceneKit.Button(scene, "OnlineLocal", card, new Vector2(0.5f, 1), new Vector2(-115, -60), new Vector2(210, 66), "This device", Theme.Accent, () =>
         {
             overlay.Hide();
             scene.Host.TryService<LocalGameServices>()?.ShowLeaderboardUI();
         }, fontSize: 23);
-        SceneKit.Button(scene, "OnlineClose", card, new Vector2(0.5f, 1), new Vector2(115, -60), new Vector2(210, 66), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 24);
+        blocker.defaultFocus = SceneKit.Button(scene, "OnlineClose", card, new Vector2(0.5f, 1), new Vector2(115, -60), new Vector2(210, 66), "Close", Theme.Violet, overlay.Hide, ArtPaths.UiClose, 24);
         root.SetActive(false);
     }
 }

@@ -19,14 +19,12 @@ public static class ApiEndpoints
 
     public sealed record WaitingResponse(long Submission, string Status);
 
-    /// <summary>Every endpoint for a process that serves; a verifier-only process answers only /health and /metrics.</summary>
+    /// <summary>Every API endpoint, for a process that serves (a verifier-only process answers only health and metrics).</summary>
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        app.MapGet("/health", Health);
-        app.MapGet("/metrics", async (ServerMetrics m, ILeaderboardStore store, CancellationToken ct) =>
-            Results.Text(m.Render(await store.WaitingCountAsync(null, ct)), "text/plain; version=0.0.4"));
         if (!settings.Serves) return;
         app.MapPost("/v1/players", Register).RequireRateLimiting(LeaderboardServer.RegisterPolicy);
+        PlayerEndpoints.Map(app);
         app.MapPost("/v1/scores", Submission.Handle).RequireRateLimiting(LeaderboardServer.SubmitPolicy);
         app.MapGet("/v1/submissions/{id}", Submission.Status);
         app.MapGet("/v1/leaderboards/{board}", Top);
@@ -34,7 +32,7 @@ public static class ApiEndpoints
         app.MapGet("/v1/replays/{id}", Replay);
     }
 
-    private static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);
+    internal static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);
 
     private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, TimeProvider clock,
         ServerMetrics metrics, ILogger<RegisterRequest> log)
@@ -49,7 +47,9 @@ public static class ApiEndpoints
         // The key every match seed of this player is derived from; the game makes it before it registers.
         if (Submission.ParseKey(body?.Key) is not { } key) return Error(400, $"key is {MatchSeed.KeyBytes} bytes in hex");
         var token = Tokens.NewToken();
-        var player = await store.AddPlayerAsync(name, Tokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), key, ctx.RequestAborted);
+        Player? player;
+        try { player = await store.AddPlayerAsync(name, Tokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), key, ctx.RequestAborted); }
+        catch (NameTakenException) { return Error(409, PlayerEndpoints.Taken); }
         if (player is null) return Error(409, "this key belongs to another player");
         metrics.Registered();
         log.LogInformation("Player registered {PlayerId} from {Address}", player.Id, LeaderboardServer.Address(ctx));
@@ -91,16 +91,6 @@ public static class ApiEndpoints
         return data is null
             ? Error(404, "no such replay")
             : Results.File(data, "application/octet-stream", $"velomire-{scoreId}.replay");
-    }
-
-    private static async Task<IResult> Health(HttpContext ctx, ILeaderboardStore store, ServerSettings settings, CancellationToken ct)
-    {
-        var up = await store.PingAsync(ct);
-        if (!up) ctx.Response.Headers.RetryAfter = settings.StoreRetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
-        var version = up ? await store.SchemaVersionAsync(ct) : 0;
-        var queued = up ? await store.WaitingCountAsync(null, ct) : 0;
-        return Results.Json(new { status = up ? "ok" : "store unavailable", schema = version, queued },
-            statusCode: up ? 200 : 503);
     }
 
     public static bool TryId(string text, out long id) =>

@@ -67,7 +67,12 @@ public static class Submission
         }
         var (kept, created) = await store.KeepUploadAsync(player.Id, h.MatchNumber, RunKeyBytes(runKey), replay,
             clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
-        if (created) signals.WorkArrived();
+        if (created)
+        {
+            signals.WorkArrived();
+            // The queue this upload joined, for the queue-length histogram.
+            metrics.Queued((int)Math.Min(int.MaxValue, Math.Max(0, await store.WaitingCountAsync(null, CancellationToken.None) - 1)));
+        }
         // The number is being checked already: the same file is the same upload, another file is not this match.
         else if (kept.State == SubmissionState.Waiting && await store.WaitingReplayAsync(kept.Id, ctx.RequestAborted) is { } waiting
                  && !waiting.AsSpan().SequenceEqual(replay))

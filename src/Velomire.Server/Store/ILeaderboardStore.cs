@@ -9,7 +9,10 @@ public interface ILeaderboardStore : IAsyncDisposable
     Task<int> SchemaVersionAsync(CancellationToken ct = default);
 
     /// <returns>null when <paramref name="matchKey"/> is another player's already</returns>
+    /// <exception cref="NameTakenException">the name, or one that looks like it, is another player's</exception>
     Task<Player?> AddPlayerAsync(string name, byte[] tokenHash, long now, byte[]? matchKey = null, CancellationToken ct = default);
+    /// <exception cref="NameTakenException">the name, or one that looks like it, is another player's</exception>
+    Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default);
     Task<Player?> PlayerByTokenAsync(byte[] tokenHash, CancellationToken ct = default);
     Task<Player?> PlayerAsync(long id, CancellationToken ct = default);
 

@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Velomire.Server;
 
 /// <summary>
@@ -61,7 +63,9 @@ public static class Migrations
             "ALTER TABLE scores ADD COLUMN match_number BIGINT",
             "CREATE UNIQUE INDEX scores_by_match ON scores (player_id, match_number)",
         ]),
-        (4, _ =>
+        // Names are unique by their look-alike key; the key of each existing name is filled in by Code[4].
+        (4, _ => ["ALTER TABLE players ADD COLUMN name_key TEXT"]),
+        (5, _ =>
         [
             // How many bests hold each score bucket, each score, and each block of score ids within a
             // score, kept with the bests: a rank is a sum over the higher buckets, the higher scores
@@ -114,7 +118,7 @@ public static class Migrations
             GROUP BY board, period, period_start, score, score_id / {RankCounts.IdBlock}
             """,
         ]),
-        (5, d =>
+        (6, d =>
         [
             // An upload is kept here from the moment it is answered until a verifier has judged it;
             // a claim that runs out (its verifier gone) lets another verifier take it.
@@ -140,6 +144,13 @@ public static class Migrations
             "CREATE INDEX submissions_waiting_by_player ON submissions (player_id) WHERE state = 0",
         ]),
     ];
+
+    /// <summary>Work a step needs beyond SQL, run in the step's transaction after its statements.</summary>
+    public static IReadOnlyDictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>> Code { get; } =
+        new Dictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>>
+        {
+            [4] = NameKeys.FillAsync,
+        };
 
     public static int Latest => All[^1].Version;
 }

@@ -28,6 +28,7 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         {
             if (version <= current) continue;
             foreach (var sql in statements(dialect)) await Exec(c, tx, sql, ct);
+            if (Migrations.Code.TryGetValue(version, out var code)) await code(c, tx, ct);
             await Exec(c, tx, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @at)", ct,
                 ("v", version), ("at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         }
@@ -40,16 +41,36 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         return Convert.ToInt32(await Scalar(c, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct, []));
     }
 
+    /// <returns>null when <paramref name="matchKey"/> is another player's already</returns>
+    /// <exception cref="NameTakenException">another player's name has the same look-alike key</exception>
     public async Task<Player?> AddPlayerAsync(string name, byte[] tokenHash, long now, byte[]? matchKey = null, CancellationToken ct = default)
     {
         await using var c = await open(ct);
-        var id = await Scalar(c, null,
-            """
-            INSERT INTO players (name, token_hash, created_at, match_key) VALUES (@name, @hash, @at, @key)
-            ON CONFLICT (match_key) DO NOTHING RETURNING id
-            """, ct,
-            ("name", name), ("hash", tokenHash), ("at", now), ("key", (object?)matchKey ?? DBNull.Value));
-        return id is null or DBNull ? null : new Player(Convert.ToInt64(id), name, now, matchKey);
+        try
+        {
+            var id = await Scalar(c, null,
+                """
+                INSERT INTO players (name, name_key, token_hash, created_at, match_key) VALUES (@name, @namekey, @hash, @at, @key)
+                ON CONFLICT (match_key) DO NOTHING RETURNING id
+                """, ct,
+                ("name", name), ("namekey", PlayerNames.Key(name)), ("hash", tokenHash), ("at", now), ("key", (object?)matchKey ?? DBNull.Value));
+            return id is null or DBNull ? null : new Player(Convert.ToInt64(id), name, now, matchKey);
+        }
+        catch (DbException e) when (NameKeys.IsNameTaken(e)) { throw new NameTakenException(name); }
+    }
+
+    /// <summary>Gives a player a new name; false when there is no such player.</summary>
+    /// <exception cref="NameTakenException">another player's name has the same look-alike key</exception>
+    public async Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default)
+    {
+        await using var c = await open(ct);
+        try
+        {
+            await using var cmd = Command(c, null, "UPDATE players SET name = @name, name_key = @key WHERE id = @id",
+                ("name", name), ("key", PlayerNames.Key(name)), ("id", id));
+            return await cmd.ExecuteNonQueryAsync(ct) == 1;
+        }
+        catch (DbException e) when (NameKeys.IsNameTaken(e)) { throw new NameTakenException(name); }
     }
 
     public Task<Player?> PlayerByTokenAsync(byte[] tokenHash, CancellationToken ct = default) =>

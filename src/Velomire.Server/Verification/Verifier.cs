@@ -61,6 +61,7 @@ public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, Submis
         if (claimed.Claims > MaxClaims) verdict = ReplayCheckResult.Refused("replay could not be verified");
         else
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try { verdict = check.Check(claimed.Replay); }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -68,6 +69,7 @@ public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, Submis
                 log.LogWarning(e, "Replay verification failed with {Error}", e.GetType().Name);
                 verdict = ReplayCheckResult.Refused("replay could not be verified");
             }
+            metrics.Verified(System.Diagnostics.Stopwatch.GetElapsedTime(started));
         }
         // The verdict is written even while stopping: it is whole or not at all, and the check is spent.
         if (!verdict.Ok || verdict.Identity is null)

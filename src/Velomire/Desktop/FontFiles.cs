@@ -15,12 +15,17 @@ public static class FontFiles
 
     public static string? Find(string file) => Candidates(file).FirstOrDefault(File.Exists);
 
-    /// <summary>The characters baked into the atlas: ASCII, Latin-1 and the symbols the screens use.</summary>
+    /// <summary>
+    /// The characters baked into the atlas: ASCII, Latin-1 and Latin Extended-A, Greek and Cyrillic
+    /// (players' names on the online board), and the symbols the screens use.
+    /// </summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (var c = 0x386; c <= 0x3CE; c++) if (c is not (0x387 or 0x38B or 0x38D or 0x3A2)) list.Add(c);
+        for (var c = 0x400; c <= 0x45F; c++) list.Add(c);
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,

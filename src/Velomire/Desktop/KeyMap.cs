@@ -32,6 +32,28 @@ public static class KeyMap
         (KeyboardKey.RightAlt, Key.RightAlt),
         (KeyboardKey.LeftShift, Key.LeftShift),
         (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+    };
+
+    /// <summary>Keys that repeat while held, as a text field expects.</summary>
+    public static readonly (KeyboardKey Device, Key Key)[] Repeating =
+    {
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+    };
+
+    /// <summary>
+    /// Erasing keys go with the typed text, one character each press or repeat (as the text field
+    /// reads them), so quick presses within one frame all count.
+    /// </summary>
+    public static char? Erasing(KeyboardKey device) => device switch
+    {
+        KeyboardKey.Backspace => UITextField.BackspaceChar,
+        KeyboardKey.Delete => UITextField.DeleteChar,
+        _ => null,
     };
 
     /// <summary>Pad buttons by position: the bottom face button is A, the right one B.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Velomire.Engine;
 
@@ -66,7 +67,15 @@ public sealed class RaylibInput : IDisposable
         {
             var key = KeyMap.ToKey((KeyboardKey)k);
             if (key != Key.None) frame.KeysDown.Add(key);
+            if (KeyMap.Erasing((KeyboardKey)k) is { } erase) frame.Typed.Append(erase);
         }
+
+        foreach (var (device, key) in KeyMap.Repeating)
+            if (Raylib.IsKeyPressedRepeat(device)) frame.KeysDown.Add(key);
+        foreach (var device in new[] { KeyboardKey.Backspace, KeyboardKey.Delete })
+            if (Raylib.IsKeyPressedRepeat(device)) frame.Typed.Append(KeyMap.Erasing(device)!.Value);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Rune.IsValid(c)) frame.Typed.Append(new Rune(c).ToString());
 
         ReadPad(frame);
         ReadTouches(frame, box);

@@ -96,15 +96,17 @@ public class ArcadeEndTests
         f.Lose(gm.allBalls[0]);
         gm.OnTapRevive();
         f.Launch();
-        for (var i = 0; i < 3; i++) gm.ScoreUp();
+        // Points short of a level-up, which would bring a second ball.
+        var points = gm.levelUpThreshold - 1;
+        for (var i = 0; i < points; i++) gm.ScoreUp();
         f.Lose(gm.allBalls[0]);
         Assert.False(gm.reviveView!.activeSelf);
         Assert.Contains("Show Game over", f.Game.Lines);
         Assert.Single(f.StarRows(PlayingStarTypeEnum.REVIVE_STARS));
-        // The match's six stars go in as one row at the end.
-        Assert.Equal(6, Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS), r => r.stars != 500).stars);
-        Assert.Equal(500 - 30 + 6, f.LedgerTotal());
-        Assert.Equal(3, f.Game.Prefs.GetInt(Utility.ScoreKey, -1));
+        // The match's stars (two a point) go in as one row at the end.
+        Assert.Equal(2 * points, Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS), r => r.stars != 500).stars);
+        Assert.Equal(500 - 30 + 2 * points, f.LedgerTotal());
+        Assert.Equal(points, f.Game.Prefs.GetInt(Utility.ScoreKey, -1));
     }
 
     [Fact]
@@ -169,11 +171,13 @@ public class ArcadeEndTests
         if (signedIn) services.Authenticate(_ => { });
         Assert.Equal(signedIn, services.IsAuthenticated);
         f.Launch();
-        for (var i = 0; i < 4; i++) f.Gm.ScoreUp();
+        // Points short of a level-up, which would bring a second ball.
+        var points = f.Gm.levelUpThreshold - 1;
+        for (var i = 0; i < points; i++) f.Gm.ScoreUp();
         f.Lose(f.Gm.allBalls[0]);
         var boards = f.Game.Host.Service<LocalLeaderboards>();
         var arcade = boards.Top(Utility.ArcadeLeaderBoardId);
-        if (signedIn) Assert.Equal(4, Assert.Single(arcade).Score);
+        if (signedIn) Assert.Equal(points, Assert.Single(arcade).Score);
         else Assert.Empty(arcade);
         Assert.Empty(boards.Top(Utility.ClassicLeaderBoardId));
         if (logged is not null) Assert.Contains(logged, f.Game.Lines);

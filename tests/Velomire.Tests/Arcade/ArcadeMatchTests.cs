@@ -66,6 +66,8 @@ public class ArcadeMatchTests
         using var f = new ArcadeFixture();
         var gm = f.Gm;
         gm.maxBallSpeed = 100;
+        // No mystery box: a power-up its ball happened to collect would add balls of its own.
+        gm.mystryBoxThreshold = int.MaxValue;
         gm.paddleScaleLimit = 0.1f;
         gm.paddleScaleDecreaseFactor = 0.05f;
         // No mystery box: a ball meeting one would start a power-up that changes the speed measured here.
@@ -91,6 +93,8 @@ public class ArcadeMatchTests
         using var f = new ArcadeFixture();
         var gm = f.Gm;
         gm.maxBallSpeed = 100;
+        // No mystery box: a power-up its ball happened to collect would add balls of its own.
+        gm.mystryBoxThreshold = int.MaxValue;
         f.ReachLevel(14);
         f.Game.StepSeconds(0.5f);
         var cam = f.Game.Scene.MainCamera!;

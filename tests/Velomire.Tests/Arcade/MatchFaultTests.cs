@@ -30,6 +30,10 @@ public class MatchFaultTests
         using var f = new ArcadeFixture();
         // The floor bounces instead of catching: the match outlasts two wide paddles with nobody playing.
         f.Game.Scene.FindWithTag("FallCheck")!.tag = "Untagged";
+        // Nor does a point it happens to score shorten the paddle or bring a mystery box: only the
+        // shortening and the widenings here change the paddle.
+        f.Gm.levelUpThreshold = int.MaxValue;
+        f.Gm.mystryBoxThreshold = int.MaxValue;
         var p = Paddle(f);
         var normal = p.spriteObj!.size.X;
         var expected = normal;

@@ -26,6 +26,10 @@ public sealed class KeyMapTests
     [InlineData(KeyboardKey.RightAlt, Key.RightAlt)]
     [InlineData(KeyboardKey.LeftShift, Key.LeftShift)]
     [InlineData(KeyboardKey.RightShift, Key.RightShift)]
+    [InlineData(KeyboardKey.Backspace, Key.Backspace)]
+    [InlineData(KeyboardKey.Delete, Key.Delete)]
+    [InlineData(KeyboardKey.Home, Key.Home)]
+    [InlineData(KeyboardKey.End, Key.End)]
     [InlineData(KeyboardKey.Q, Key.None)]
     [InlineData(KeyboardKey.Null, Key.None)]
     public void Keyboard_keys_map_to_engine_keys(KeyboardKey device, Key expected) => Assert.Equal(expected, KeyMap.ToKey(device));

@@ -89,15 +89,17 @@ public sealed class BackKeyAndHudTests
     }
 
     [Fact]
-    public void Escape_under_the_revive_panel_neither_leaves_nor_ends_the_match()
+    public void Escape_under_the_revive_panel_says_no_thanks_and_never_goes_home()
     {
         using var f = new ArcadeFixture(starsBefore: 100);
         f.Launch();
         f.Gm.ShowReviveView();
         f.Game.Step();
         Escape(f.Game);
-        Assert.Equal(SceneNames.ArcadeGame, f.Game.Scene.name);
-        Assert.True(f.Gm.reviveView!.activeSelf);
+        Assert.False(f.Gm.isRevived);
+        Assert.Equal(1, f.Game.Count("Revive declined"));
+        f.Game.StepSeconds(0.5f);
+        Assert.Equal(SceneNames.GameOver, f.Game.Scene.name);
     }
 
     private static Vector2 CentreOf(TestGame g, string name)

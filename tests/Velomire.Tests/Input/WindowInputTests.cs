@@ -77,6 +77,39 @@ public sealed class WindowInputTests
         Assert.True(changed < before.Length / 3 / 20, $"the paddle moved: {changed} of {before.Length / 3} pixels of its row changed");
     }
 
+    [WindowTheory]
+    [InlineData("PlayClassic")]
+    [InlineData("PlayArcade")]
+    public void A_match_begun_by_a_click_on_home_and_its_play_again_re_run_to_their_end(string button)
+    {
+        using var layout = new TestGame();
+        layout.Load(SceneNames.Home);
+        layout.Step(2);
+        var play = Centre(layout, button);
+        layout.Load(SceneNames.GameOver);
+        layout.Step(2);
+        var again = Centre(layout, "Replay");
+
+        using var run = new Run(SceneNames.Home, seed: 11);
+        run.WaitFor("Scene loaded: Home", 1);
+        Thread.Sleep(800);
+        run.Window.Click(play);
+        // Idle: the ball falls, the revive offer runs out, Game Over.
+        run.WaitFor("replay saved", 1, seconds: 150);
+        run.WaitFor("Scene loaded: GameOver", 1);
+        Thread.Sleep(800);
+        run.Window.Click(again);
+        run.WaitFor("replay saved", 2, seconds: 150);
+
+        var files = Directory.GetFiles(Path.Combine(run.DataDir, "replays"), "*" + ReplayFile.Extension);
+        Assert.Equal(2, files.Length);
+        foreach (var file in files)
+        {
+            var verdict = ReplayVerifier.Verify(File.ReadAllBytes(file));
+            Assert.True(verdict.Ok, $"{Path.GetFileName(file)}: {verdict.Message}");
+        }
+    }
+
     private static int Spread(byte[] rgb)
     {
         int lo = 255, hi = 0;
@@ -95,11 +128,11 @@ public sealed class WindowInputTests
     {
         private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velomire-input-" + Guid.NewGuid().ToString("N"));
 
-        public Run(string scene)
+        public Run(string scene, int seed = 3)
         {
             Directory.CreateDirectory(_dataDir);
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Velomire.dll"), "--scene", scene, "--data-dir", _dataDir, "--mute", "--seed", "3" })
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Velomire.dll"), "--scene", scene, "--data-dir", _dataDir, "--mute", "--seed", seed.ToString(CultureInfo.InvariantCulture) })
                 info.ArgumentList.Add(a);
             App = Process.Start(info)!;
             App.OutputDataReceived += (_, _) => { };
@@ -111,6 +144,7 @@ public sealed class WindowInputTests
 
         public Process App { get; }
         public GameWindow Window { get; }
+        public string DataDir => _dataDir;
 
         private string WaitForWindow()
         {

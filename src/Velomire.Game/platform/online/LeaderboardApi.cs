@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Velomire.Game;
 
@@ -14,6 +15,11 @@ public sealed record OnlineBoard(string Board, string Period, IReadOnlyList<Onli
 /// <summary>What a submission came to: sent (with the rank), refused for good, kept by the server but not judged yet, or to be tried again later.</summary>
 public enum SubmitOutcome { Sent, Refused, Unauthorized, TryLater, StillChecking }
 
+/// <summary>What asking for a name came to: taken, refused with the server's reason, or to be tried again later.</summary>
+public enum NameOutcome { Done, Refused, Unauthorized, TryLater }
+
+public sealed record NameResult(NameOutcome Outcome, long Id = 0, string Name = "", string Token = "", string Error = "");
+
 /// <param name="Reason">the server's word for why it refused ("rules": it plays other rules than the replay's), or ""</param>
 /// <param name="Rules">with "rules", the rules version the server plays</param>
 public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long Score = 0, long Rank = 0, string Error = "", string Reason = "",
@@ -22,7 +28,6 @@ public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long
 /// <summary>The server's JSON API. Every call is bounded by the client's timeout and never throws for a network fault.</summary>
 public sealed class LeaderboardApi : IDisposable
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private readonly HttpClient _http;
     private readonly TimeSpan _timeout;
 
@@ -42,26 +47,67 @@ public sealed class LeaderboardApi : IDisposable
         return cts;
     }
 
-    private sealed record Registered(long Id, string Name, string Token);
-    private sealed record Submitted(string Board, long Score, long Rank);
-    private sealed record ErrorReply(string? Error, string? Reason, int? Rules);
-    private sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
-    private sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
+    internal sealed record Registering(string Name, string Key);
+    internal sealed record Registered(long Id, string Name, string Token);
+    internal sealed record Submitted(string Board, long Score, long Rank);
+    internal sealed record ErrorReply(string? Error, string? Reason, int? Rules);
+    internal sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
+    internal sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
 
-    /// <summary>Registers a player; null when the server cannot be reached or refuses.</summary>
+    internal sealed record Renaming(string Name);
+    internal sealed record Renamed(long Id, string Name);
+
+    /// <summary>Registers a player under <paramref name="name"/>; a refusal carries the server's reason (the name is taken, or not allowed).</summary>
     /// <param name="key">the player's key in hex: the server checks every match's seed against it</param>
-    public async Task<(long Id, string Name, string Token)?> RegisterAsync(string name, string key, CancellationToken ct = default)
+    public async Task<NameResult> RegisterAsync(string name, string key, CancellationToken ct = default)
     {
         using var limit = Limit(ct);
         ct = limit.Token;
         try
         {
-            using var r = await _http.PostAsJsonAsync("v1/players", new { name, key }, Json, ct);
-            if (!r.IsSuccessStatusCode) return null;
-            var body = await r.Content.ReadFromJsonAsync<Registered>(Json, ct);
-            return body is { Id: > 0, Token.Length: > 0 } ? (body.Id, body.Name, body.Token) : null;
+            using var r = await _http.PostAsJsonAsync("v1/players", new Registering(name, key), ApiJson.Default.Registering, ct);
+            if (r.IsSuccessStatusCode)
+            {
+                var body = await r.Content.ReadFromJsonAsync(ApiJson.Default.Registered, ct);
+                return body is { Id: > 0, Token.Length: > 0 }
+                    ? new NameResult(NameOutcome.Done, body.Id, body.Name, body.Token)
+                    : new NameResult(NameOutcome.TryLater, Error: "the server's answer had no account");
+            }
+            return await NameRefusal(r, ct);
         }
-        catch (Exception e) when (IsNetworkFault(e)) { return null; }
+        catch (Exception e) when (IsNetworkFault(e)) { return new NameResult(NameOutcome.TryLater, Error: e.Message); }
+    }
+
+    /// <summary>Gives the player a new name (PATCH v1/players/me with the token).</summary>
+    public async Task<NameResult> RenameAsync(string token, string name, CancellationToken ct = default)
+    {
+        using var limit = Limit(ct);
+        ct = limit.Token;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Patch, "v1/players/me") { Content = JsonContent.Create(new Renaming(name), ApiJson.Default.Renaming) };
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var r = await _http.SendAsync(request, ct);
+            if (r.IsSuccessStatusCode)
+            {
+                var body = await r.Content.ReadFromJsonAsync(ApiJson.Default.Renamed, ct);
+                return body is { Name.Length: > 0 }
+                    ? new NameResult(NameOutcome.Done, body.Id, body.Name)
+                    : new NameResult(NameOutcome.TryLater, Error: "the server's answer had no name");
+            }
+            if (r.StatusCode == HttpStatusCode.Unauthorized) return new NameResult(NameOutcome.Unauthorized, Error: (await ReadError(r, ct)).Error);
+            return await NameRefusal(r, ct);
+        }
+        catch (Exception e) when (IsNetworkFault(e)) { return new NameResult(NameOutcome.TryLater, Error: e.Message); }
+    }
+
+    private static async Task<NameResult> NameRefusal(HttpResponseMessage r, CancellationToken ct)
+    {
+        var (error, _, _) = await ReadError(r, ct);
+        // Only the name was judged; anything else (limits, a server in trouble) passes.
+        return r.StatusCode is HttpStatusCode.Conflict or HttpStatusCode.BadRequest
+            ? new NameResult(NameOutcome.Refused, Error: error)
+            : new NameResult(NameOutcome.TryLater, Error: $"{(int)r.StatusCode} {error}");
     }
 
     public async Task<SubmitResult> SubmitAsync(string token, byte[] replay, CancellationToken ct = default)
@@ -106,7 +152,7 @@ public sealed class LeaderboardApi : IDisposable
     {
         if (r.IsSuccessStatusCode)
         {
-            var ok = await r.Content.ReadFromJsonAsync<Submitted>(Json, ct);
+            var ok = await r.Content.ReadFromJsonAsync(ApiJson.Default.Submitted, ct);
             return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0);
         }
         var (error, reason, rules) = await ReadError(r, ct);
@@ -126,7 +172,7 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            var b = await _http.GetFromJsonAsync<BoardReply>($"v1/leaderboards/{board}?period={period}&limit={lines}", Json, ct);
+            var b = await _http.GetFromJsonAsync($"v1/leaderboards/{board}?period={period}&limit={lines}", ApiJson.Default.BoardReply, ct);
             return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? []);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return null; }
@@ -138,7 +184,7 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            var b = await _http.GetFromJsonAsync<AroundReply>($"v1/leaderboards/{board}/around/{playerId}?period={period}", Json, ct);
+            var b = await _http.GetFromJsonAsync($"v1/leaderboards/{board}/around/{playerId}?period={period}", ApiJson.Default.AroundReply, ct);
             return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? [], b.Rank);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return null; }
@@ -167,7 +213,7 @@ public sealed class LeaderboardApi : IDisposable
     {
         try
         {
-            var e = await r.Content.ReadFromJsonAsync<ErrorReply>(Json, ct);
+            var e = await r.Content.ReadFromJsonAsync(ApiJson.Default.ErrorReply, ct);
             return (e?.Error ?? r.ReasonPhrase ?? "", e?.Reason ?? "", e?.Rules);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return (r.ReasonPhrase ?? "", "", null); }
@@ -179,3 +225,15 @@ public sealed class LeaderboardApi : IDisposable
 
     public void Dispose() => _http.Dispose();
 }
+
+/// <summary>The API's bodies, written ahead by the JSON source generator (no reflection, safe to trim).</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+[JsonSerializable(typeof(LeaderboardApi.Registering))]
+[JsonSerializable(typeof(LeaderboardApi.Registered))]
+[JsonSerializable(typeof(LeaderboardApi.Submitted))]
+[JsonSerializable(typeof(LeaderboardApi.ErrorReply))]
+[JsonSerializable(typeof(LeaderboardApi.BoardReply))]
+[JsonSerializable(typeof(LeaderboardApi.AroundReply))]
+[JsonSerializable(typeof(LeaderboardApi.Renaming))]
+[JsonSerializable(typeof(LeaderboardApi.Renamed))]
+internal sealed partial class ApiJson : JsonSerializerContext;

@@ -20,7 +20,8 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     private static readonly TimeSpan LastRetry = TimeSpan.FromMinutes(5);
 
     private readonly string _dataFolder;
-    private readonly string _playerName;
+    private volatile string? _chosenName;
+    private volatile string? _nameProblem;
     private readonly Action<Action> _post;
     private readonly LeaderboardApi _api;
     private readonly CancellationTokenSource _closing = new();
@@ -37,13 +38,14 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     private bool _rulesTold;
     private bool? _crypto;
 
-    public OnlineScores(OnlineSettings settings, string dataFolder, string playerName, Action<Action> post,
+    /// <param name="playerName">the name the player chose to register with; null or empty until they have</param>
+    public OnlineScores(OnlineSettings settings, string dataFolder, string? playerName, Action<Action> post,
         HttpMessageHandler? handler = null)
     {
         Settings = settings;
         Server = settings.Server ?? throw new ArgumentException("no server configured", nameof(settings));
         _dataFolder = dataFolder;
-        _playerName = playerName;
+        _chosenName = string.IsNullOrWhiteSpace(playerName) ? null : playerName.Trim();
         _post = post;
         _api = new LeaderboardApi(Server, settings.Timeout, handler);
         Outbox = new ReplayOutbox(dataFolder);
@@ -59,12 +61,71 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     /// <summary>Raised on the main thread after the server ranked a replay.</summary>
     public event Action<SubmitResult>? Ranked;
 
-    /// <summary>Registers with the server unless this data folder already has an account there.</summary>
+    /// <summary>Raised on the main thread when the server refused the chosen name, with its reason: the game asks again.</summary>
+    public event Action<string>? NameRefused;
+
+    /// <summary>No account yet and no name to register with: the game asks the player for one.</summary>
+    public bool NeedsName => _account is null && _chosenName is null;
+
+    /// <summary>Why the last name asked for was refused; null when none was.</summary>
+    public string? NameProblem => _nameProblem;
+
+    /// <summary>The name the player goes by: the account's, else the one chosen and waiting to register.</summary>
+    public string? PlayerName => _account?.Name ?? _chosenName;
+
+    /// <summary>A name to offer: the player keeps it by confirming, or by closing the dialog.</summary>
+    // Only a suggestion: no crypto random, which a system without OpenSSL cannot give without ending the process.
+    public static string SuggestName() =>
+        "Player " + new Random().Next(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The name to register with; registering (and sending what waits) starts at once.</summary>
+    public Task<OnlineAccount?> ChooseName(string name)
+    {
+        _chosenName = name.Trim();
+        _nameProblem = null;
+        var signIn = SignInAsync();
+        _ = signIn.ContinueWith(_ => Send(), TaskScheduler.Default);
+        return signIn;
+    }
+
+    /// <summary>Changes the registered player's name; <paramref name="done"/> runs on the main thread.</summary>
+    public void Rename(string name, Action<NameResult> done)
+    {
+        var account = _account;
+        if (account is null)
+        {
+            // Not registered yet: the new name is the one to register with.
+            _ = ChooseName(name).ContinueWith(t => _post(() => done(t.Result is { } a
+                ? new NameResult(NameOutcome.Done, a.Id, a.Name)
+                : _nameProblem is { } why ? new NameResult(NameOutcome.Refused, Error: why)
+                // Out of reach: the name waits and registers with the first send that gets through.
+                : new NameResult(NameOutcome.Done, Name: name))),
+                TaskScheduler.Default);
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            var result = await _api.RenameAsync(account.Token, name, _closing.Token);
+            if (result.Outcome == NameOutcome.Done && _account == account)
+            {
+                var renamed = account with { Name = result.Name };
+                try { renamed.Save(_dataFolder); }
+                catch (Exception e) when (AtomicFile.IsIoFailure(e)) { Log.Info($"Online: could not save the account ({e.Message})."); }
+                _account = renamed;
+                Log.Info($"Online: player {account.Id} renamed");
+            }
+            else if (result.Outcome != NameOutcome.Done) Log.Info($"Online: the server did not take the new name: {result.Error}");
+            _post(() => done(result));
+        });
+    }
+
+    /// <summary>Registers with the server unless this data folder already has an account there (or no name is chosen yet).</summary>
     public Task<OnlineAccount?> SignInAsync()
     {
         lock (_gate)
         {
             if (_account is not null) return Task.FromResult<OnlineAccount?>(_account);
+            if (_chosenName is null) return Task.FromResult<OnlineAccount?>(null);
             if (_signingIn is { IsCompleted: false }) return _signingIn;
             return _signingIn = Task.Run(Register);
         }
@@ -72,14 +133,24 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
 
     private async Task<OnlineAccount?> Register()
     {
+        var name = _chosenName;
+        if (name is null) return null;
         string key;
         lock (_gate)
         {
             if (KeyedFile() is not { } file) return null;
             key = file.Key;
         }
-        var answer = await _api.RegisterAsync(_playerName, key, _closing.Token);
-        if (answer is not { } a)
+        var a = await _api.RegisterAsync(name, key, _closing.Token);
+        if (a.Outcome == NameOutcome.Refused)
+        {
+            Log.Info($"Online: the server did not take the name: {a.Error}");
+            if (_chosenName == name) _chosenName = null;
+            _nameProblem = a.Error;
+            _post(() => NameRefused?.Invoke(a.Error));
+            return null;
+        }
+        if (a.Outcome != NameOutcome.Done)
         {
             Log.Info($"Online: could not register with {Server}; scores wait in the outbox.");
             return null;
@@ -170,7 +241,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     {
         if (_crypto is { } known) return known;
         _crypto = MatchSeed.CryptoAvailable();
-        if (_crypto == false) Log.Info("Online: the system's crypto library (OpenSSL) is missing; matches are played on local seeds and not sent.");
+        if (_crypto == false) Log.Info($"Online: {TlsSupport.Missing}: the system's crypto library (OpenSSL) is missing; matches are played on local seeds and not sent.");
         return _crypto.Value;
     }
 
@@ -218,7 +289,8 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
         {
             if (_closing.IsCancellationRequested) return false;
             var account = await SignInAsync();
-            if (account is null) { RetryLater(); return false; }
+            // Without a name nothing can go: choosing one sends what waits.
+            if (account is null) { if (!NeedsName) RetryLater(); return false; }
             byte[] replay;
             try { replay = await File.ReadAllBytesAsync(file, _closing.Token); }
             catch (Exception e) when (AtomicFile.IsIoFailure(e) || e is OperationCanceledException)
@@ -249,6 +321,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
                 case SubmitOutcome.Unauthorized:
                     // The server no longer knows this player (a new store): register again, then retry.
                     Log.Info($"Online: the server no longer knows player {account.Id}; registering again.");
+                    _chosenName ??= account.Name;
                     _account = null;
                     RetryLater();
                     return false;
