@@ -18,6 +18,7 @@ public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, Submis
     private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(100);
     private readonly CancellationTokenSource _stopping = new();
     private Thread[] _workers = [];
+    private int _outage;
 
     public int Workers => _workers.Length;
 
@@ -39,13 +40,17 @@ public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, Submis
         {
             try
             {
-                if (!CheckOne(ct)) signals.WaitForWork(Idle, ct);
+                var worked = CheckOne(ct);
+                // The store answered: an outage the workers saw is over.
+                if (Interlocked.Exchange(ref _outage, 0) == 1) log.LogInformation("Verifier reaches the store again");
+                if (!worked) signals.WaitForWork(Idle, ct);
             }
             catch (OperationCanceledException) when (ct.IsCancellationRequested) { return; }
             catch (Exception e) when (e is DbException or TimeoutException or InvalidOperationException)
             {
                 // The store is out of reach: what was claimed is taken up again when the claim runs out.
-                log.LogWarning("Verifier cannot reach the store: {Error}", e.Message);
+                // One line an outage, however many workers meet it.
+                if (Interlocked.Exchange(ref _outage, 1) == 0) log.LogWarning("Verifier cannot reach the store; checks wait until it is back");
                 try { Task.Delay(TimeSpan.FromSeconds(1), ct).Wait(ct); } catch (OperationCanceledException) { return; }
             }
         }
