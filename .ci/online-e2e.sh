@@ -3,7 +3,10 @@
 #  1. the game with --server plays a seeded autoplay match; the server verifies and ranks it;
 #  2. the Ranks button opens the online board, which shows it (screenshot);
 #  3. a new player on Home is asked for a name, types it and presses Enter: it registers;
-#  4. with the server stopped the next match waits in the outbox, and goes out once it is back.
+#  4. with the server stopped the next match waits in the outbox, and goes out once it is back;
+#  5. a server that answers every upload 202 (kept, not judged yet): the game asks at the address
+#     it was given until the verdict, and the match is ranked once;
+#  6. matches begun by a click on Home's buttons, and Game Over's Play again, are ranked.
 # ONLINE_E2E_KEEP=DIR keeps the screenshot there. Needs xvfb-run, xdotool and ImageMagick.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,7 +23,7 @@ port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); p
 url="http://127.0.0.1:$port"
 
 start_server() {
-  dotnet src/Velomire.Server/bin/Debug/net10.0/Velomire.Server.dll --urls "$url" --data-dir "$work/server" \
+  dotnet src/Velomire.Server/bin/Debug/net10.0/Velomire.Server.dll --urls "$url" --data-dir "$work/server" "$@" \
     >>"$work/server.log" 2>&1 &
   server_pid=$!
   for _ in $(seq 1 100); do curl -sf "$url/health" >/dev/null && return 0; sleep 0.2; done
@@ -89,6 +92,19 @@ queued=$(ls "$work/game/outbox" | grep -c '\.replay$' || true)
 [ "$queued" = 0 ] || fail "the queued replay was not sent"
 curl -sf -o /dev/null "$url/v1/replays/2" || fail "the second match is not stored"
 ! curl -sf -o /dev/null "$url/v1/replays/3" || fail "a match was stored twice"
+
+# Verdicts not waited for: the upload is answered 202 and the game follows its address.
+stop_server
+start_server --Leaderboard:VerdictWaitSeconds=0
+ranked_before=$(grep -c "Online: classic score" "$work/game/velomire.log")
+play 9 || fail "the third match did not end"
+# A verdict later than the game's two seconds at exit waits in the outbox for the next start.
+if ls "$work/game/outbox" | grep -q '\.replay$'; then
+  game dotnet run --project src/Velomire --no-build -- --data-dir "$work/game" --server "$url" --scene Home --frames 900
+fi
+[ "$(grep -c "Online: classic score" "$work/game/velomire.log")" -gt "$ranked_before" ] || fail "the game did not follow the 202 to its verdict"
+curl -sf -o /dev/null "$url/v1/replays/3" || fail "the third match is not stored"
+! curl -sf -o /dev/null "$url/v1/replays/4" || fail "a match was stored twice"
 # Matches begun as a player begins them, by a click on Home's buttons, rank too.
 cat >"$work/home.sh" <<'CLICK'
 set -e
@@ -98,15 +114,17 @@ eval "$(xdotool getwindowgeometry --shell "$id")"
 read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+270*s), round($Y+($HEIGHT-960*s)/2+$1*s))")
 xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1
 CLICK
-accepted=$(grep -c "Score accepted" "$work/server.log" || true)
+# The server judges at once again; stored replays so far: 3.
+stop_server
+start_server
+stored=3
+wait_stored() { for _ in $(seq 1 100); do curl -sf -o /dev/null "$url/v1/replays/$1" && return 0; sleep 0.2; done; return 1; }
 for button in 460 560; do
   game bash -c "dotnet run --project src/Velomire --no-build -- --data-dir '$work/game' --server '$url' --scene Home --seed 11 \
     --exit-on-scene GameOver --mute & bash '$work/home.sh' $button; wait" || fail "the match begun from Home did not end"
   # Closing waits briefly for the answer; give the server the rest.
-  for _ in $(seq 1 50); do [ "$(grep -c "Score accepted" "$work/server.log" || true)" -gt "$accepted" ] && break; sleep 0.2; done
-  now=$(grep -c "Score accepted" "$work/server.log" || true)
-  [ "$now" -gt "$accepted" ] || fail "the match begun from Home (button at $button) was not ranked: $(grep -o '"Replay refused[^}]*' "$work/server.log" | tail -1)"
-  accepted=$now
+  stored=$((stored + 1))
+  wait_stored "$stored" || fail "the match begun from Home (button at $button) was not ranked: $(grep -o '"Replay refused[^}]*' "$work/server.log" | tail -1)"
 done
 # Game Over → Play again: Classic from Home, idle to Game Over, then the Play again button; both rank.
 cat >"$work/again.sh" <<'CLICK'
@@ -129,10 +147,9 @@ kill -TERM "$2"
 CLICK
 game bash -c "dotnet src/Velomire/bin/Debug/net10.0/Velomire.dll --data-dir '$work/game' --server '$url' --scene Home --seed 12 --mute & \
   bash '$work/again.sh' '$work/game' \$!; wait" || fail "the Play again run did not end"
-for _ in $(seq 1 50); do [ "$(grep -c "Score accepted" "$work/server.log" || true)" -ge $((accepted + 2)) ] && break; sleep 0.2; done
-now=$(grep -c "Score accepted" "$work/server.log" || true)
-[ "$now" -ge $((accepted + 2)) ] || fail "the match and its Play again were not both ranked ($((now - accepted)) of 2)"
+wait_stored $((stored + 2)) || fail "the match and its Play again were not both ranked"
+! curl -sf -o /dev/null "$url/v1/replays/$((stored + 3))" || fail "a match was stored twice"
 [ -z "$(ls -A "$work/game/outbox/refused" 2>/dev/null || true)" ] || fail "a match begun from Home was refused"
 curl -sf "$url/v1/leaderboards/arcade/around/$player" | grep -q '"rank":1' || fail "the arcade match begun from Home is not on the board"
 
-echo "online-e2e: ranked, shown, a typed name registered, queued while the server was down and sent once when it was back; matches begun from Home and Play again ranked"
+echo "online-e2e: ranked, shown, a typed name registered, queued while the server was down and sent once when it was back; followed from 202 to its verdict; matches begun from Home and Play again ranked"

@@ -36,7 +36,9 @@ public static class LeaderboardServer
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ILeaderboardStore>(_ => StoreFactory.Create(settings));
         builder.Services.AddSingleton<IReplayCheck, GameReplayCheck>();
-        builder.Services.AddSingleton<VerificationPool>();
+        builder.Services.AddSingleton<SubmissionSignals>();
+        builder.Services.AddSingleton<Verifier>();
+        if (settings.Verifies) builder.Services.AddHostedService(sp => sp.GetRequiredService<Verifier>());
         builder.Services.AddSingleton<FrameBudget>();
         builder.Services.AddSingleton<RefusalMemory>();
         builder.Services.AddSingleton<ServerMetrics>();
@@ -57,8 +59,8 @@ public static class LeaderboardServer
         MetricsEndpoint.UseRequestMetrics(app);
         app.UseMiddleware<StoreOutage>();
         app.UseRateLimiter();
-        ApiEndpoints.Map(app);
-        PageEndpoints.Map(app);
+        ApiEndpoints.Map(app, settings);
+        if (settings.Serves) PageEndpoints.Map(app);
         HealthEndpoints.Map(app);
         MetricsEndpoint.Map(app);
         // The API described from the endpoints themselves, at /openapi/v1.json.
@@ -76,8 +78,8 @@ public static class LeaderboardServer
         await app.StartAsync(ct);
         var settings = app.Services.GetRequiredService<ServerSettings>();
         var store = app.Services.GetRequiredService<ILeaderboardStore>() as SqlLeaderboardStore;
-        app.Logger.LogInformation("Leaderboard server listening on {Urls} with the {Store} store, {Workers} verification workers",
-            string.Join(", ", app.Urls), store?.Dialect.Name, app.Services.GetRequiredService<VerificationPool>().Workers);
+        app.Logger.LogInformation("Leaderboard server listening on {Urls} with the {Store} store as {Role}, {Workers} verification workers",
+            string.Join(", ", app.Urls), store?.Dialect.Name, settings.Role, settings.Verifies ? app.Services.GetRequiredService<Verifier>().Workers : 0);
         if (store?.Dialect == SqlDialect.Sqlite) app.Logger.LogInformation("Data folder {DataDir}", settings.DataDir);
     }
 

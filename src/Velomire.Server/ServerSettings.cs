@@ -18,8 +18,18 @@ public sealed class ServerSettings
     /// <summary>Longest match re-run, in frames (an hour at 60 frames a second).</summary>
     public int MaxReplayFrames { get; set; } = 60 * 60 * 60;
     public int VerifyWorkers { get; set; } = Math.Max(1, Environment.ProcessorCount - 1);
-    /// <summary>Replays waiting for a worker before new ones are turned away with 503.</summary>
-    public int VerifyQueue { get; set; } = 256;
+
+    /// <summary>"api" (takes uploads, serves boards), "verifier" (checks uploads) or "both"; SQLite is always both.</summary>
+    public string Role { get; set; } = "both";
+    /// <summary>How long an upload waits for its verdict before it is answered 202 with its address.</summary>
+    public double VerdictWaitSeconds { get; set; } = 5;
+    /// <summary>How long a verifier's claim on an upload holds before another verifier may take it.</summary>
+    public int ClaimSeconds { get; set; } = 60;
+    /// <summary>A player's uploads waiting for a verdict before further ones are turned away with 429.</summary>
+    public int WaitingPerPlayer { get; set; } = 20;
+
+    public bool Serves => Role != "verifier";
+    public bool Verifies => Role != "api";
 
     public int RequestsPerAddressPerMinute { get; set; } = 600;
     public int RegistrationsPerAddressPerHour { get; set; } = 20;
@@ -52,6 +62,12 @@ public sealed class ServerSettings
         if (config["data-dir"] is { Length: > 0 } dir) settings.DataDir = dir;
         var database = config["database"] ?? config.GetConnectionString("Leaderboard");
         if (!string.IsNullOrWhiteSpace(database)) settings.Database = database;
+        if (config["role"] is { Length: > 0 } role) settings.Role = role;
+        if (settings.Role is not ("api" or "verifier" or "both"))
+            throw new ArgumentException($"--role is api, verifier or both, not {settings.Role}");
+        // One file, one writer: the embedded store's single process serves and checks.
+        if (settings.Database is null && settings.Role != "both")
+            throw new ArgumentException("--role api or verifier needs a PostgreSQL --database; the SQLite store is one process doing both");
         return settings;
     }
 

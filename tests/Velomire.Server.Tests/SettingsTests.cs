@@ -26,4 +26,19 @@ public sealed class SettingsTests
         Assert.Equal("Host=db;Database=scores", fromEnvironment.Database);
         Assert.Equal("Host=other", Read(["--database", "Host=other"], new() { ["ConnectionStrings:Leaderboard"] = "Host=db" }).Database);
     }
+
+    [Fact]
+    public void A_role_is_api_verifier_or_both_and_only_PostgreSQL_splits_them()
+    {
+        Assert.Equal("both", Read([]).Role);
+        var api = Read(["--role", "api", "--database", "Host=db"]);
+        Assert.True(api.Serves);
+        Assert.False(api.Verifies);
+        var verifier = Read(["--role", "verifier", "--database", "Host=db"]);
+        Assert.False(verifier.Serves);
+        Assert.True(verifier.Verifies);
+        // The embedded store is one file with one writer: its process does both.
+        Assert.Throws<ArgumentException>(() => Read(["--role", "api"]));
+        Assert.Throws<ArgumentException>(() => Read(["--role", "checker", "--database", "Host=db"]));
+    }
 }

@@ -60,6 +60,7 @@ public sealed class StoreTests
                          "DROP INDEX players_name_key", "ALTER TABLE players DROP COLUMN name_key",
                          "DROP INDEX scores_by_player", "DROP INDEX players_by_key", "DROP INDEX scores_by_match",
                          "ALTER TABLE players DROP COLUMN match_key", "ALTER TABLE scores DROP COLUMN match_number",
+                         "DROP TABLE score_counts", "DROP TABLE tie_counts", "DROP TABLE bucket_counts", "DROP TABLE submissions",
                          "DELETE FROM schema_migrations WHERE version > 1",
                      })
             {
@@ -68,29 +69,40 @@ public sealed class StoreTests
                 await cmd.ExecuteNonQueryAsync();
             }
             Assert.Equal(1, await first.SchemaVersionAsync());
-            // Rows as that release wrote them (the first of each table: ids 1).
-            foreach (var sql in new[]
-                     {
-                         "INSERT INTO players (name, token_hash, created_at) VALUES ('Ana', @blob, 1)",
-                         "INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at) VALUES (1, 0, 7, 0, '1.0.0', @blob, 1)",
-                         "INSERT INTO best (board, period, period_start, player_id, score, score_id, submitted_at) VALUES (0, 2, 0, 1, 7, 1, 1)",
-                     })
+            // As the first release stored them: no counts kept beside the bests.
+            foreach (var (name, score) in new[] { ("Ana", 7L), ("Ben", 9L), ("Cid", 7L), ("Dee", 1500L), ("Eve", 1400L), ("Fay", 1535L) })
             {
-                await using var cmd = c.CreateCommand();
-                cmd.CommandText = sql;
-                var p = cmd.CreateParameter();
-                p.ParameterName = "@blob";
-                p.Value = new byte[] { 1, 2, 3 };
-                cmd.Parameters.Add(p);
-                await cmd.ExecuteNonQueryAsync();
+                await Exec(c, $"INSERT INTO players (name, token_hash, created_at) VALUES ('{name}', @hash, 1)", RandomNumberGenerator.GetBytes(32));
+                await using var id = c.CreateCommand();
+                id.CommandText = $"SELECT id FROM players WHERE name = '{name}'";
+                var p = new { Id = Convert.ToInt64(await id.ExecuteScalarAsync()) };
+                await Exec(c, $"INSERT INTO scores (player_id, board, score, stars, game_version, content_hash, submitted_at) VALUES ({p.Id}, 0, {score}, 0, 'old', @hash, 1)", RandomNumberGenerator.GetBytes(32));
+                await Exec(c, $"INSERT INTO best (board, period, period_start, player_id, score, score_id, submitted_at) SELECT 0, 2, 0, player_id, score, id, 1 FROM scores WHERE player_id = {p.Id}");
             }
         }
         await using var store = StoreFactory.Create(scope.Settings);
         await store.MigrateAsync();
         Assert.Equal(Migrations.Latest, await store.SchemaVersionAsync());
-        Assert.Equal(7, (await store.TopAsync(Board.Classic, Period.All, 0, 1)).Single().Score);
+        var top = await store.TopAsync(Board.Classic, Period.All, 0, 10);
+        Assert.Equal([1535L, 1500, 1400, 9, 7, 7], top.Select(r => r.Score));
+        // The counts the ranks are summed from were made from the rows already there (1500 and 1535 share a bucket).
+        foreach (var line in top) Assert.Equal(line.Rank, (await store.RankAsync(Board.Classic, Period.All, 0, line.PlayerId))!.Rank);
         // The name kept its claim.
         await Assert.ThrowsAsync<NameTakenException>(() => Player(store, "ANA"));
+    }
+
+    private static async Task Exec(System.Data.Common.DbConnection c, string sql, byte[]? hash = null)
+    {
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        if (hash is not null)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = "@hash";
+            p.Value = hash;
+            cmd.Parameters.Add(p);
+        }
+        await cmd.ExecuteNonQueryAsync();
     }
 
     private static async Task<System.Data.Common.DbConnection> OpenRaw(ServerSettings settings)
@@ -169,6 +181,77 @@ public sealed class StoreTests
         Assert.Equal([10L, 11L, 12L], last.Select(r => r.Rank));
         var stranger = await Player(store, "Nobody");
         Assert.Empty(await store.AroundAsync(Board.Classic, Period.All, 0, stranger.Id, 2));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public async Task Ranks_and_neighbours_from_the_counts_match_the_board_in_order(string kind)
+    {
+        var (scope, store) = await Open(kind);
+        await using var _ = scope;
+        await using var __ = store;
+        await using var raw = await OpenRaw(scope.Settings);
+        var random = new Random(11);
+        var players = new List<Player>();
+        for (var i = 0; i < 40; i++) players.Add(await Player(store, "P" + i));
+        // Few distinct scores, so most are ties; the ids jump now and then so the ties fall in several
+        // id blocks; players improve, repeat and fall back, and two days make two day boards.
+        for (var i = 0; i < 160; i++)
+        {
+            if (random.Next(6) == 0)
+            {
+                var next = (i + 1) * RankCounts.IdBlock - random.Next(3);
+                await Exec(raw, scope.Settings.Database is null
+                    ? $"UPDATE sqlite_sequence SET seq = {next} WHERE name = 'scores'"
+                    : $"SELECT setval(pg_get_serial_sequence('scores', 'id'), {next})");
+            }
+            var at = Wednesday.AddDays(i < 80 ? -1 : 0).AddMinutes(i);
+            long[] tail = [31, 32, 33, 47, 48, 1000, 1023, 1024, 1030, 70_000];
+            var score = random.Next(4) == 0 ? tail[random.Next(tail.Length)] : random.Next(6);
+            await Add(store, players[random.Next(players.Count)], score, at, random.Next(3) == 0 ? Board.Arcade : Board.Classic);
+        }
+
+        foreach (var board in new[] { Board.Classic, Board.Arcade })
+        foreach (var (period, start) in Periods(Wednesday).Append((Period.Day, BoardNames.PeriodStart(Period.Day, Wednesday.AddDays(-1)))))
+        {
+            var all = await store.TopAsync(board, period, start, 1000);
+            Assert.Equal(Enumerable.Range(1, all.Count).Select(n => (long)n), all.Select(r => r.Rank));
+            Assert.True(all.Zip(all.Skip(1)).All(p => p.First.Score > p.Second.Score || (p.First.Score == p.Second.Score && p.First.ScoreId < p.Second.ScoreId)));
+            foreach (var line in all)
+            {
+                Assert.Equal(line, await store.RankAsync(board, period, start, line.PlayerId));
+                var around = await store.AroundAsync(board, period, start, line.PlayerId, 3);
+                var at = (int)line.Rank - 1;
+                Assert.Equal(all.Skip(Math.Max(0, at - 3)).Take(at - Math.Max(0, at - 3) + 4), around);
+            }
+        }
+        Assert.Contains(await store.TopAsync(Board.Classic, Period.All, 0, 1000), r => r.ScoreId > 3 * RankCounts.IdBlock);
+        // A player page asks for every board and period at once: the same lines, null where there is none.
+        (Board, Period, long)[] every = [.. new[] { Board.Classic, Board.Arcade }.SelectMany(b => Periods(Wednesday).Select(p => (b, p.Item1, p.Item2)))];
+        foreach (var p in players.Take(10))
+            Assert.Equal(await Task.WhenAll(every.Select(e => store.RankAsync(e.Item1, e.Item2, e.Item3, p.Id))), await store.RanksAsync(p.Id, every));
+    }
+
+    [Fact]
+    public void Score_buckets_follow_the_scores_order_and_read_the_same_in_SQL()
+    {
+        long[] scores = [0, 1, 31, 32, 33, 47, 63, 64, 65, 1023, 1024, 1535, 1536, 99_999, 1L << 40, (1L << 40) + 12345, long.MaxValue / 3, long.MaxValue];
+        foreach (var (a, b) in scores.Zip(scores.Skip(1))) Assert.True(RankCounts.Bucket(a) <= RankCounts.Bucket(b), $"{a} {b}");
+        foreach (var s in scores)
+        {
+            var bucket = RankCounts.Bucket(s);
+            Assert.InRange(s, RankCounts.BucketStart(bucket), s == long.MaxValue ? s : RankCounts.BucketStart(bucket + 1) - 1);
+        }
+        SQLitePCL.raw.SetProvider(new SQLitePCL.SQLite3Provider_e_sqlite3());
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=:memory:");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT {RankCounts.BucketSql("@s")}";
+        cmd.Parameters.AddWithValue("@s", 0L);
+        foreach (var s in scores)
+        {
+            cmd.Parameters[0].Value = s;
+            Assert.Equal(RankCounts.Bucket(s), Convert.ToInt64(cmd.ExecuteScalar()));
+        }
     }
 
     [Theory, MemberData(nameof(Kinds))]

@@ -4,24 +4,37 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace Velomire.Bench;
 
 /// <summary>
-/// The leaderboard server under load, loopback only and bounded in time: PostgreSQL and two server
-/// processes. GET top-100 latency over a million stored scores; then registered players submitting
-/// real replays to both processes, one of which is killed (SIGKILL) midway and started again;
-/// afterwards every submission answered 200 must be ranked, and none stored twice.
-///   server [--database CS] [--players N] [--seconds S] [--scores N] [--replays N]
-/// The connection string names an existing database the bench may create databases from
-/// (.ci/postgres.sh starts one); VELOMIRE_BENCH_POSTGRES works too.
+/// The leaderboard server under loads that look like play, loopback only, every load bounded in time.
+/// A board filled as play fills one (<see cref="BulkScores"/>); then top-100, around-me at rank 1, the
+/// median and the bottom, a player's page and submissions, each at 1, 16, 64 and 256 connections,
+/// alone and while a flood of submissions comes in; then how much faster two verifier processes
+/// drain a backlog than one.
+///   server --database CS [--scores N] [--seconds S] [--replays N] [--keep]   PostgreSQL: two API processes, two verifiers
+///   server --sqlite [--scores N] ...                                 SQLite: the one process that serves and checks
+/// The connection string names a database the bench may create a scratch database from
+/// (bash .ci/postgres.sh start DIR PORT prints one); VELOMIRE_BENCH_POSTGRES works too.
 /// </summary>
 public sealed class ServerBench : IBenchCase
 {
     public string Name => "server";
 
-    private static readonly string[] Limits =
+    private static readonly int[] Connections = [1, 16, 64, 256];
+    private const int FloodConnections = 64;
+    private const int Submitters = 1000;
+    // Each verifier process has two cores of its own, standing in for a machine of its own; the API
+    // processes the rest. Other work on a shared machine still runs anywhere.
+    private const int VerifierWorkers = 2;
+    private static int Cores => Environment.ProcessorCount;
+    private static string VerifierCores(int i) => $"{Cores - 2 * i - 2}-{Cores - 2 * i - 1}";
+    private static string ApiCores => Cores > 8 ? $"0-{Cores - 5}" : $"0-{Cores - 1}";
+
+    public static readonly string[] Limits =
     [
         "--Leaderboard:RequestsPerAddressPerMinute=100000000",
         "--Leaderboard:RegistrationsPerAddressPerHour=100000000",
@@ -32,189 +45,340 @@ public sealed class ServerBench : IBenchCase
 
     public int Run(string[] args)
     {
+        var sqlite = args.Contains("--sqlite");
         var admin = Option(args, "--database") ?? Environment.GetEnvironmentVariable("VELOMIRE_BENCH_POSTGRES");
-        if (string.IsNullOrEmpty(admin))
+        if (!sqlite && string.IsNullOrEmpty(admin))
         {
-            Console.Error.WriteLine("server bench: give --database \"Host=127.0.0.1;Port=…;Username=…;Database=postgres\" (bash .ci/postgres.sh start DIR PORT prints one)");
+            Console.Error.WriteLine("server bench: give --database \"Host=127.0.0.1;Port=…;Username=…;Database=postgres\" (bash .ci/postgres.sh start DIR PORT prints one), or --sqlite");
             return 2;
         }
-        var players = int.Parse(Option(args, "--players") ?? "1000");
-        var seconds = int.Parse(Option(args, "--seconds") ?? "30");
-        var scores = int.Parse(Option(args, "--scores") ?? "1000000");
-        var replays = int.Parse(Option(args, "--replays") ?? "3000");
-        return RunAsync(admin, players, seconds, scores, replays).GetAwaiter().GetResult();
+        var scores = int.Parse(Option(args, "--scores") ?? "10000000");
+        var seconds = double.Parse(Option(args, "--seconds") ?? "3", System.Globalization.CultureInfo.InvariantCulture);
+        var replays = int.Parse(Option(args, "--replays") ?? "6000");
+        if (args.Contains("--fill-only") && !sqlite) return FillOnlyAsync(admin!, scores).GetAwaiter().GetResult();
+        return (sqlite ? RunSqliteAsync(scores, seconds, replays) : RunPostgresAsync(admin!, scores, seconds, replays, args.Contains("--keep")))
+            .GetAwaiter().GetResult();
     }
 
-    private static string? Option(string[] args, string name)
+    public static string? Option(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    private static async Task<int> RunAsync(string admin, int players, int seconds, int scores, int replayCount)
+    private static async Task<int> RunPostgresAsync(string admin, int scores, double seconds, int replayCount, bool keep)
     {
         var name = "velomire_bench_" + Guid.NewGuid().ToString("N")[..8];
         await Exec(admin, $"CREATE DATABASE {name}");
-        var database = new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 60 }.ToString();
-        var ok = true;
+        var database = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
         try
         {
-            using var a = new ServerProcess(database, Limits);
-            using var b = new ServerProcess(database, Limits);
-            await a.StartAsync();
-            await b.StartAsync();
-            Console.WriteLine($"two servers on {a.Address} and {b.Address}, PostgreSQL database {name}");
-
-            Console.WriteLine($"filling {scores:N0} scores…");
+            string[] store = ["--database", new NpgsqlConnectionStringBuilder(database) { MaxPoolSize = 100 }.ToString()];
+            using var api1 = new ServerProcess(store, [.. Limits, "--role", "api"], cpus: ApiCores);
+            using var api2 = new ServerProcess(store, [.. Limits, "--role", "api"], cpus: ApiCores);
+            // Cores of their own keep the checking off the serving's; on a machine without that many, it yields instead.
+            string[] verifier = [.. Limits, "--role", "verifier", $"--Leaderboard:VerifyWorkers={VerifierWorkers}"];
+            using var ver1 = new ServerProcess(store, verifier, nice: Cores > 8 ? 0 : 10, cpus: Cores > 8 ? VerifierCores(0) : null);
+            using var ver2 = new ServerProcess(store, verifier, nice: Cores > 8 ? 0 : 10, cpus: Cores > 8 ? VerifierCores(1) : null);
+            await api1.StartAsync();
+            await api2.StartAsync();
+            Console.WriteLine($"PostgreSQL database {name}; API processes on {api1.Address} and {api2.Address} (cores {ApiCores}), " +
+                $"verifiers of {VerifierWorkers} workers on cores {VerifierCores(0)} and {VerifierCores(1)}");
             var fill = Stopwatch.StartNew();
-            await BulkScores.FillAsync(database, Math.Max(1, scores / 4), scores, DateTimeOffset.UtcNow);
-            Console.WriteLine($"  in {fill.Elapsed.TotalSeconds:F1} s");
-            await TopLatency([a.Address, b.Address]);
-
-            Console.WriteLine($"recording {replayCount:N0} seeded matches with the game's own code…");
-            var rec = Stopwatch.StartNew();
-            var files = BenchReplays.Record(replayCount, players);
-            Console.WriteLine($"  {files.Count:N0} replays in {rec.Elapsed.TotalSeconds:F1} s ({files.Average(f => f.Length):F0} bytes on average)");
-            ok = await Load([a, b], players, seconds, files, database);
+            var bulk = new BulkScores(Math.Max(1, scores / 4), scores, DateTimeOffset.UtcNow);
+            Console.WriteLine($"filling {scores:N0} scores of {bulk.Players:N0} players through COPY…");
+            var bests = await bulk.FillPostgresAsync(database);
+            Console.WriteLine($"  {bests.Count:N0} best rows in {fill.Elapsed.TotalSeconds:F0} s");
+            var db = new PostgresPeek(database);
+            await ver1.StartAsync();
+            await ver2.StartAsync();
+            var result = await Measure(new Setup([api1.Address, api2.Address], db, [ver1, ver2], scores, seconds, replayCount));
+            return result;
         }
         finally
         {
             NpgsqlConnection.ClearAllPools();
-            await Exec(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
+            // --keep leaves the board for a load from outside (wrk) against a server started by hand.
+            if (keep) Console.WriteLine($"kept {database}");
+            else await Exec(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
         }
-        return ok ? 0 : 1;
     }
 
-    private static async Task TopLatency(Uri[] servers)
+    /// <summary>A filled database left in place, for a server started by hand and a load such as wrk's; its name is printed.</summary>
+    private static async Task<int> FillOnlyAsync(string admin, int scores)
     {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        foreach (var period in new[] { "all", "week", "day" })
+        var name = "velomire_board_" + Guid.NewGuid().ToString("N")[..8];
+        await Exec(admin, $"CREATE DATABASE {name}");
+        var database = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
+        using (var migrate = new ServerProcess(["--database", database], Limits, cpus: null))
+            await migrate.StartAsync();
+        var bulk = new BulkScores(Math.Max(1, scores / 4), scores, DateTimeOffset.UtcNow);
+        var bests = await bulk.FillPostgresAsync(database);
+        var peek = new PostgresPeek(database);
+        var size = await peek.BoardSizeAsync();
+        Console.WriteLine($"filled {name}: {scores:N0} scores, {bests.Count:N0} best rows; classic all-time rank 1 {await peek.PlayerAtAsync(0)}, " +
+            $"median {await peek.PlayerAtAsync(size / 2)}, bottom {await peek.PlayerAtAsync(size - 1)}");
+        Console.WriteLine(database);
+        return 0;
+    }
+
+    private static async Task<int> RunSqliteAsync(int scores, double seconds, int replayCount)
+    {
+        var folder = Directory.CreateTempSubdirectory("velomire-bench-sqlite-").FullName;
+        try
         {
-            var path = $"v1/leaderboards/classic?period={period}&limit=100";
-            for (var i = 0; i < 50; i++) await http.GetStringAsync(new Uri(servers[i % 2], path)); // warm-up
-            var one = new List<double>();
-            for (var i = 0; i < 2000; i++)
+            // The README's one process: it migrates the file, serves and checks.
+            using var server = new ServerProcess(["--data-dir", folder], Limits);
+            await server.StartAsync();
+            server.Kill();
+            var fill = Stopwatch.StartNew();
+            var bulk = new BulkScores(Math.Max(1, scores / 4), scores, DateTimeOffset.UtcNow);
+            Console.WriteLine($"filling {scores:N0} scores of {bulk.Players:N0} players into SQLite…");
+            var file = Path.Combine(folder, "leaderboard.db");
+            SQLitePCL.raw.SetProvider(new SQLitePCL.SQLite3Provider_e_sqlite3());
+            var bests = await bulk.FillSqliteAsync(file);
+            Console.WriteLine($"  {bests.Count:N0} best rows in {fill.Elapsed.TotalSeconds:F0} s");
+            await server.StartAsync();
+            Console.WriteLine($"one SQLite process on {server.Address}");
+            return await Measure(new Setup([server.Address], new SqlitePeek(file), [], scores, seconds, replayCount));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    private sealed record Setup(Uri[] Apis, IPeek Db, ServerProcess[] Verifiers, int Scores, double Seconds, int Replays);
+
+    /// <summary>What the bench reads from the store itself: whom to ask about, and how many submissions wait.</summary>
+    public interface IPeek
+    {
+        Task<long> PlayerAtAsync(long offset);
+        Task<long> BoardSizeAsync();
+        Task<long[]> SomePlayersAsync(int count);
+        Task<long> PendingAsync();
+        Task<long> RankedAsync();
+    }
+
+    private sealed record Result(string Label, int Connections, int Count, int Failed, double P50, double P99, double PerSecond);
+
+    private static async Task<int> Measure(Setup s)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024, PooledConnectionLifetime = TimeSpan.FromMinutes(30) })
+        { Timeout = TimeSpan.FromSeconds(30) };
+        var size = await s.Db.BoardSizeAsync();
+        var first = await s.Db.PlayerAtAsync(0);
+        var median = await s.Db.PlayerAtAsync(size / 2);
+        var bottom = await s.Db.PlayerAtAsync(size - 1);
+        var pagePlayers = await s.Db.SomePlayersAsync(1000);
+        Console.WriteLine($"all-time classic board: {size:N0} players; asking around rank 1 ({first}), {size / 2 + 1:N0} ({median}) and {size:N0} ({bottom})");
+
+        Console.WriteLine($"recording {s.Replays:N0} seeded matches with the game's own code…");
+        var rec = Stopwatch.StartNew();
+        // Replay i is match i / Submitters + 1 of submitter i % Submitters, who registered with its key.
+        var recorded = BenchReplays.Record(s.Replays + (s.Verifiers.Length == 2 ? 2 * Backlog : 0), Submitters);
+        var replays = recorded.Take(s.Replays).ToArray();
+        var backlogs = recorded.Skip(s.Replays).Chunk(Backlog).ToArray();
+        Console.WriteLine($"  in {rec.Elapsed.TotalSeconds:F0} s, {replays.Average(f => f.Length):F0} bytes on average");
+        var submitters = await Register(http, s.Apis, Submitters);
+        var nextReplay = -1;
+        var rng = 0;
+        HttpRequestMessage Submission(bool waitForVerdict)
+        {
+            var i = (int)((uint)Interlocked.Increment(ref nextReplay) % replays.Length);
+            var p = submitters[i % Submitters];
+            var r = new HttpRequestMessage(HttpMethod.Post, new Uri(s.Apis[(uint)i % s.Apis.Length], "v1/scores"))
             {
-                var t = Stopwatch.GetTimestamp();
-                var body = await http.GetStringAsync(new Uri(servers[i % 2], path));
-                one.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-                if (i == 0 && !body.Contains("\"rank\":100,")) throw new InvalidOperationException("the board did not hold 100 lines");
-            }
-            var many = new ConcurrentBag<double>();
-            await Parallel.ForAsync(0, 4000, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, ct) =>
+                Content = new ByteArrayContent(replays[i]),
+            };
+            r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", p);
+            // The flood does not wait for its verdicts; a player's game does, for a while.
+            if (!waitForVerdict) r.Headers.Add("Prefer", "respond-async");
+            return r;
+        }
+        Uri Api(int i) => s.Apis[(uint)i % s.Apis.Length];
+        var reads = new (string Name, Func<int, HttpRequestMessage> Request)[]
+        {
+            ("top-100", i => new(HttpMethod.Get, new Uri(Api(i), "v1/leaderboards/classic?period=all&limit=100"))),
+            ("around rank 1", i => new(HttpMethod.Get, new Uri(Api(i), $"v1/leaderboards/classic/around/{first}"))),
+            ("around median", i => new(HttpMethod.Get, new Uri(Api(i), $"v1/leaderboards/classic/around/{median}"))),
+            ("around bottom", i => new(HttpMethod.Get, new Uri(Api(i), $"v1/leaderboards/classic/around/{bottom}"))),
+            ("player page", i => new(HttpMethod.Get, new Uri(Api(i), $"players/{pagePlayers[(uint)Interlocked.Increment(ref rng) % pagePlayers.Length]}"))),
+        };
+        foreach (var (_, request) in reads) await Time(http, "warm-up", 16, 1, request); // connections, plans, caches
+        var alone = new List<Result>();
+        foreach (var (label, request) in reads)
+            foreach (var n in Connections)
+                alone.Add(Print(await Time(http, label, n, s.Seconds, request)));
+        foreach (var n in Connections)
+            alone.Add(Print(await Time(http, "submission", n, s.Seconds, _ => Submission(waitForVerdict: true), submission: true)));
+
+        Console.WriteLine($"the same reads while {FloodConnections} connections submit replays back to back, each waiting for its verdict as the game does:");
+        var flooded = new List<Result>();
+        var ranked0 = await s.Db.RankedAsync();
+        var floodWatch = Stopwatch.StartNew();
+        using (var stop = new CancellationTokenSource())
+        {
+            var floodCount = 0;
+            var flood = Flood(http, FloodConnections, () => Submission(waitForVerdict: true), stop.Token, () => Interlocked.Increment(ref floodCount));
+            foreach (var (label, request) in reads)
+                foreach (var n in Connections)
+                    flooded.Add(Print(await Time(http, label, n, s.Seconds, request)));
+            await stop.CancelAsync();
+            await flood;
+            Console.WriteLine($"  flood: {floodCount:N0} submissions answered in {floodWatch.Elapsed.TotalSeconds:F0} s, " +
+                $"{(await s.Db.RankedAsync() - ranked0) / floodWatch.Elapsed.TotalSeconds:F1} ranked a second meanwhile, {await s.Db.PendingAsync():N0} still waiting" +
+                (nextReplay >= replays.Length ? $" (the {replays.Length:N0} replays ran out: later ones were sent again, answered as before)" : ""));
+        }
+
+        var v = double.NaN;
+        if (s.Verifiers.Length == 2) v = await VerifierScaling(http, s, backlogs, s.Replays, submitters);
+
+        Result At(List<Result> rs, string label) => rs.Single(r => r.Label == label && r.Connections == 64);
+        var top = At(alone, "top-100").P99;
+        var around = new[] { "around rank 1", "around median", "around bottom" }.Max(l => At(alone, l).P99);
+        var page = At(alone, "player page").P99;
+        var underFlood = At(flooded, "top-100").PerSecond / At(alone, "top-100").PerSecond;
+        Console.WriteLine(FormattableString.Invariant(
+            $"board scores={s.Scores} top100_p99_ms={top:F1} around_p99_ms={around:F1} page_p99_ms={page:F1} reads_under_flood={underFlood:F2} verifiers_2_vs_1={v:F2}"));
+        return alone.Concat(flooded).Any(r => r.Failed > r.Count / 100) ? 1 : 0;
+    }
+
+    private const int Backlog = 600;
+
+    /// <summary>Verified submissions a second draining a backlog of the same size with one verifier process, then with two.</summary>
+    private static async Task<double> VerifierScaling(HttpClient http, Setup s, byte[][][] backlogs, int firstIndex, string[] players)
+    {
+        var rates = new List<double>();
+        foreach (var (verifiers, backlog, first) in new[] { (1, backlogs[0], firstIndex), (2, backlogs[1], firstIndex + Backlog) })
+        {
+            while (await s.Db.PendingAsync() > 0) await Task.Delay(200); // the flood's leftovers first
+            foreach (var v in s.Verifiers) v.Kill();
+            // Kept without waiting for a verdict, before any verifier runs.
+            await Parallel.ForAsync(0, backlog.Length, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
             {
-                var t = Stopwatch.GetTimestamp();
-                await http.GetStringAsync(new Uri(servers[i % 2], path), ct);
-                many.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                using var r = new HttpRequestMessage(HttpMethod.Post, new Uri(s.Apis[i % s.Apis.Length], "v1/scores")) { Content = new ByteArrayContent(backlog[i]) };
+                r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[(first + i) % players.Length]);
+                r.Headers.Add("Prefer", "respond-async");
+                using var answer = await http.SendAsync(r, ct);
+                if (answer.StatusCode != HttpStatusCode.Accepted) throw new InvalidOperationException($"backlog upload answered {(int)answer.StatusCode}");
             });
-            var m = many.ToArray();
-            Console.WriteLine($"GET top-100 {period,-4}: one client p50 {Latency.Percentile(one, 50):F2} ms, p99 {Latency.Percentile(one, 99):F2} ms; " +
-                $"16 clients p50 {Latency.Percentile(m, 50):F2} ms, p99 {Latency.Percentile(m, 99):F2} ms");
+            await Task.WhenAll(s.Verifiers.Take(verifiers).Select(v => v.StartAsync()));
+            var before = await s.Db.RankedAsync();
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(120) && await s.Db.PendingAsync() > 0) await Task.Delay(50);
+            var done = await s.Db.RankedAsync() - before;
+            rates.Add(done / watch.Elapsed.TotalSeconds);
+            Console.WriteLine($"{verifiers} verifier process{(verifiers > 1 ? "es" : "")} of {VerifierWorkers} workers: {done:N0} of a backlog of {backlog.Length:N0} ranked in {watch.Elapsed.TotalSeconds:F1} s = {rates[^1]:F1}/s");
         }
+        return rates[1] / rates[0];
     }
 
-    private sealed record Accepted(long Player, long ScoreId, long Score, string Board);
-
-    private static async Task<bool> Load(ServerProcess[] servers, int players, int seconds, IReadOnlyList<byte[]> replays, string database)
+    private static async Task<string[]> Register(HttpClient http, Uri[] apis, int count)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { Timeout = TimeSpan.FromSeconds(30) };
-        var tokens = new (long Id, string Token)[players];
-        await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
+        var tokens = new string[count];
+        await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
         {
-            var r = await http.PostAsJsonAsync(new Uri(servers[i % 2].Address, "v1/players"),
+            var r = await http.PostAsJsonAsync(new Uri(apis[i % apis.Length], "v1/players"),
                 new { name = "load" + i, key = Convert.ToHexStringLower(BenchReplays.Key(i)) }, ct);
-            var body = JsonDocument.Parse(await r.Content.ReadAsStringAsync(ct)).RootElement;
-            tokens[i] = (body.GetProperty("id").GetInt64(), body.GetProperty("token").GetString()!);
+            tokens[i] = JsonDocument.Parse(await r.Content.ReadAsStringAsync(ct)).RootElement.GetProperty("token").GetString()!;
         });
-        Console.WriteLine($"{players:N0} players registered; {seconds} s of submissions, server {servers[0].Port} killed at {seconds / 3} s and back at {seconds / 2} s");
-
-        var accepted = new ConcurrentBag<Accepted>();
-        var refused = 0;
-        var failed = 0;
-        var busy = 0;
-        var start = Stopwatch.StartNew();
-        var end = TimeSpan.FromSeconds(seconds);
-        var killer = Task.Run(async () =>
-        {
-            await Task.Delay(TimeSpan.FromSeconds(seconds / 3.0));
-            servers[0].Kill();
-            Console.WriteLine($"  {start.Elapsed.TotalSeconds:F1} s: SIGKILL to server {servers[0].Port}");
-            await Task.Delay(TimeSpan.FromSeconds(seconds / 2.0 - seconds / 3.0));
-            await servers[0].StartAsync();
-            Console.WriteLine($"  {start.Elapsed.TotalSeconds:F1} s: server {servers[0].Port} back");
-        });
-        // One submission at a time per player; the players share a bounded pool of in-flight requests.
-        await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism = 128 }, async (p, ct) =>
-        {
-            var (id, token) = tokens[p];
-            var turn = p;
-            // Each player's own matches, in the order it played them.
-            for (var replay = p; start.Elapsed < end && replay < replays.Count; replay += players)
-            {
-                // Like a load balancer: the other server when this one does not answer.
-                for (var attempt = 0; attempt < 4 && start.Elapsed < end; attempt++)
-                {
-                    var server = servers[(turn + attempt) % 2];
-                    using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.Address, "v1/scores"))
-                    {
-                        Content = new ByteArrayContent(replays[replay]),
-                    };
-                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-                    try
-                    {
-                        using var r = await http.SendAsync(request, ct);
-                        if (r.StatusCode == HttpStatusCode.OK)
-                        {
-                            var body = JsonDocument.Parse(await r.Content.ReadAsStringAsync(ct)).RootElement;
-                            accepted.Add(new Accepted(id, body.GetProperty("id").GetInt64(), body.GetProperty("score").GetInt64(), body.GetProperty("board").GetString()!));
-                            break;
-                        }
-                        if (r.StatusCode == HttpStatusCode.ServiceUnavailable) { Interlocked.Increment(ref busy); await Task.Delay(200, ct); continue; }
-                        if (Interlocked.Increment(ref refused) <= 3)
-                            Console.WriteLine($"  refused ({(int)r.StatusCode}): {await r.Content.ReadAsStringAsync(ct)}");
-                        break;
-                    }
-                    catch (HttpRequestException) { Interlocked.Increment(ref failed); }
-                    catch (TaskCanceledException) { Interlocked.Increment(ref failed); }
-                }
-                turn++;
-            }
-        });
-        var elapsed = start.Elapsed.TotalSeconds;
-        await killer;
-        var list = accepted.ToArray();
-        Console.WriteLine($"submissions: {list.Length:N0} verified and ranked in {elapsed:F1} s = {list.Length / elapsed:F1}/s " +
-            $"({refused} refused, {busy} turned away busy, {failed} connection failures while a server was down)");
-
-        // Every 200 is still there, ranked, once.
-        await using var c = new NpgsqlConnection(database);
-        await c.OpenAsync();
-        var stored = new Dictionary<long, (long Player, long Score)>();
-        await using (var cmd = new NpgsqlCommand("SELECT id, player_id, score FROM scores WHERE game_version <> 'bulk'", c))
-        await using (var r = await cmd.ExecuteReaderAsync())
-            while (await r.ReadAsync()) stored[r.GetInt64(0)] = (r.GetInt64(1), r.GetInt64(2));
-        var missing = list.Count(x => !stored.TryGetValue(x.ScoreId, out var s) || s.Player != x.Player || s.Score != x.Score);
-        var twice = list.GroupBy(x => x.ScoreId).Count(g => g.Count() > 1);
-        long unranked;
-        await using (var cmd = new NpgsqlCommand(
-            """
-            SELECT COUNT(*) FROM scores s WHERE s.game_version <> 'bulk' AND NOT EXISTS (
-              SELECT 1 FROM best b WHERE b.board = s.board AND b.period = 2 AND b.period_start = 0 AND b.player_id = s.player_id AND b.score >= s.score)
-            """, c))
-            unranked = (long)(await cmd.ExecuteScalarAsync())!;
-        long duplicates;
-        await using (var cmd = new NpgsqlCommand("SELECT COUNT(*) - COUNT(DISTINCT content_hash) FROM scores", c))
-            duplicates = (long)(await cmd.ExecuteScalarAsync())!;
-        Console.WriteLine($"after the kill: {list.Length:N0} answered 200, {missing} missing, {twice} answered twice, " +
-            $"{unranked} stored but not ranked, {duplicates} replays stored twice; {stored.Count:N0} stored in all");
-        return missing == 0 && twice == 0 && unranked == 0 && duplicates == 0;
+        return tokens;
     }
 
-    private static async Task Exec(string cs, string sql)
+    /// <summary>Connections sending back to back until stopped; the answers are counted, not timed.</summary>
+    private static Task Flood(HttpClient http, int connections, Func<HttpRequestMessage> request, CancellationToken stop, Action answered) =>
+        Task.WhenAll(Enumerable.Range(0, connections).Select(_ => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using var r = await http.SendAsync(request(), stop);
+                    await r.Content.ReadAsByteArrayAsync(stop);
+                    answered();
+                    if (r.StatusCode == HttpStatusCode.ServiceUnavailable) await Task.Delay(100, stop);
+                }
+                catch (OperationCanceledException) { }
+                catch (HttpRequestException) { }
+            }
+        })));
+
+    /// <summary>N connections each sending its next request as soon as the last is answered, for a fixed time.</summary>
+    private static async Task<Result> Time(HttpClient http, string label, int connections, double seconds, Func<int, HttpRequestMessage> request,
+        bool submission = false)
+    {
+        var times = new ConcurrentBag<double>();
+        var failed = 0;
+        var counter = -1;
+        var watch = Stopwatch.StartNew();
+        var end = TimeSpan.FromSeconds(seconds);
+        await Task.WhenAll(Enumerable.Range(0, connections).Select(_ => Task.Run(async () =>
+        {
+            while (watch.Elapsed < end)
+            {
+                using var message = request(Interlocked.Increment(ref counter));
+                var t = Stopwatch.GetTimestamp();
+                try
+                {
+                    using var r = await http.SendAsync(message);
+                    await r.Content.ReadAsByteArrayAsync();
+                    var ok = submission ? r.StatusCode is HttpStatusCode.OK or HttpStatusCode.Accepted : r.IsSuccessStatusCode;
+                    if (!ok) { Interlocked.Increment(ref failed); continue; }
+                }
+                catch (HttpRequestException) { Interlocked.Increment(ref failed); continue; }
+                catch (TaskCanceledException) { Interlocked.Increment(ref failed); continue; }
+                times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+        })));
+        var all = times.ToArray();
+        return new Result(label, connections, all.Length, failed, Latency.Percentile(all, 50), Latency.Percentile(all, 99),
+            all.Length / watch.Elapsed.TotalSeconds);
+    }
+
+    private static Result Print(Result r)
+    {
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {r.Label,-14} {r.Connections,3} conn: {r.PerSecond,8:F0}/s  p50 {r.P50,7:F2} ms  p99 {r.P99,7:F2} ms{(r.Failed > 0 ? $"  ({r.Failed} failed)" : "")}"));
+        return r;
+    }
+
+    public static async Task Exec(string cs, string sql)
     {
         await using var c = new NpgsqlConnection(cs);
         await c.OpenAsync();
         await using var cmd = new NpgsqlCommand(sql, c);
         await cmd.ExecuteNonQueryAsync();
+    }
+
+    private sealed class PostgresPeek(string cs) : StorePeek(() => new NpgsqlConnection(cs));
+
+    private sealed class SqlitePeek(string file) : StorePeek(() => new SqliteConnection($"Data Source={file};Mode=ReadOnly"));
+
+    /// <summary>The same queries on either store.</summary>
+    private abstract class StorePeek(Func<System.Data.Common.DbConnection> connect) : IPeek
+    {
+        private async Task<long> One(string sql)
+        {
+            await using var c = connect();
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.CommandTimeout = 600;
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync());
+        }
+
+        public Task<long> PlayerAtAsync(long offset) =>
+            One($"SELECT player_id FROM best WHERE board = 0 AND period = 2 AND period_start = 0 ORDER BY score DESC, score_id LIMIT 1 OFFSET {offset}");
+        public Task<long> BoardSizeAsync() => One("SELECT COUNT(*) FROM best WHERE board = 0 AND period = 2 AND period_start = 0");
+        public async Task<long[]> SomePlayersAsync(int count)
+        {
+            var max = await One("SELECT MAX(id) FROM players");
+            var r = new Random(3);
+            return Enumerable.Range(0, count).Select(_ => 1 + r.NextInt64(max)).ToArray();
+        }
+        public Task<long> PendingAsync() => One("SELECT COUNT(*) FROM submissions WHERE state = 0");
+        public Task<long> RankedAsync() => One("SELECT COUNT(*) FROM submissions WHERE state = 1");
     }
 }

@@ -10,15 +10,26 @@ public sealed class ServerProcess : IDisposable
 {
     private Process? _process;
     private readonly string[] _args;
+    private readonly int _nice;
+    private readonly string? _cpus;
 
-    public ServerProcess(string database, IEnumerable<string> settings) : this(["--database", database, .. settings]) { }
-
-    /// <param name="args">the store (--database or --data-dir) and any settings</param>
-    public ServerProcess(IEnumerable<string> args)
+    /// <param name="store">The store's arguments: <c>--database CS</c> or <c>--data-dir DIR</c>.</param>
+    /// <param name="nice">Above 0, the process runs at that lower priority.</param>
+    /// <param name="cpus">The cores it may run on (taskset's list), standing in for a machine of its own.</param>
+    public ServerProcess(string[] store, IEnumerable<string> settings, int nice = 0, string? cpus = null)
     {
         Port = FreePort();
         Address = new Uri($"http://127.0.0.1:{Port}/");
-        _args = ["--urls", $"http://127.0.0.1:{Port}", "--Logging:LogLevel:Default=Warning", .. args];
+        _nice = nice;
+        _cpus = cpus;
+        _args = ["--urls", $"http://127.0.0.1:{Port}", .. store, "--Logging:LogLevel:Default=Warning", .. settings];
+    }
+
+    public ServerProcess(string database, IEnumerable<string> settings) : this(["--database", database], settings) { }
+
+    /// <param name="args">the store (--database or --data-dir) and any settings</param>
+    public ServerProcess(IEnumerable<string> args) : this([], args)
+    {
     }
 
     /// <summary>The running process's id (its memory is read from /proc).</summary>
@@ -40,7 +51,12 @@ public sealed class ServerProcess : IDisposable
 
     public async Task StartAsync()
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var command = new List<string>();
+        if (_cpus is not null) command.AddRange(["taskset", "-c", _cpus]);
+        if (_nice > 0) command.AddRange(["nice", "-n", _nice.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        command.Add("dotnet");
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
         info.ArgumentList.Add(ServerDll);
         foreach (var a in _args) info.ArgumentList.Add(a);
         _process = Process.Start(info)!;

@@ -17,11 +17,16 @@ public static class ApiEndpoints
     public sealed record BoardResponse(string Board, string Period, DateTimeOffset? Since, IReadOnlyList<BoardEntry> Entries);
     public sealed record AroundResponse(string Board, string Period, long PlayerId, string Name, long? Rank, IReadOnlyList<BoardEntry> Entries);
 
-    public static void Map(WebApplication app)
+    public sealed record WaitingResponse(long Submission, string Status);
+
+    /// <summary>Every API endpoint, for a process that serves (a verifier-only process answers only health and metrics).</summary>
+    public static void Map(WebApplication app, ServerSettings settings)
     {
+        if (!settings.Serves) return;
         app.MapPost("/v1/players", Register).RequireRateLimiting(LeaderboardServer.RegisterPolicy);
         PlayerEndpoints.Map(app);
         app.MapPost("/v1/scores", Submission.Handle).RequireRateLimiting(LeaderboardServer.SubmitPolicy);
+        app.MapGet("/v1/submissions/{id}", Submission.Status);
         app.MapGet("/v1/leaderboards/{board}", Top);
         app.MapGet("/v1/leaderboards/{board}/around/{playerId}", Around);
         app.MapGet("/v1/replays/{id}", Replay);

@@ -3,9 +3,11 @@ using Velomire.Game;
 namespace Velomire.Server;
 
 /// <summary>
-/// POST /v1/scores. Work grows only with trust: the token and the queue are checked before the body
-/// is read; the header's bounds, rules, seed and match number before anything is decompressed; the
-/// sender's frame budget before the replay is queued; and only a worker decompresses (once) and re-runs it.
+/// POST /v1/scores. Work grows only with trust: the token and the player's waiting uploads are checked
+/// before the body is read; the header's bounds, rules, seed and match number before anything is
+/// decompressed; the sender's frame budget before the upload is kept; and only a verifier decompresses
+/// (once) and re-runs it. A kept upload is the store's: answered with its verdict within a bounded
+/// wait, or 202 with its address, it is checked and ranked once.
 /// </summary>
 public static class Submission
 {
@@ -15,11 +17,9 @@ public static class Submission
     private static IResult Refuse(int status, string reason, string message, int? rules = null) =>
         Results.Json(new Refusal(message, reason, rules), statusCode: status);
 
-    public static async Task<IResult> Handle(HttpContext ctx, ILeaderboardStore store, VerificationPool pool, FrameBudget budget,
+    public static async Task<IResult> Handle(HttpContext ctx, ILeaderboardStore store, SubmissionSignals signals, FrameBudget budget,
         RefusalMemory refusals, TimeProvider clock, ServerSettings settings, ServerMetrics metrics, ILogger<ApiEndpoints.SubmitResponse> log)
     {
-        // A full queue turns a sender away before anything else is spent on it.
-        if (pool.IsFull) return Busy(ctx, metrics);
         var token = Tokens.FromHeader(ctx.Request.Headers.Authorization);
         var tokenHash = token is null ? null : Tokens.Hash(token);
         var player = tokenHash is null ? null : await store.PlayerByTokenAsync(tokenHash, ctx.RequestAborted);
@@ -28,6 +28,7 @@ public static class Submission
             ctx.Response.Headers.WWWAuthenticate = "Bearer";
             return Results.Json(new ErrorBody("a valid player token is required"), statusCode: 401);
         }
+        if (await store.WaitingCountAsync(player.Id, ctx.RequestAborted) >= settings.WaitingPerPlayer) return Busy(ctx, metrics);
         if (ctx.Request.ContentLength > settings.MaxReplayBytes) return Refuse(413, "size", $"a replay is at most {settings.MaxReplayBytes} bytes");
         var replay = await ReadBody(ctx, settings.MaxReplayBytes);
         if (replay is null) return Refuse(413, "size", $"a replay is at most {settings.MaxReplayBytes} bytes");
@@ -64,28 +65,82 @@ public static class Submission
             ctx.Response.Headers.RetryAfter = FrameBudget.Seconds(wait);
             return Refuse(429, "budget", $"too many frames to re-run: try again in {wait} s");
         }
-        if (!pool.TryVerify(replay, out var verdictTask)) return Busy(ctx, metrics);
-        var verdict = await verdictTask;
-        if (!verdict.Ok || verdict.Identity is null)
+        var (kept, created) = await store.KeepUploadAsync(player.Id, h.MatchNumber, RunKeyBytes(runKey), replay,
+            clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
+        if (created)
         {
-            refusals.Add(runKey, verdict.Message);
-            return Refused(player, "refused", verdict.Message, metrics, log);
+            signals.WorkArrived();
+            // The queue this upload joined, for the queue-length histogram.
+            metrics.Queued((int)Math.Min(int.MaxValue, Math.Max(0, await store.WaitingCountAsync(null, CancellationToken.None) - 1)));
         }
-
-        var now = clock.GetUtcNow();
-        var periods = new[] { Period.Day, Period.Week, Period.All }.Select(p => (p, BoardNames.PeriodStart(p, now))).ToArray();
-        var write = await store.AddScoreAsync(new NewScore(player.Id, verdict.Board, verdict.Score, verdict.Stars,
-            verdict.GameVersion, verdict.Identity, replay, now.ToUnixTimeMilliseconds(), h.MatchNumber), periods, CancellationToken.None);
-        if (write.NumberTaken)
-            return Refused(player, "number", $"number: this player's match {h.MatchNumber} is ranked already", metrics, log, status: 409);
-        return await Answer(write, player, store, metrics, log);
+        // The number is being checked already: the same file is the same upload, another file is not this match.
+        else if (kept.State == SubmissionState.Waiting && await store.WaitingReplayAsync(kept.Id, ctx.RequestAborted) is { } waiting
+                 && !waiting.AsSpan().SequenceEqual(replay))
+            return Refused(player, "number", $"number: this player's match {h.MatchNumber} is being checked already", metrics, log, status: 409);
+        var verdictWait = PrefersAsync(ctx) ? TimeSpan.Zero : TimeSpan.FromSeconds(settings.VerdictWaitSeconds);
+        return await Verdict(ctx, kept, verdictWait, player, store, signals, metrics, log);
     }
+
+    /// <summary>GET /v1/submissions/{id}, for the player who sent it: 202 while it waits, else the answer its upload would have had.</summary>
+    public static async Task<IResult> Status(string id, HttpContext ctx, ILeaderboardStore store, SubmissionSignals signals,
+        ServerMetrics metrics, ILogger<ApiEndpoints.SubmitResponse> log)
+    {
+        var token = Tokens.FromHeader(ctx.Request.Headers.Authorization);
+        var player = token is null ? null : await store.PlayerByTokenAsync(Tokens.Hash(token), ctx.RequestAborted);
+        if (player is null)
+        {
+            ctx.Response.Headers.WWWAuthenticate = "Bearer";
+            return Results.Json(new ErrorBody("a valid player token is required"), statusCode: 401);
+        }
+        if (!ApiEndpoints.TryId(id, out var uploadId)) return Results.Json(new ErrorBody("submission id is a positive whole number"), statusCode: 400);
+        var kept = await store.UploadAsync(uploadId, ctx.RequestAborted);
+        if (kept is null || kept.PlayerId != player.Id) return Results.Json(new ErrorBody("no such submission"), statusCode: 404);
+        return await Verdict(ctx, kept, TimeSpan.Zero, player, store, signals, metrics, log);
+    }
+
+    private static readonly TimeSpan VerdictPoll = TimeSpan.FromMilliseconds(100);
+
+    private static async Task<IResult> Verdict(HttpContext ctx, KeptUpload kept, TimeSpan wait, Player player, ILeaderboardStore store,
+        SubmissionSignals signals, ServerMetrics metrics, ILogger log)
+    {
+        var until = DateTime.UtcNow + wait;
+        while (kept.State == SubmissionState.Waiting && DateTime.UtcNow < until)
+        {
+            // A verdict reached in this process wakes the wait; one reached elsewhere is seen at the next look.
+            var left = until - DateTime.UtcNow;
+            await signals.WaitForVerdictAsync(kept.Id, left < VerdictPoll ? left : VerdictPoll, ctx.RequestAborted);
+            kept = await store.UploadAsync(kept.Id, ctx.RequestAborted) ?? kept;
+        }
+        switch (kept.State)
+        {
+            case SubmissionState.Ranked:
+                var row = await store.ScoreAsync(kept.ScoreId!.Value, ctx.RequestAborted);
+                return await Answer(new ScoreWrite(row!, Duplicate: false), player, store, metrics, log, counted: true);
+            case SubmissionState.Refused:
+                return Refuse(kept.Status, kept.Reason ?? "refused", kept.Message ?? "replay refused");
+            default:
+                ctx.Response.Headers.RetryAfter = "1";
+                return Results.Accepted("/v1/submissions/" + kept.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    new ApiEndpoints.WaitingResponse(kept.Id, "waiting"));
+        }
+    }
+
+    private static byte[] RunKeyBytes(UInt128 key)
+    {
+        var bytes = new byte[16];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt128LittleEndian(bytes, key);
+        return bytes;
+    }
+
+    // RFC 7240: a client that asks for it is answered as soon as its upload is kept.
+    private static bool PrefersAsync(HttpContext ctx) =>
+        ctx.Request.Headers["Prefer"].Any(v => v is not null && v.Contains("respond-async", StringComparison.OrdinalIgnoreCase));
 
     private static IResult Busy(HttpContext ctx, ServerMetrics metrics)
     {
         metrics.Busy();
-        ctx.Response.Headers.RetryAfter = "2";
-        return Refuse(503, "busy", "verification queue is full, try again shortly");
+        ctx.Response.Headers.RetryAfter = "10";
+        return Refuse(429, "busy", "too many of your replays are waiting to be checked, try again shortly");
     }
 
     private static IResult Refused(Player player, string reason, string message, ServerMetrics metrics, ILogger log,
@@ -96,7 +151,8 @@ public static class Submission
         return Refuse(status, reason, message, rules);
     }
 
-    private static async Task<IResult> Answer(ScoreWrite write, Player player, ILeaderboardStore store, ServerMetrics metrics, ILogger log)
+    private static async Task<IResult> Answer(ScoreWrite write, Player player, ILeaderboardStore store, ServerMetrics metrics, ILogger log,
+        bool counted = false)
     {
         if (write.Duplicate && write.Row.PlayerId != player.Id)
         {
@@ -104,7 +160,8 @@ public static class Submission
             log.LogInformation("Replay refused {PlayerId} already submitted by {OtherPlayerId}", player.Id, write.Row.PlayerId);
             return Refuse(409, "copy", "this match was already submitted by another player");
         }
-        if (write.Duplicate) metrics.Duplicate(); else metrics.Accepted();
+        // A verifier counted the acceptance where it ranked the score.
+        if (write.Duplicate) metrics.Duplicate(); else if (!counted) metrics.Accepted();
         var rank = await store.RankAsync(write.Row.Board, Period.All, 0, player.Id, CancellationToken.None);
         log.LogInformation("Score {Outcome} {PlayerId} {Board} {Score} {ScoreId} rank {Rank}",
             write.Duplicate ? "repeated" : "accepted", player.Id, write.Row.Board.Name(), write.Row.Score, write.Row.Id, rank?.Rank);

@@ -6,7 +6,7 @@ namespace Velomire.Server;
 /// </summary>
 public static class HealthEndpoints
 {
-    public sealed record HealthReply(string Status, int Schema, int Queued);
+    public sealed record HealthReply(string Status, int Schema, long Queued);
 
     public static void Map(WebApplication app)
     {
@@ -15,7 +15,7 @@ public static class HealthEndpoints
         app.MapGet("/health", Ready);
     }
 
-    private static async Task<IResult> Ready(HttpContext ctx, ILeaderboardStore store, VerificationPool pool, ServerSettings settings,
+    private static async Task<IResult> Ready(HttpContext ctx, ILeaderboardStore store, ServerSettings settings,
         CancellationToken ct)
     {
         var up = await store.PingAsync(ct);
@@ -23,7 +23,8 @@ public static class HealthEndpoints
         var version = up ? await Schema(store, ct) : 0;
         var ready = up && version >= Migrations.Latest;
         var status = !up ? "store unavailable" : ready ? "ok" : "store not migrated";
-        return Results.Json(new HealthReply(status, version, pool.Pending), statusCode: ready ? 200 : 503);
+        var queued = ready ? await store.WaitingCountAsync(null, ct) : 0;
+        return Results.Json(new HealthReply(status, version, queued), statusCode: ready ? 200 : 503);
     }
 
     // A store never migrated has no version table yet: not ready, rather than an error.

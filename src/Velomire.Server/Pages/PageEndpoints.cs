@@ -43,13 +43,18 @@ public static class PageEndpoints
         var now = clock.GetUtcNow();
         var html = new Html();
         html.Raw("<h1>").Text(player.Name).Raw("</h1><div class=\"boards\">");
-        foreach (var board in new[] { Board.Classic, Board.Arcade })
+        var periods = new[] { (Period.Day, "Today"), (Period.Week, "This week"), (Period.All, "All time") };
+        var boards = new[] { Board.Classic, Board.Arcade };
+        var ranks = await store.RanksAsync(playerId,
+            [.. boards.SelectMany(b => periods.Select(p => (b, p.Item1, BoardNames.PeriodStart(p.Item1, now))))], ct);
+        var next = 0;
+        foreach (var board in boards)
         {
             html.Raw("<section class=\"card\"><h2 class=\"").Raw(board.Name()).Raw("\">").Text(Title(board)).Raw("</h2>");
             html.Raw("<table><tr><th>Period</th><th>Rank</th><th class=\"score\">Best</th></tr>");
-            foreach (var (p, label) in new[] { (Period.Day, "Today"), (Period.Week, "This week"), (Period.All, "All time") })
+            foreach (var (_, label) in periods)
             {
-                var rank = await store.RankAsync(board, p, BoardNames.PeriodStart(p, now), playerId, ct);
+                var rank = ranks[next++];
                 html.Raw("<tr><td>").Text(label).Raw("</td>");
                 if (rank is null) html.Raw("<td class=\"empty\">–</td><td class=\"score empty\">–</td></tr>");
                 else

@@ -19,6 +19,28 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>Stores a score with its replay and updates the player's bests, in one transaction.</summary>
     Task<ScoreWrite> AddScoreAsync(NewScore score, IReadOnlyList<(Period Period, long Start)> periods, CancellationToken ct = default);
 
+    /// <summary>
+    /// Keeps an upload until it is judged: one per player's match number; the one kept already when
+    /// there is one, except that a refused number is opened again for a file whose re-run would differ
+    /// (<paramref name="runKey"/>: a file damaged on its way, say, sent again whole). The same run is
+    /// answered with its refusal, by every process, without a second re-run.
+    /// </summary>
+    Task<(KeptUpload Row, bool Created)> KeepUploadAsync(long playerId, long matchNumber, byte[] runKey, byte[] replay, long now, CancellationToken ct = default);
+    Task<KeptUpload?> UploadAsync(long id, CancellationToken ct = default);
+    /// <summary>The file of an upload not judged yet; null once judged (a ranked one's is the score's replay).</summary>
+    Task<byte[]?> WaitingReplayAsync(long id, CancellationToken ct = default);
+    /// <summary>Uploads not judged yet, of one player or of everyone.</summary>
+    Task<long> WaitingCountAsync(long? playerId, CancellationToken ct = default);
+
+    /// <summary>The oldest waiting upload no live claim holds, now claimed until <paramref name="until"/>; null when there is none.</summary>
+    Task<ClaimedUpload?> ClaimAsync(long now, long until, CancellationToken ct = default);
+    /// <summary>
+    /// Ranks a claimed upload in one transaction with its verdict; null when it was judged already; a
+    /// write marked <see cref="ScoreWrite.NumberTaken"/>, or a duplicate of another player's, leaves it for a refusal.
+    /// </summary>
+    Task<ScoreWrite?> RankUploadAsync(ClaimedUpload upload, VerifiedScore score, IReadOnlyList<(Period Period, long Start)> periods, CancellationToken ct = default);
+    Task RefuseUploadAsync(long id, int status, string reason, string message, CancellationToken ct = default);
+
     Task<ScoreRow?> ScoreAsync(long id, CancellationToken ct = default);
     Task<ScoreRow?> ScoreByContentAsync(byte[] contentHash, CancellationToken ct = default);
     /// <summary>The score that took the player's match number, if one did.</summary>
@@ -27,6 +49,8 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task<IReadOnlyList<Ranked>> TopAsync(Board board, Period period, long start, int limit, CancellationToken ct = default);
     Task<Ranked?> RankAsync(Board board, Period period, long start, long playerId, CancellationToken ct = default);
+    /// <summary>The player's line on each of the boards, null where they have no score.</summary>
+    Task<IReadOnlyList<Ranked?>> RanksAsync(long playerId, IReadOnlyList<(Board Board, Period Period, long Start)> boards, CancellationToken ct = default);
     Task<IReadOnlyList<Ranked>> AroundAsync(Board board, Period period, long start, long playerId, int radius, CancellationToken ct = default);
 
     Task<long> ScoreCountAsync(CancellationToken ct = default);

@@ -46,7 +46,10 @@ public static class StoreFactory
 
     public static SqlLeaderboardStore Postgres(string connectionString)
     {
-        var source = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: planned once per connection, not per request.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        var source = NpgsqlDataSource.Create(builder.ConnectionString);
         return new SqlLeaderboardStore(SqlDialect.Postgres,
             async ct => await source.OpenConnectionAsync(ct), source.DisposeAsync);
     }

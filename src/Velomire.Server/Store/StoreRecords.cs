@@ -21,3 +21,23 @@ public sealed record Ranked(long Rank, long PlayerId, string Name, long Score, l
 /// (<paramref name="Duplicate"/>), or the row that already took the player's match number for another match.
 /// </summary>
 public sealed record ScoreWrite(ScoreRow Row, bool Duplicate, bool NumberTaken = false);
+
+public enum SubmissionState
+{
+    Waiting = 0,
+    Ranked = 1,
+    Refused = 2,
+}
+
+/// <summary>
+/// An upload as the store keeps it: waiting for a verifier, or its verdict; a refusal keeps the
+/// answer's status, its one-word reason and its message.
+/// </summary>
+public sealed record KeptUpload(long Id, long PlayerId, long MatchNumber, SubmissionState State, long? ScoreId,
+    int Status, string? Reason, string? Message, long ReceivedAt);
+
+/// <summary>A waiting upload a verifier has claimed until its claim runs out; <see cref="Claims"/> counts the tries so far.</summary>
+public sealed record ClaimedUpload(long Id, long PlayerId, long MatchNumber, byte[] Replay, long ReceivedAt, int Claims);
+
+/// <summary>What a verifier found a replay reaches, and the match's identity (what its re-run reproduced).</summary>
+public sealed record VerifiedScore(Board Board, long Score, int Stars, string GameVersion, byte[] Identity);

@@ -12,8 +12,8 @@ public sealed record OnlineEntry(long Rank, long PlayerId, string Name, long Sco
 /// <summary>A board as the server sent it; <see cref="Rank"/> is the player's own place, when asked around them.</summary>
 public sealed record OnlineBoard(string Board, string Period, IReadOnlyList<OnlineEntry> Entries, long? Rank = null);
 
-/// <summary>What a submission came to: sent (with the rank), refused for good, or to be tried again later.</summary>
-public enum SubmitOutcome { Sent, Refused, Unauthorized, TryLater }
+/// <summary>What a submission came to: sent (with the rank), refused for good, kept by the server but not judged yet, or to be tried again later.</summary>
+public enum SubmitOutcome { Sent, Refused, Unauthorized, TryLater, StillChecking }
 
 /// <summary>What asking for a name came to: taken, refused with the server's reason, or to be tried again later.</summary>
 public enum NameOutcome { Done, Refused, Unauthorized, TryLater }
@@ -112,6 +112,7 @@ public sealed class LeaderboardApi : IDisposable
 
     public async Task<SubmitResult> SubmitAsync(string token, byte[] replay, CancellationToken ct = default)
     {
+        var outer = ct;
         using var limit = Limit(ct, times: 4);
         ct = limit.Token;
         try
@@ -120,22 +121,49 @@ public sealed class LeaderboardApi : IDisposable
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             using var r = await _http.SendAsync(request, ct);
-            if (r.IsSuccessStatusCode)
+            if (r.StatusCode != HttpStatusCode.Accepted) return await Judged(r, ct);
+            // Kept by the server, not checked yet: ask at its address until the verdict or the time is up.
+            var address = r.Headers.Location;
+            var wait = r.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1);
+            while (address is not null)
             {
-                var ok = await r.Content.ReadFromJsonAsync(ApiJson.Default.Submitted, ct);
-                return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0);
+                await Task.Delay(Clamp(wait), ct);
+                using var poll = new HttpRequestMessage(HttpMethod.Get, address);
+                poll.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+                using var p = await _http.SendAsync(poll, ct);
+                if (p.StatusCode != HttpStatusCode.Accepted) return await Judged(p, ct);
+                wait = p.Headers.RetryAfter?.Delta ?? wait;
             }
-            var (error, reason, rules) = await ReadError(r, ct);
-            return r.StatusCode switch
-            {
-                HttpStatusCode.Unauthorized => new SubmitResult(SubmitOutcome.Unauthorized, Error: error),
-                // The replay itself was judged: sending it again cannot change the answer.
-                HttpStatusCode.UnprocessableEntity or HttpStatusCode.Conflict or HttpStatusCode.RequestEntityTooLarge
-                    or HttpStatusCode.BadRequest => new SubmitResult(SubmitOutcome.Refused, Error: error, Reason: reason, Rules: rules),
-                _ => new SubmitResult(SubmitOutcome.TryLater, Error: $"{(int)r.StatusCode} {error}"),
-            };
+            return new SubmitResult(SubmitOutcome.TryLater, Error: "202 without an address");
+        }
+        catch (OperationCanceledException) when (!outer.IsCancellationRequested)
+        {
+            // Still being checked when the time ran out: sent again later, it is the same upload.
+            return new SubmitResult(SubmitOutcome.StillChecking, Error: "still being checked");
         }
         catch (Exception e) when (IsNetworkFault(e)) { return new SubmitResult(SubmitOutcome.TryLater, Error: e.Message); }
+    }
+
+    private static TimeSpan Clamp(TimeSpan wait) =>
+        wait < TimeSpan.FromMilliseconds(200) ? TimeSpan.FromMilliseconds(200) : wait > TimeSpan.FromSeconds(10) ? TimeSpan.FromSeconds(10) : wait;
+
+    /// <summary>A verdict: ranked, refused for good, or to be tried again.</summary>
+    private static async Task<SubmitResult> Judged(HttpResponseMessage r, CancellationToken ct)
+    {
+        if (r.IsSuccessStatusCode)
+        {
+            var ok = await r.Content.ReadFromJsonAsync(ApiJson.Default.Submitted, ct);
+            return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0);
+        }
+        var (error, reason, rules) = await ReadError(r, ct);
+        return r.StatusCode switch
+        {
+            HttpStatusCode.Unauthorized => new SubmitResult(SubmitOutcome.Unauthorized, Error: error),
+            // The replay itself was judged: sending it again cannot change the answer.
+            HttpStatusCode.UnprocessableEntity or HttpStatusCode.Conflict or HttpStatusCode.RequestEntityTooLarge
+                or HttpStatusCode.BadRequest => new SubmitResult(SubmitOutcome.Refused, Error: error, Reason: reason, Rules: rules),
+            _ => new SubmitResult(SubmitOutcome.TryLater, Error: $"{(int)r.StatusCode} {error}"),
+        };
     }
 
     public async Task<OnlineBoard?> TopAsync(string board, string period, int lines, CancellationToken ct = default)

@@ -325,6 +325,11 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
                     _account = null;
                     RetryLater();
                     return false;
+                case SubmitOutcome.StillChecking:
+                    // The server has it; sending the same file again later is answered from what it keeps.
+                    Log.Info($"Online: {Server} is still checking {Path.GetFileName(file)}; asking again later.");
+                    RetryLater();
+                    return false;
                 default:
                     Log.Info($"Online: {Server} out of reach ({result.Error}); {Outbox.Pending().Count} replay(s) wait in the outbox.");
                     RetryLater();
