@@ -43,7 +43,16 @@ public static class Submission
             return Refused(player, "length", $"length: {h.FrameCount} frames, this server takes at most {settings.MaxReplayFrames}", metrics, log);
         if (player.MatchKey is null)
             return Refused(player, "key", "seed: this player registered without a key; register again to rank matches", metrics, log);
-        if (h.MatchNumber <= 0 || MatchSeed.Derive(player.MatchKey, h.Mode, h.MatchNumber) != h.Seed)
+        var now = clock.GetUtcNow();
+        if (h.Daily is { } day)
+        {
+            // The daily challenge's field is everyone's: its seed is the day's, the match (its number, its inputs) the player's.
+            if (DailyField.DayOf(h) is null)
+                return Refused(player, "daily", $"daily: the seed is not the field of the daily challenge of {DailyField.Text(day)}", metrics, log);
+            if (DailyField.RefusalFor(day, now.UtcDateTime) is { } closed) return Refused(player, "daily", "daily: " + closed, metrics, log);
+            if (h.MatchNumber <= 0) return Refused(player, "seed", "seed: the match has no number of this player's", metrics, log);
+        }
+        else if (h.MatchNumber <= 0 || MatchSeed.Derive(player.MatchKey, h.Mode, h.MatchNumber) != h.Seed)
             return Refused(player, "seed", h.MatchNumber <= 0
                 ? "seed: the match was played on a local seed, which ranks nowhere"
                 : $"seed: the seed is not this player's match {h.MatchNumber}", metrics, log);
@@ -53,7 +62,7 @@ public static class Submission
         {
             var stored = await store.ReplayAsync(taken.Id, ctx.RequestAborted);
             if (stored is not null && stored.AsSpan().SequenceEqual(replay))
-                return await Answer(new ScoreWrite(taken, Duplicate: true), player, store, metrics, log);
+                return await Answer(new ScoreWrite(taken, Duplicate: true), player, store, metrics, log, h.Daily);
             return Refused(player, "number", $"number: this player's match {h.MatchNumber} is ranked already", metrics, log, status: 409);
         }
 
@@ -72,13 +81,15 @@ public static class Submission
             return Refused(player, "refused", verdict.Message, metrics, log);
         }
 
-        var now = clock.GetUtcNow();
-        var periods = new[] { Period.Day, Period.Week, Period.All }.Select(p => (p, BoardNames.PeriodStart(p, now))).ToArray();
+        // A daily challenge ranks on its day's board alone (its field is known to all, so it is a contest of its own).
+        var periods = h.Daily is { } of
+            ? [(Period.Daily, BoardNames.DailyStart(of))]
+            : new[] { Period.Day, Period.Week, Period.All }.Select(p => (p, BoardNames.PeriodStart(p, now))).ToArray();
         var write = await store.AddScoreAsync(new NewScore(player.Id, verdict.Board, verdict.Score, verdict.Stars,
             verdict.GameVersion, verdict.Identity, replay, now.ToUnixTimeMilliseconds(), h.MatchNumber), periods, CancellationToken.None);
         if (write.NumberTaken)
             return Refused(player, "number", $"number: this player's match {h.MatchNumber} is ranked already", metrics, log, status: 409);
-        return await Answer(write, player, store, metrics, log);
+        return await Answer(write, player, store, metrics, log, h.Daily);
     }
 
     private static IResult Busy(HttpContext ctx, ServerMetrics metrics)
@@ -96,7 +107,8 @@ public static class Submission
         return Refuse(status, reason, message, rules);
     }
 
-    private static async Task<IResult> Answer(ScoreWrite write, Player player, ILeaderboardStore store, ServerMetrics metrics, ILogger log)
+    private static async Task<IResult> Answer(ScoreWrite write, Player player, ILeaderboardStore store, ServerMetrics metrics, ILogger log,
+        DateOnly? daily)
     {
         if (write.Duplicate && write.Row.PlayerId != player.Id)
         {
@@ -105,10 +117,14 @@ public static class Submission
             return Refuse(409, "copy", "this match was already submitted by another player");
         }
         if (write.Duplicate) metrics.Duplicate(); else metrics.Accepted();
-        var rank = await store.RankAsync(write.Row.Board, Period.All, 0, player.Id, CancellationToken.None);
+        // A daily challenge's rank is its day's; any other match's the all-time board's.
+        var rank = daily is { } day
+            ? await store.RankAsync(write.Row.Board, Period.Daily, BoardNames.DailyStart(day), player.Id, CancellationToken.None)
+            : await store.RankAsync(write.Row.Board, Period.All, 0, player.Id, CancellationToken.None);
         log.LogInformation("Score {Outcome} {PlayerId} {Board} {Score} {ScoreId} rank {Rank}",
             write.Duplicate ? "repeated" : "accepted", player.Id, write.Row.Board.Name(), write.Row.Score, write.Row.Id, rank?.Rank);
-        return Results.Ok(new ApiEndpoints.SubmitResponse(write.Row.Board.Name(), write.Row.Score, rank?.Rank ?? 0, write.Row.Id, write.Duplicate));
+        return Results.Ok(new ApiEndpoints.SubmitResponse(write.Row.Board.Name(), write.Row.Score, rank?.Rank ?? 0, write.Row.Id, write.Duplicate,
+            daily is { } d ? DailyField.Text(d) : null));
     }
 
     /// <summary>The whole body, or null when it is longer than <paramref name="max"/> bytes.</summary>
