@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velomire;
 using Velomire.Desktop;
 using Velomire.Engine;
@@ -25,13 +26,27 @@ if (!DataFolderPath.TryCreate(options.DataDir, out var folderError))
 }
 
 // One copy of the game per data folder; the second says so and touches nothing, not even the log.
-using var folderLock = DataFolderLock.TryTake(options.DataDir);
+// A lock that cannot be had at all stops the start as well: the game never runs unguarded.
+using var folderLock = DataFolderLock.Take(options.DataDir, out var lockRefused);
+if (folderLock is null && lockRefused is not null)
+{
+    Console.Error.WriteLine(lockRefused.Message);
+    AlreadyRunningWindow.ShowLockRefused(lockRefused.Path, lockRefused.Why, options.Frames, options.Screenshot);
+    return LockRefusedExit;
+}
 if (folderLock is null)
 {
     Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataDir));
     AlreadyRunningWindow.Show(options.DataDir, options.Frames, options.Screenshot);
     return AlreadyRunningExit;
 }
+
+// A logout or a shutdown (SIGTERM, SIGHUP) ends the loop at the next frame; what is unsaved then
+// goes to the reserve and the score on its way gets its moment, as at any quit. A second signal
+// while that runs is let through.
+var stop = new StopRequest();
+using var onTerm = StopRequest.Register(PosixSignal.SIGTERM, stop);
+using var onHup = StopRequest.Register(PosixSignal.SIGHUP, stop);
 
 // The host exists before the log: its lines, and those of the work it hands to other threads, go to its log book.
 var host = new GameHost(options.Width, options.Height, options.Seed) { ContainFaults = true };
@@ -50,6 +65,7 @@ try
         Shake = () => host.TryService<IScreenShake>()?.Offset ?? Vector2.Zero,
         BeforeFrame = bot is null ? null : frame => bot.Fill(host, frame),
         Marks = marks,
+        StopRequested = () => stop.Requested,
     });
     var setUp = GameBootstrap.Begin(host, options, marks, SetUpDelay(), out var fonts);
     var code = app.Run(setUp, fonts);
@@ -94,8 +110,36 @@ static TimeSpan SetUpDelay() =>
     int.TryParse(Environment.GetEnvironmentVariable("VELOMIRE_SETUP_DELAY_MS"), NumberStyles.None, CultureInfo.InvariantCulture, out var ms)
         ? TimeSpan.FromMilliseconds(Math.Min(ms, 10_000)) : TimeSpan.Zero;
 
+/// <summary>Set from a signal's thread, read by the frame loop.</summary>
+internal sealed class StopRequest
+{
+    private volatile bool _requested;
+
+    public bool Requested => _requested;
+
+    public static PosixSignalRegistration? Register(PosixSignal signal, StopRequest stop)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                if (stop._requested) return;
+                stop._requested = true;
+                context.Cancel = true;
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
+}
+
 internal static partial class Program
 {
     /// <summary>Exit code of a copy started on a data folder that another copy is using.</summary>
     public const int AlreadyRunningExit = 3;
+
+    /// <summary>Exit code of a copy whose data folder's lock cannot be had (a folder or a link in its place, no locks).</summary>
+    public const int LockRefusedExit = 4;
 }

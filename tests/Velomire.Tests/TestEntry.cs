@@ -11,6 +11,7 @@ public static class TestEntry
     public static int Main(string[] args) => args switch
     {
         ["ledger-writer", var folder] => LedgerWriter.Run(folder),
+        ["reserve-writer", var folder, var round] => ReserveKillTests.Write(folder, int.Parse(round, System.Globalization.CultureInfo.InvariantCulture)),
         ["kill-worker", var scenario, var folder, var seed] => KillWorker.Run(scenario, folder, int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)),
         _ => 2,
     };

@@ -116,7 +116,18 @@ public sealed class GameHost
         else SwapTo(name);
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks to quit; <see cref="HoldQuit"/> may hold it (the game asks the player first).</summary>
+    public void Quit()
+    {
+        if (QuitRequested || HoldQuit?.Invoke() == true) return;
+        QuitRequested = true;
+    }
+
+    /// <summary>Quits without asking anyone.</summary>
+    public void QuitNow() => QuitRequested = true;
+
+    /// <summary>True holds a quit back: the game has something to ask before the window goes.</summary>
+    public Func<bool>? HoldQuit { get; set; }
 
     /// <summary>
     /// When true, an exception thrown by one component's hook is logged and that hook alone is

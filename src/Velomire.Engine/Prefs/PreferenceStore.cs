@@ -8,7 +8,8 @@ namespace Velomire.Engine;
 /// then renamed over the old one, so an interrupted write leaves the previous file whole.
 /// A damaged file is copied aside ("prefs.json.corrupt", never over an earlier copy) and every key
 /// that still reads correctly is kept.
-/// A failed write is logged and the value stays in memory for the rest of the run.
+/// A failed write is logged and the value stays in memory; <see cref="SaveAgain"/> tries again, and
+/// whoever keeps the values elsewhere meanwhile reads them with <see cref="ValuesOf"/>.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -18,6 +19,8 @@ public sealed class PreferenceStore
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private string? _lastWriteError;
+    private int _holding;
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
 
     /// <summary>Opens (or starts) the preferences kept in <paramref name="folder"/>.</summary>
     public PreferenceStore(string folder)
@@ -33,6 +36,50 @@ public sealed class PreferenceStore
 
     /// <summary>True when the last write reached the disk (or nothing has been written yet).</summary>
     public bool LastWriteSucceeded { get; private set; } = true;
+
+    /// <summary>True while a change is in memory only (its write failed).</summary>
+    public bool HasUnsaved
+    {
+        get { lock (_gate) return !LastWriteSucceeded; }
+    }
+
+    /// <summary>Writes the file again after a failed write; true when it is on the disk now.</summary>
+    public bool SaveAgain()
+    {
+        lock (_gate)
+        {
+            if (!LastWriteSucceeded) Save();
+            return LastWriteSucceeded;
+        }
+    }
+
+    /// <summary>
+    /// Makes several changes and writes the file once after them; with <paramref name="write"/>
+    /// false not at all (they count as unsaved until <see cref="SaveAgain"/>).
+    /// </summary>
+    public void Change(Action change, bool write = true)
+    {
+        lock (_gate)
+        {
+            _holding++;
+            try { change(); }
+            finally { _holding--; }
+            if (write) Save();
+            else LastWriteSucceeded = false;
+        }
+    }
+
+    /// <summary>The keys changed since the file was last written whole.</summary>
+    public IReadOnlyList<string> UnsavedKeys
+    {
+        get { lock (_gate) return _unsaved.Order(StringComparer.Ordinal).ToList(); }
+    }
+
+    /// <summary>The stored values of the keys that have one.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> ValuesOf(IEnumerable<string> keys)
+    {
+        lock (_gate) return keys.Where(_values.ContainsKey).Select(k => new KeyValuePair<string, object>(k, _values[k])).ToList();
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -61,7 +108,9 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
-            if (_values.Remove(key)) Save();
+            if (!_values.Remove(key)) return;
+            _unsaved.Add(key);
+            Save();
         }
     }
 
@@ -71,6 +120,7 @@ public sealed class PreferenceStore
         lock (_gate)
         {
             _values[key] = value;
+            _unsaved.Add(key);
             Save();
         }
     }
@@ -155,11 +205,13 @@ public sealed class PreferenceStore
 
     private void Save()
     {
+        if (_holding > 0) return;
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
             if (!LastWriteSucceeded) Log.Info($"Preferences: saving to {FilePath} works again.");
             LastWriteSucceeded = true;
+            _unsaved.Clear();
             _lastWriteError = null;
         }
         catch (Exception e) when (AtomicFile.IsIoFailure(e))

@@ -171,7 +171,7 @@ public sealed partial class DataService
     /// </summary>
     public void UpadateStoreData(StoreProduct PreviousSelectedProduct, StoreProduct SelectedProduct)
     {
-        connection.RunInTransaction(() =>
+        InTransaction(() =>
         {
             connection.Update(PreviousSelectedProduct);
             connection.Update(SelectedProduct);

@@ -45,6 +45,32 @@ public sealed partial class DataService : IDisposable
 
     internal SQLiteConnection Connection => connection;
 
+    /// <summary>
+    /// Runs <paramref name="step"/> as one transaction (inside one already open, as part of it). A
+    /// failure is thrown as it was: a full disk rolls the transaction back itself, and the rollback
+    /// after it must not hide that under "no transaction is active".
+    /// </summary>
+    internal void InTransaction(Action step)
+    {
+        if (connection.IsInTransaction)
+        {
+            step();
+            return;
+        }
+        connection.BeginTransaction();
+        try
+        {
+            step();
+            connection.Commit();
+        }
+        catch
+        {
+            try { connection.Rollback(); }
+            catch (SQLiteException) { }
+            throw;
+        }
+    }
+
     public void Dispose() => connection.Dispose();
 
     // ---- file ----
@@ -226,19 +252,17 @@ public sealed partial class DataService : IDisposable
 
     // ---- stored numbers ----
 
-    public int FetchIntProductType(StoreCategoryEnum categoryEnum) =>
-        categoryEnum is StoreCategoryEnum.BALLS or StoreCategoryEnum.BACKGROUNDS ? (int)categoryEnum : 2;
+    public int FetchIntProductType(StoreCategoryEnum categoryEnum) => StoredNumbers.Category(categoryEnum);
 
-    public int FetchIntPowerUpType(OnDemandPowerUpType type) =>
-        type is OnDemandPowerUpType.onDemandSlowBall or OnDemandPowerUpType.onDemandWidePaddle ? (int)type : 2;
+    public int FetchIntPowerUpType(OnDemandPowerUpType type) => StoredNumbers.PowerUp(type);
 
-    public int FetchIntPowerUpSourceType(OnDemandSource source) =>
-        source is >= OnDemandSource.spinner and <= OnDemandSource.gameUsed ? (int)source : 3;
+    public int FetchIntPowerUpSourceType(OnDemandSource source) => StoredNumbers.Source(source);
 
-    public int GetStartTypeInt(PlayingStarTypeEnum starType) =>
-        starType is >= PlayingStarTypeEnum.PLAYING_STARS and <= PlayingStarTypeEnum.SPIN_STARS ? (int)starType : 0;
+    public int GetStartTypeInt(PlayingStarTypeEnum starType) => StoredNumbers.Star(starType);
 
     // ---- texts of dates and ids ----
+
+    internal const string StoredDateFormat = DateFormat;
 
     internal static string Now() => DateTime.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
 

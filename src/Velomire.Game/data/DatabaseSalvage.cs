@@ -41,6 +41,7 @@ public static class DatabaseSalvage
             }
 
             var (stars, powerUps, designs, readable) = Read(path);
+            var adjusted = 0;
             using (var fresh = DataService.AtPath(scratch))
             {
                 fresh.StartupPreferences = preferences;
@@ -57,6 +58,15 @@ public static class DatabaseSalvage
                 });
                 DatabaseManager.RunStartup(fresh, preferences);
                 RestoreDesigns(c, designs);
+                // Designs paid for whose star rows were lost would leave the player owing stars: the
+                // difference is credited, once, and the player is told.
+                var balance = fresh.GetTotalStars();
+                if (balance < 0)
+                {
+                    adjusted = -balance;
+                    fresh.addPlayingStar(adjusted, PlayingStarTypeEnum.REWARDS_STARS);
+                    Log.Info($"Dovrin: salvage: the balance read back was {balance}; credited {adjusted} stars to bring it to 0");
+                }
             }
             File.Move(scratch, path, overwrite: true);
 
@@ -64,7 +74,7 @@ public static class DatabaseSalvage
             Log.Info($"Dovrin: salvage: PlayingStars {stars.Count} rows{readable["PlayingStars"]}, " +
                      $"OnDemandPowerUp {powerUps.Count} rows{readable["OnDemandPowerUp"]}, " +
                      $"StoreProduct {designs.Count} rows{readable["StoreProduct"]}");
-            return new SalvageReport(kept, reason, stars.Count, powerUps.Count, designs.Count);
+            return new SalvageReport(kept, reason, stars.Count, powerUps.Count, designs.Count) { AdjustedStars = adjusted };
         }
         catch (Exception e) when (AtomicFile.IsIoFailure(e) || e is SQLiteException)
         {
@@ -113,17 +123,68 @@ public static class DatabaseSalvage
             c = new SQLiteConnection(new SQLiteConnectionString(path, SQLiteOpenFlags.ReadOnly, storeDateTimeAsTicks: false));
             // Schema entries that point past a cut-off end (the indexes) must not hide the tables.
             c.Execute("pragma writable_schema = on");
+            c.ExecuteScalar<int>("select count(*) from sqlite_master");
         }
         catch (SQLiteException e)
         {
-            foreach (var k in notes.Keys.ToList()) notes[k] = " (the file cannot be opened: " + e.Message + ")";
-            return (new(), new(), new(), notes);
+            c?.Dispose();
+            // Without the first page there is no schema to go by: the tables' own pages still hold their rows.
+            return FromPages(path, "the file cannot be opened: " + e.Message);
         }
         using (c)
         {
             return (Rows<PlayingStars>(c, notes), Rows<OnDemandPowerUp>(c, notes), Rows<StoreProduct>(c, notes), notes);
         }
     }
+
+    private static (List<PlayingStars>, List<OnDemandPowerUp>, List<StoreProduct>, Dictionary<string, string>) FromPages(string path, string why)
+    {
+        var rows = SqlitePages.Read(File.ReadAllBytes(path)).OrderByDescending(r => r.Linked).ToList();
+        var stars = new List<PlayingStars>();
+        var powerUps = new List<OnDemandPowerUp>();
+        var designs = new List<StoreProduct>();
+        var starIds = new HashSet<long>();
+        var keys = new HashSet<string>();
+        foreach (var (rowId, v, _) in rows)
+        {
+            if (Shaped(v, "TIIITIIT") && v[7] is string starId && starIds.Add(rowId))
+                stars.Add(new PlayingStars
+                {
+                    date = v[0] as string, isArchived = Int(v[1]), isClouldSync = Int(v[2]), isClouldUpdate = Int(v[3]),
+                    lastUpdatedDate = v[4] as string, stars = Int(v[5]), starsType = Int(v[6]), uniqueId = starId,
+                });
+            else if (Shaped(v, "IITIITITI") && v[7] is string powerUpId && keys.Add("p" + powerUpId))
+                powerUps.Add(new OnDemandPowerUp
+                {
+                    IsClouldSync = Int(v[0]), IsClouldUpdate = Int(v[1]), LastUpdatedDate = v[2] as string, Quantity = Int(v[3]),
+                    Source = Int(v[4]), TransactionId = v[5] as string, Type = Int(v[6]), UniqueId = powerUpId, UserdStars = Int(v[8]),
+                });
+            else if ((Shaped(v, "TIIIITTIITII") || Shaped(v, "TIIIITTIITI")) && v[9] is string designId && keys.Add("d" + designId))
+                designs.Add(new StoreProduct
+                {
+                    imageName = v[0] as string, isClouldSync = Int(v[1]), isClouldUpdate = Int(v[2]), isSelected = Int(v[3]),
+                    isUnlocked = Int(v[4]), lastUpdatedDate = v[5] as string, productId = v[6] as string, productType = Int(v[7]),
+                    startsToUnlock = Int(v[8]), uniqueId = designId, usedStars = Int(v[10]), position = v.Length > 11 ? Int(v[11]) : 0,
+                });
+        }
+        var note = $" (read from its pages: {why})";
+        Log.Info($"Dovrin: salvage: the schema cannot be read ({why}); read {rows.Count} records from the tables' pages");
+        return (stars, powerUps, designs, new Dictionary<string, string> { ["PlayingStars"] = note, ["OnDemandPowerUp"] = note, ["StoreProduct"] = note });
+    }
+
+    // A record of the layout's column count whose every value is null or of the column's kind.
+    private static bool Shaped(object?[] v, string kinds)
+    {
+        if (v.Length != kinds.Length) return false;
+        for (var i = 0; i < v.Length; i++)
+        {
+            if (v[i] is null) continue;
+            if (kinds[i] == 'I' ? v[i] is not long : v[i] is not string) return false;
+        }
+        return true;
+    }
+
+    private static int Int(object? v) => v is long l ? (int)Math.Clamp(l, int.MinValue, int.MaxValue) : 0;
 
     /// <summary>
     /// Every row that can still be read: forwards by row id until a damaged page stops the scan,

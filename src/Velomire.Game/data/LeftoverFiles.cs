@@ -8,7 +8,7 @@ namespace Velomire.Game;
 /// </summary>
 public static class LeftoverFiles
 {
-    private static readonly string[] Owners = [DataService.FileName, PreferenceStore.FileName, LocalLeaderboards.FileName, PendingWrites.FileName];
+    private static readonly string[] Owners = [DataService.FileName, PreferenceStore.FileName, LocalLeaderboards.FileName, PendingWrites.FileName, ProgressReserve.FileName];
 
     public static int Remove(string folder)
     {

@@ -11,7 +11,8 @@ namespace Velomire.Game;
 /// </summary>
 public static class ProgressStartup
 {
-    public static ProgressData Open(string folder, string? assetPath, IIntPreferences? preferences)
+    /// <param name="reserve">false for a scratch folder (a replay's check): no reserve is made there</param>
+    public static ProgressData Open(string folder, string? assetPath, IIntPreferences? preferences, bool reserve = true)
     {
         LeftoverFiles.Remove(folder);
         SalvageReport? salvage = null;
@@ -25,7 +26,7 @@ public static class ProgressStartup
             salvage = DatabaseSalvage.Run(folder, assetPath, preferences, e.Reason);
             data = OpenChecked(folder, assetPath, preferences);
         }
-        var progress = new ProgressData(folder, assetPath, preferences, data) { Salvage = salvage };
+        var progress = new ProgressData(folder, assetPath, preferences, data, reserve) { Salvage = salvage };
         progress.RetryPending();
         Log.Info($"balance {progress.TotalStars("start-up balance")?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown"} stars");
         return progress;

@@ -41,10 +41,18 @@ public sealed class MatchRecorder
         return recorder;
     }
 
+    // A replay or outbox entry the disk refuses is kept with the player's other unsaved progress and
+    // written as soon as it can be.
     private static void Keep(GameHost host, string dataFolder, ReplayFile file)
     {
+        var bytes = file.ToBytes();
+        var progress = host.TryService<ProgressData>();
         // Only a match whose seed is the player's own can rank; one with a local seed stays on this machine.
-        if (file.Header.MatchNumber > 0) host.TryService<OnlineScores>()?.Submit(file.ToBytes());
+        if (file.Header.MatchNumber > 0 && host.TryService<OnlineScores>() is { } online)
+        {
+            if (online.Outbox.Add(bytes)) _ = online.Send();
+            else progress?.KeepFile(ProgressReserve.KeptFile.Outbox, bytes, "the outbox cannot be written");
+        }
         try
         {
             var path = ReplayStore.Save(dataFolder, file);
@@ -54,6 +62,7 @@ public sealed class MatchRecorder
         catch (Exception e) when (AtomicFile.IsIoFailure(e))
         {
             Log.Info($"replay not saved: {e.Message}");
+            progress?.KeepFile(ProgressReserve.KeptFile.Replay, bytes, e.Message);
         }
     }
 

@@ -28,7 +28,8 @@ public sealed class ReplaySession : IDisposable
             Host.AddService(new DataFolder(Folder));
             Host.AddService(new ReplayPlayback(file));
             DesktopServices.Register(Host, Folder, clock: new ManualClock(h.StartDate), clipboard: clipboard);
-            var progress = ProgressStartup.Open(Folder, DataService.DefaultAssetPath, Host.Service<IIntPreferences>());
+            // A scratch folder thrown away after the check: nothing there needs room kept in reserve.
+            var progress = ProgressStartup.Open(Folder, DataService.DefaultAssetPath, Host.Service<IIntPreferences>(), reserve: false);
             progress.Attach(Host);
             MatchStart.Apply(progress.Data ?? throw new ProgressDatabaseException(progress.DatabasePath, progress.Unavailable ?? "it cannot be opened"), h);
             VelomireGame.RegisterScenes(Host);

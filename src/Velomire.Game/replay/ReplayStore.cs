@@ -15,6 +15,22 @@ public static class ReplayStore
 
     public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
 
+    /// <summary>As <see cref="Save"/>, unless the same replay is there already (kept, saved, and kept again by a run that stopped).</summary>
+    public static string SaveOnce(string dataFolder, ReplayFile file)
+    {
+        var folder = FolderOf(dataFolder);
+        var h = file.Header;
+        if (Directory.Exists(folder))
+        {
+            var bytes = file.ToBytes();
+            foreach (var earlier in Directory.GetFiles(folder, $"{h.StartDate:yyyyMMdd-HHmmss}-{h.Mode.ToString().ToLowerInvariant()}-{h.FinalScore}-*{ReplayFile.Extension}"))
+            {
+                if (File.ReadAllBytes(earlier).AsSpan().SequenceEqual(bytes)) return earlier;
+            }
+        }
+        return Save(dataFolder, file);
+    }
+
     public static string Save(string dataFolder, ReplayFile file)
     {
         var folder = FolderOf(dataFolder);

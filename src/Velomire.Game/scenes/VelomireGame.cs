@@ -18,6 +18,8 @@ public static class VelomireGame
         Register(host, SceneNames.Settings, SettingsSceneBuilder.Build);
         Register(host, SceneNames.Cart, CartSceneBuilder.Build);
         Register(host, SceneNames.Prize, PrizeSceneBuilder.Build);
+        // A quit while progress is unsaved asks first.
+        QuitWarning.Guard(host);
     }
 
     private static void Register(GameHost host, string name, Action<Scene> build) => host.RegisterScene(name, scene =>

@@ -127,7 +127,7 @@ public sealed class GameOver : Component
         isRewardDefaultView(true);
         if (_closed) return;
         // Kept and written later when the database refuses it now: a watched advert is never lost.
-        Progress.AddStars("game-over reward", 30, PlayingStarTypeEnum.REWARDS_STARS);
+        Progress.AddStars("game-over reward", KeptWriteRules.AdvertStars, PlayingStarTypeEnum.REWARDS_STARS);
         SetTotalStars();
     }
 

@@ -130,7 +130,7 @@ public sealed class HomeScreen : Component
         isRewardDefaultView(true);
         if (_closed) return;
         // Kept and written later when the database refuses it now: a watched advert is never lost.
-        Progress.AddStars("home reward", 30, PlayingStarTypeEnum.REWARDS_STARS);
+        Progress.AddStars("home reward", KeptWriteRules.AdvertStars, PlayingStarTypeEnum.REWARDS_STARS);
         SetTotalStars();
     }
 

@@ -34,20 +34,29 @@ public sealed class WheelManagerScript : PrizeWheel
         EventManager.StopListening(EventManager.OnRewardAdLoadToFailed, actionRewardAdNotLoad!);
     }
 
+    /// <summary>The slices' prizes in wheel order: stars, or a number of a power-up.</summary>
+    private static readonly (int Amount, OnDemandPowerUpType? PowerUp)[] Prizes =
+    [
+        (10, null), (80, null), (3, OnDemandPowerUpType.onDemandWidePaddle), (60, null),
+        (2, OnDemandPowerUpType.onDemandSlowBall), (40, null), (100, null), (20, null),
+    ];
+
+    /// <summary>The star prizes of the wheel.</summary>
+    public static IReadOnlyList<int> StarPrizes { get; } = Prizes.Where(p => p.PowerUp is null).Select(p => p.Amount).ToArray();
+
+    /// <summary>How many of a power-up its slice gives; 0 for one the wheel does not give.</summary>
+    public static int PowerUpPrize(OnDemandPowerUpType type) => Prizes.FirstOrDefault(p => p.PowerUp == type).Amount;
+
     public override void OnFinishedSpin()
     {
         base.OnFinishedSpin();
-        switch (selectedItem)
-        {
-            case 0: AddPlayingStar(10); break;
-            case 1: AddPlayingStar(80); break;
-            case 2: AddPowerUp(3, OnDemandPowerUpType.onDemandWidePaddle); break;
-            case 3: AddPlayingStar(60); break;
-            case 4: AddPowerUp(2, OnDemandPowerUpType.onDemandSlowBall); break;
-            case 5: AddPlayingStar(40); break;
-            case 6: AddPlayingStar(100); break;
-            case 7: AddPlayingStar(20); break;
-        }
+        if (selectedItem is < 0 or >= 8) return;
+        var (amount, powerUp) = Prizes[selectedItem];
+        Log.Info("Dovrin: " + amount);
+        // The prize and the spin it used are made together; one that cannot be kept leaves the spin unused.
+        if (_closed || !Progress.AwardSpin("prize wheel", amount, powerUp, CountSpin)) return;
+        PrizeScript.instance?.SetCompletedSpinStatus();
+        if (powerUp is null) setStarCount();
     }
 
     public override void OnSpinButtonClick()
@@ -100,30 +109,14 @@ public sealed class WheelManagerScript : PrizeWheel
 
     private void OnRewardAdLoadToFailed() => PrizeScript.instance?.isSpinDefaultView(true);
 
-    private void AddPlayingStar(int star)
-    {
-        Log.Info("Dovrin: " + star);
-        // A prize that was not written leaves the spin unused.
-        if (_closed || !Progress.Try("prize wheel stars", d => d.addPlayingStar(star, PlayingStarTypeEnum.SPIN_STARS))) return;
-        setSpinStatus();
-        setStarCount();
-    }
-
-    private void AddPowerUp(int count, OnDemandPowerUpType type)
-    {
-        Log.Info("Dovrin: " + count);
-        if (_closed || !Progress.Try("prize wheel power-up", d => d.addOnDemandPowerUp(OnDemandSource.spinner, type, count, 0, ""))) return;
-        setSpinStatus();
-    }
-
-    private void setSpinStatus()
+    // The wheel's counters for one more spin; written with its prize.
+    private void CountSpin()
     {
         var gm = Manager;
         if (gm is null) return;
         var n = gm.GetSpinCount();
         if (n == 0) gm.setFreeSpinDate(gm.NowText());
         gm.SetSpinCount(n + 1);
-        PrizeScript.instance?.SetCompletedSpinStatus();
         if (n == 4) gm.SetMagicBoxTimerStartDate(gm.NowText());
     }
 }

@@ -29,7 +29,8 @@ public sealed partial class CartManager
             OnBuyProduct();
             return;
         }
-        if (Data.GetTotalStars() < row.startsToUnlock)
+        // The balance the label shows, kept writes included.
+        if (!Progress.CanAfford("store offer", row.startsToUnlock))
         {
             DialogBuyMore.SetActive(true);
             return;
@@ -54,28 +55,20 @@ public sealed partial class CartManager
 
     /// <summary>
     /// Pays for a design not yet owned (through its used stars, no star row), takes the old design
-    /// out of use and puts this one in. With no design in use in the category, only this one is written.
+    /// out of use and puts this one in; the grid is then built again from what the database holds.
+    /// A purchase the balance does not cover opens "buy more stars"; one the disk refuses says so and
+    /// leaves nothing bought.
     /// </summary>
     public void SetProductFieldData(StoreProduct selectedProduct, StoreProduct? PreviousSelectedProduct)
     {
-        if (selectedProduct.isUnlocked == 0)
+        var buying = selectedProduct.isUnlocked == 0;
+        if (buying && !Progress.CanAfford("store purchase", selectedProduct.startsToUnlock))
         {
-            selectedProduct.isUnlocked = 1;
-            selectedProduct.usedStars = selectedProduct.startsToUnlock;
+            DialogBuyMore.SetActive(true);
+            return;
         }
-        var now = DataService.Now();
-        if (PreviousSelectedProduct is not null)
-        {
-            PreviousSelectedProduct.isClouldUpdate = 1;
-            PreviousSelectedProduct.isSelected = 0;
-            PreviousSelectedProduct.isClouldSync = 0;
-            PreviousSelectedProduct.lastUpdatedDate = now;
-        }
-        selectedProduct.isSelected = 1;
-        selectedProduct.lastUpdatedDate = now;
-        selectedProduct.isClouldSync = 0;
-        selectedProduct.isClouldUpdate = 1;
-        Data.UpadateStoreData(PreviousSelectedProduct ?? selectedProduct, selectedProduct);
+        if (!Progress.ChooseDesign(buying ? "store purchase" : "store choice", selectedProduct, PreviousSelectedProduct))
+            NotSaved(buying);
         SetTotalStars();
     }
 
@@ -84,22 +77,30 @@ public sealed partial class CartManager
 
     public void OnPowerUpPurchase(OnDemandPowerUpType type) => Guarded("power-up", () =>
     {
-        if (Data.GetTotalStars() < PowerUpPrice)
+        if (!Progress.CanAfford("store power-up", PowerUpPrice))
         {
             DialogBuyMore.SetActive(true);
             return;
         }
-        Data.addOnDemandPowerUp(OnDemandSource.purchase, type, 1, PowerUpPrice, "");
+        if (!Progress.BuyPowerUp("store power-up", type, PowerUpPrice))
+        {
+            NotSaved(buying: true);
+            return;
+        }
         setPowerUpCounts();
         SetTotalStars();
         ShowPurchase(type);
     });
 
+    // A purchase is never kept for later: the player is told and keeps the stars.
+    private void NotSaved(bool buying) =>
+        Scene.FindComponent<NoticeToast>()?.Show((buying ? "Not bought: " : "Not changed: ") + Plain(Progress.LastFailure).TrimEnd('.') + ".\nYour stars are as they were.", 4f);
+
     /// <summary>One click spends 100 stars, so the player is told what it bought and what is now in stock.</summary>
     private void ShowPurchase(OnDemandPowerUpType type)
     {
         var wide = type == OnDemandPowerUpType.onDemandWidePaddle;
-        var stock = Data.GetPowerUpQuantity(type);
+        var stock = Progress.PowerUpQuantity("store stock", type) ?? 0;
         var name = wide ? "wide paddle" : "slow ball";
         Scene.FindComponent<NoticeToast>()?.Show($"+1 {name} · {stock.ToString(System.Globalization.CultureInfo.InvariantCulture)} in stock");
         (wide ? bigPaddleCount_txt : slowBallCount_txt).transform.parent?.gameObject.GetComponent<Animator>()?.SetTrigger("pop");

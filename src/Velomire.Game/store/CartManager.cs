@@ -109,8 +109,15 @@ public sealed partial class CartManager : Component
 
     public void setPowerUpCounts()
     {
-        bigPaddleCount_txt.text = Data.GetPowerUpQuantity(OnDemandPowerUpType.onDemandWidePaddle).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        slowBallCount_txt.text = Data.GetPowerUpQuantity(OnDemandPowerUpType.onDemandSlowBall).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The stock the match's buttons will show, kept writes included.
+        bigPaddleCount_txt.text = Stock(OnDemandPowerUpType.onDemandWidePaddle);
+        slowBallCount_txt.text = Stock(OnDemandPowerUpType.onDemandSlowBall);
+    }
+
+    private string Stock(OnDemandPowerUpType type)
+    {
+        var stock = Progress.PowerUpQuantity("store stock", type) ?? Data.GetPowerUpQuantity(type);
+        return stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // With the stars still waiting to be saved, as every other screen shows them.

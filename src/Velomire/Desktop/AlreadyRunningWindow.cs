@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Velomire.Desktop;
 
 /// <summary>
-/// The second copy's only window: it says the game is already running on this data folder, and
-/// closes at a key, a click or the window's close button (or after the frames asked for).
+/// The only window of a copy that does not start on its data folder: it says the game is already
+/// running there, or that the folder's lock cannot be had (naming the lock's path), and closes at a
+/// key, a click or the window's close button (or after the frames asked for).
 /// </summary>
 public static class AlreadyRunningWindow
 {
@@ -13,11 +14,21 @@ public static class AlreadyRunningWindow
     private const int Height = 270;
 
     /// <summary>False when no window could be opened (the message is on standard error anyway).</summary>
-    public static bool Show(string folder, int? frames, string? screenshot)
+    public static bool Show(string folder, int? frames, string? screenshot) =>
+        Show("Velomire is already running", "Velomire is already running",
+            ["Another copy of the game is using the data folder"], folder, [], ["This copy changes nothing of it."], frames, screenshot);
+
+    /// <summary>The lock at <paramref name="path"/> cannot be had for <paramref name="why"/>.</summary>
+    public static bool ShowLockRefused(string path, string why, int? frames, string? screenshot) =>
+        Show("Velomire cannot start", "Velomire cannot lock its data folder",
+            ["The file that keeps two copies of the game apart,"], path, [why + "."], ["Move it out of the way and start again.", "Nothing was changed."], frames, screenshot);
+
+    private static bool Show(string windowTitle, string title, string[] before, string path, string[] under, string[] after, int? frames, string? screenshot)
     {
         if (!DisplayCheck.CanTry(Environment.GetEnvironmentVariable, File.Exists, out _)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Velomire is already running");
+        var height = Height + 28 * (under.Length + Math.Max(0, after.Length - 1));
+        Raylib.InitWindow(Width, height, windowTitle);
         if (!Raylib.IsWindowReady()) return false;
         try
         {
@@ -26,12 +37,13 @@ public static class AlreadyRunningWindow
             var fontFile = FontFiles.Find(FontFiles.Regular);
             var font = fontFile is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontFile, 40, FontFiles.Codepoints(), FontFiles.Codepoints().Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            var lines = new List<(string Text, float Size, Color Colour)> { ("Velomire is already running", 28, new Color(255, 200, 87, 255)) };
+            var lines = new List<(string Text, float Size, Color Colour)> { (title, 28, new Color(255, 200, 87, 255)) };
             lines.Add(("", 10, Color.White));
-            lines.Add(("Another copy of the game is using the data folder", 18, Color.White));
-            foreach (var part in Wrap(font, folder, 16, Width - 60)) lines.Add((part, 16, new Color(170, 220, 255, 255)));
+            foreach (var line in before) lines.Add((line, 18, Color.White));
+            foreach (var part in Wrap(font, path, 16, Width - 60)) lines.Add((part, 16, new Color(170, 220, 255, 255)));
+            foreach (var line in under) lines.Add((line, 18, Color.White));
             lines.Add(("", 10, Color.White));
-            lines.Add(("This copy changes nothing of it.", 18, Color.White));
+            foreach (var line in after) lines.Add((line, 18, Color.White));
             lines.Add(("Press any key or close this window.", 16, new Color(255, 255, 255, 160)));
             for (var frame = 0; !Raylib.WindowShouldClose(); frame++)
             {

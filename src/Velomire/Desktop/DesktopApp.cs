@@ -186,8 +186,16 @@ public sealed class DesktopApp
         var clipboard = _host.TryService<IClipboard>() as RaylibClipboard;
         var fpsClock = 0f;
         var fpsFrames = 0;
-        while (!Raylib.WindowShouldClose() && !_host.QuitRequested && !_replayDone)
+        while (!_replayDone)
         {
+            // The close button asks as the game's own quit does: something unsaved holds it for a word first.
+            if (Raylib.WindowShouldClose()) _host.Quit();
+            if (_host.QuitRequested) break;
+            if (_options.StopRequested?.Invoke() == true)
+            {
+                Log.Info("Velomire asked to stop by the system; saving what can be saved");
+                break;
+            }
             ApplyFrameSettings();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.ScreenWidth, _host.ScreenHeight);
             _reader.Read(_input, box);

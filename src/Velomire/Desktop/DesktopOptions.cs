@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     public StartupMarks? Marks { get; init; }
     /// <summary>A replay file to play back at once.</summary>
     public string? Replay { get; init; }
+    /// <summary>True once the system asked the game to stop (SIGTERM, SIGHUP): the loop ends without asking.</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>Quit when the replay's viewer closes (--replay).</summary>
     public bool QuitAfterReplay { get; init; }
 }

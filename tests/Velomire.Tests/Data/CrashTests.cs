@@ -24,6 +24,8 @@ public class CrashTests
                 {
                     var first = child.StandardOutput.ReadLine();
                     if (first != "ready") Assert.Fail("writer did not start: " + first + child.StandardError.ReadToEnd());
+                    var committed = child.StandardOutput.ReadLine();
+                    if (committed != "committed") Assert.Fail("writer did not commit: " + committed + child.StandardError.ReadToEnd());
                     Thread.Sleep(150 + random.Next(250));
                     Assert.False(child.HasExited, "writer stopped by itself");
                 }

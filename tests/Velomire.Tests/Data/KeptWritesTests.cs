@@ -44,15 +44,16 @@ public sealed class KeptWritesTests
         f.Game.Step(2);
         Assert.Equal(ProgressData.NotSavedNotice, f.Game.TextOf("NoticeText"));
         Assert.True(f.Game.Shown("Notice"));
-        Assert.True(File.Exists(Path.Combine(f.Game.DataDir, PendingWrites.FileName)));
+        var progress = f.Game.Host.Service<ProgressData>();
+        Assert.Equal(1, progress.PendingCount);
+        Assert.True(progress.UnsavedIsKept);
 
         other.Execute("rollback");
         other.Dispose();
         f.Game.StepSeconds(2.5f);
 
         Assert.Equal(2 * points, Assert.Single(f.StarRows(PlayingStarTypeEnum.PLAYING_STARS)).stars);
-        Assert.False(File.Exists(Path.Combine(f.Game.DataDir, PendingWrites.FileName)));
-        Assert.Equal(0, f.Game.Host.Service<ProgressData>().PendingCount);
+        Assert.False(progress.HasUnsaved);
         f.Game.StepSeconds(5);
         f.Game.Load(SceneNames.Home);
         f.Game.Step(2);
@@ -118,18 +119,19 @@ public sealed class KeptWritesTests
         using (folder.Start()) { }
         var other = Lock(folder.Path);
         var progress = new ProgressData(folder.Path, null);
-        progress.AddStars("test stars", 25, PlayingStarTypeEnum.REWARDS_STARS);
+        progress.AddStars("test stars", KeptWriteRules.AdvertStars, PlayingStarTypeEnum.REWARDS_STARS);
         progress.Dispose();
-        var kept = File.ReadAllText(Path.Combine(folder.Path, PendingWrites.FileName));
+        var reserve = Path.Combine(folder.Path, ProgressReserve.FileName);
+        var kept = File.ReadAllBytes(reserve);
         other.Execute("rollback");
         other.Dispose();
 
-        using (var next = ProgressStartup.Open(folder.Path, null, null)) Assert.Equal(25, next.TotalStars("check"));
-        Assert.Contains(folder.Lines, l => l == "balance 25 stars");
+        using (var next = ProgressStartup.Open(folder.Path, null, null)) Assert.Equal(30, next.TotalStars("check"));
+        Assert.Contains(folder.Lines, l => l == "balance 30 stars");
 
         // A run stopped after writing them but before forgetting them leaves the file as it was.
-        File.WriteAllText(Path.Combine(folder.Path, PendingWrites.FileName), kept);
-        using (var again = ProgressStartup.Open(folder.Path, null, null)) Assert.Equal(25, again.TotalStars("check"));
+        File.WriteAllBytes(reserve, kept);
+        using (var again = ProgressStartup.Open(folder.Path, null, null)) Assert.Equal(30, again.TotalStars("check"));
         var raw = folder.Raw();
         Assert.Equal(1, raw.ExecuteScalar<int>("select count(*) from PlayingStars"));
     }

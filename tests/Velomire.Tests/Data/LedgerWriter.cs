@@ -10,7 +10,7 @@ public static class LedgerWriter
         using var data = new DataService(folder, null);
         Console.Out.WriteLine("ready");
         Console.Out.Flush();
-        while (true)
+        for (var first = true; ; first = false)
         {
             data.addPlayingStar(1, PlayingStarTypeEnum.PLAYING_STARS);
             data.updateOnDemandPowerUp(OnDemandPowerUpType.onDemandSlowBall);
@@ -19,6 +19,10 @@ public static class LedgerWriter
             previous.isSelected = 0;
             next.isSelected = 1;
             data.UpadateStoreData(previous, next);
+            // The parent's random wait starts here: a child slow to start under load still wrote.
+            if (!first) continue;
+            Console.Out.WriteLine("committed");
+            Console.Out.Flush();
         }
     }
 }

@@ -69,8 +69,18 @@ public sealed class SalvageTests : IDisposable
         Assert.Equal(Assert.Single(kept), report.KeptAs);
         if (damaged is not null) Assert.Equal(damaged, File.ReadAllBytes(report.KeptAs));
         else Assert.True(Directory.Exists(report.KeptAs));
-        Assert.Equal(Stars - lostStars, raw.ExecuteScalar<int>("select count(*) from PlayingStars"));
+        Assert.Equal(Stars - lostStars, raw.ExecuteScalar<int>("select count(*) from PlayingStars where starsType = 0"));
         Assert.Equal(Stars - lostStars, report.StarRows);
+        // A design and a power-up paid for with stars whose rows were lost leave no debt: the
+        // difference is credited once, and the notice says so.
+        var readBack = raw.ExecuteScalar<int>("select sum(stars) from PlayingStars where starsType = 0")
+            - raw.ExecuteScalar<int>("select ifnull(sum(usedStars), 0) from StoreProduct")
+            - raw.ExecuteScalar<int>("select ifnull(sum(UserdStars), 0) from OnDemandPowerUp");
+        var owed = Math.Max(0, -readBack);
+        Assert.Equal(owed, report.AdjustedStars);
+        Assert.Equal(owed, raw.ExecuteScalar<int>("select ifnull(sum(stars), 0) from PlayingStars where starsType = 1"));
+        Assert.True(progress.TotalStars("check") >= 0);
+        if (owed > 0) Assert.Contains($"{owed} stars were\nadded so that your balance is not below zero", report.Message);
         Assert.Equal(77 - lostDesigns, report.DesignRows);
         Assert.Equal(4 - lostPowerUps, report.PowerUpRows);
         if (lostDesigns == 0)
@@ -83,6 +93,43 @@ public sealed class SalvageTests : IDisposable
             Assert.Contains(_folder.Lines, l => l.Contains(damage["a page of ".Length..] + " " + (damage.EndsWith("OnDemandPowerUp") ? 0 : damage.EndsWith("StoreProduct") ? 77 - lostDesigns : Stars - lostStars) + " rows (some could not be read)"));
         Assert.Contains(Path.GetFileName(report.KeptAs), report.Message);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void With_the_first_page_zeroed_the_star_rows_are_read_from_the_tables_pages()
+    {
+        using (var data = _folder.Start())
+        {
+            data.Connection.RunInTransaction(() =>
+            {
+                for (var i = 0; i < 3000; i++) data.addPlayingStar(1 + i % 5, PlayingStarTypeEnum.PLAYING_STARS);
+            });
+            var ball = data.FetchProductListByType(StoreCategoryEnum.BALLS).Single(p => p.productId == "ball3");
+            var previous = data.GetSelectedProduct(StoreCategoryEnum.BALLS)!;
+            (ball.isUnlocked, ball.usedStars, ball.isSelected, previous.isSelected) = (1, ball.startsToUnlock, 1, 0);
+            data.UpadateStoreData(previous, ball);
+        }
+        var db = _folder.DatabasePath;
+        var bytes = File.ReadAllBytes(db);
+        var size = PageSize(db);
+        Assert.True(bytes.Length / size > 40);
+        Array.Clear(bytes, 0, size);
+        File.WriteAllBytes(db, bytes);
+
+        using var progress = ProgressStartup.Open(_folder.Path, null, null);
+
+        var report = progress.Salvage!;
+        var raw = _folder.Raw();
+        var rows = raw.ExecuteScalar<int>("select count(*) from PlayingStars where starsType = 0");
+        Assert.InRange(rows, 2700, 3000);
+        Assert.Equal(rows, report.StarRows);
+        Assert.Equal(0, raw.ExecuteScalar<int>("select count(*) - count(distinct uniqueId) from PlayingStars"));
+        // The design bought is read back with the rest of the catalogue.
+        Assert.Equal(1, raw.ExecuteScalar<int>("select isSelected from StoreProduct where productId = 'ball3'"));
+        Assert.Equal(77, report.DesignRows);
+        Assert.True(progress.TotalStars("check") >= 0);
+        Assert.Contains($"{rows} star records", report.Message);
+        Assert.Contains(_folder.Lines, l => l.Contains("read from its pages"));
     }
 
     [Fact]

@@ -29,7 +29,9 @@ public sealed class StartupFaultTests : IDisposable
         var run = GameProcess.Run(folder.Path);
 
         Assert.True(run.ExitCode != 0, run.ToString());
-        Assert.Contains($"The progress database \"{PlayerFiles.Database(folder.Path)}\" cannot be used: the file is read-only", run.Error);
+        // No lock can be made there, and the game never runs unguarded: it says so, naming the lock's path.
+        Assert.Equal(4, run.ExitCode);
+        Assert.Contains($"Velomire cannot lock its data folder: {Path.Combine(folder.Path, DataFolderLock.FileName)} cannot be made", run.Error);
         Assert.DoesNotContain("Unhandled exception", run.Error);
         Assert.Equal(before, PlayerFiles.Hashes(folder.Path));
     }

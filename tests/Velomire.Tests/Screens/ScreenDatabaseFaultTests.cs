@@ -115,7 +115,7 @@ public sealed class ScreenDatabaseFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_wheel_prize_that_cannot_be_written_leaves_the_spin_unused()
+    public void A_wheel_prize_the_locked_database_refuses_is_kept_with_its_spin_and_written_once_it_is_free()
     {
         _g.Load(SceneNames.Prize);
         _g.Step();
@@ -123,17 +123,19 @@ public sealed class ScreenDatabaseFaultTests : IDisposable
         for (var i = 0; i < wheel.prizes.Count; i++) wheel.prizes[i].chance = i == 6 ? 1 : 0;
 
         _g.Click("SpinButton");
-        using (LockDatabase()) _g.StepSeconds(wheel.spinSeconds + 0.2f);
+        using (LockDatabase())
+        {
+            _g.StepSeconds(wheel.spinSeconds + 0.2f);
+            Assert.False(wheel.IsWheelSpinning());
+            Assert.True(Logged("Dovrin: prize wheel failed: "));
+            // Counted with its prize: the balance shows the kept 100 and the next spin needs an advert.
+            Assert.Equal(1, _g.Prefs.GetInt(Utility.DailySpinCount));
+            Assert.Equal("100", _g.TextOf("Stars Value"));
+            Assert.False(_g.Shown("SpinButton"));
+        }
+        _g.StepSeconds(2.5f);
 
-        Assert.False(wheel.IsWheelSpinning());
-        Assert.True(Logged("Dovrin: prize wheel stars failed: "));
-        Assert.Equal(0, _g.Prefs.GetInt(Utility.DailySpinCount));
-        Assert.True(_g.Shown("SpinButton"));
-
-        _g.Click("SpinButton");
-        _g.StepSeconds(wheel.spinSeconds + 0.2f);
-
-        Assert.Equal(1, _g.Prefs.GetInt(Utility.DailySpinCount));
-        Assert.Equal("100", _g.TextOf("Stars Value"));
+        Assert.Equal(100, Assert.Single(_g.StarRows(), r => r.starsType == (int)PlayingStarTypeEnum.SPIN_STARS).stars);
+        Assert.False(_g.Host.Service<ProgressData>().HasUnsaved);
     }
 }

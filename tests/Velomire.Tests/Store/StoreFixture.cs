@@ -6,9 +6,9 @@ namespace Velomire.Tests.Store;
 /// <summary>The store scene on a fresh, seeded database in a temporary folder, with helpers to tap and read it.</summary>
 public sealed class StoreFixture : IDisposable
 {
-    public StoreFixture(int starsBefore = 0, int width = 540, int height = 960)
+    public StoreFixture(int starsBefore = 0, int width = 540, int height = 960, string? dataDir = null)
     {
-        Game = new TestGame(width, height);
+        Game = new TestGame(width, height, dataDir: dataDir);
         if (starsBefore != 0)
         {
             using var data = Game.OpenData();
