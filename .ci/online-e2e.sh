@@ -43,7 +43,7 @@ set -e
 for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
 sleep 4
 eval "$(xdotool getwindowgeometry --shell "$id")"
-read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+368*s), round($Y+($HEIGHT-960*s)/2+738*s))")
+read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+368*s), round($Y+($HEIGHT-960*s)/2+764*s))")
 xdotool mousemove "$x" "$y"; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
 sleep 4
 import -window root "$1"
@@ -99,7 +99,7 @@ read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDT
 xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1
 CLICK
 accepted=$(grep -c "Score accepted" "$work/server.log" || true)
-for button in 494 606; do
+for button in 460 560; do
   game bash -c "dotnet run --project src/Velomire --no-build -- --data-dir '$work/game' --server '$url' --scene Home --seed 11 \
     --exit-on-scene GameOver --mute & bash '$work/home.sh' $button; wait" || fail "the match begun from Home did not end"
   # Closing waits briefly for the answer; give the server the rest.
