@@ -89,10 +89,10 @@ public sealed class DailyTests
     private static async Task<ApiEndpoints.BoardResponse> Board(RunningServer server, string query) =>
         (await server.Client.GetFromJsonAsync<ApiEndpoints.BoardResponse>("/v1/leaderboards/arcade?" + query))!;
 
-    [Fact]
-    public async Task Two_players_meet_the_same_field_both_rank_on_the_day_s_board_and_a_copy_sent_by_a_third_is_refused()
+    [Theory, MemberData(nameof(StoreScope.Kinds), MemberType = typeof(StoreScope))]
+    public async Task Two_players_meet_the_same_field_both_rank_on_the_day_s_board_and_a_copy_sent_by_a_third_is_refused(string kind)
     {
-        await using var server = await RunningServer.StartAsync("sqlite");
+        await using var server = await RunningServer.StartAsync(kind);
         var daily = await server.Client.GetFromJsonAsync<ApiEndpoints.DailyResponse>("/v1/daily");
         Assert.Equal("2026-12-23", daily!.Day);
         Assert.Equal(DailyField.SeedFor(Today, ReplayMode.Arcade).ToString(System.Globalization.CultureInfo.InvariantCulture), daily.Seeds.Arcade);
@@ -145,10 +145,10 @@ public sealed class DailyTests
         Assert.Equal(page, await server.Client.GetStringAsync("/daily"));
     }
 
-    [Fact]
-    public async Task Yesterday_s_match_ranks_on_yesterday_s_board_within_the_grace_never_on_today_s_and_after_it_not_at_all()
+    [Theory, MemberData(nameof(StoreScope.Kinds), MemberType = typeof(StoreScope))]
+    public async Task Yesterday_s_match_ranks_on_yesterday_s_board_within_the_grace_never_on_today_s_and_after_it_not_at_all(string kind)
     {
-        await using var server = await RunningServer.StartAsync("sqlite");
+        await using var server = await RunningServer.StartAsync(kind);
         var player = await server.RegisterAsync("Late");
         var yesterday = Today.AddDays(-1);
         var inTime = Replays.Daily("Late", 1, yesterday, stopAt: 3);
