@@ -37,6 +37,8 @@ public sealed class DailyChallenge
     /// <summary>The day's best score of every player, per mode, as the leaderboard last told it; absent offline.</summary>
     public Dictionary<(DateOnly Day, ReplayMode Mode), long> DayBest { get; } = new();
 
+    private readonly Dictionary<(DateOnly, ReplayMode), long> _ghostOf = new();
+
     /// <summary>Raised by every change of what the leaderboard told (a screen shows it again).</summary>
     public int Version { get; private set; }
 
@@ -57,6 +59,9 @@ public sealed class DailyChallenge
                 var best = top.Entries[0];
                 DayBest[(day, mode)] = best.Score;
                 Version++;
+                // The same best as last time is the ghost already.
+                if (_ghostOf.TryGetValue((day, mode), out var had) && had == best.ScoreId) return;
+                _ghostOf[(day, mode)] = best.ScoreId;
                 online.LoadReplay(best.ScoreId, bytes =>
                 {
                     if (bytes is null) return;
