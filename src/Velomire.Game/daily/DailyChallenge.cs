@@ -64,7 +64,8 @@ public sealed class DailyChallenge
                 _ghostOf[(day, mode)] = best.ScoreId;
                 online.LoadReplay(best.ScoreId, bytes =>
                 {
-                    if (bytes is null) return;
+                    // Not to be had now: the next visit of Home asks again.
+                    if (bytes is null) { _ghostOf.Remove((day, mode)); return; }
                     try
                     {
                         var file = ReplayFile.Read(bytes);
