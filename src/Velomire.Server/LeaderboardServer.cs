@@ -21,7 +21,7 @@ public static class LeaderboardServer
             // The server's folder holds no content of ours; the working folder may be anything.
             ContentRootPath = AppContext.BaseDirectory,
         });
-        if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(ServerSettings.DefaultUrl);
+        ListenAddresses.Apply(builder);
 
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o =>
@@ -47,14 +47,22 @@ public static class LeaderboardServer
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
         builder.Services.AddRateLimiter(o => ConfigureLimits(o, settings));
+        builder.Services.AddOpenApi();
         services?.Invoke(builder.Services);
 
         var app = builder.Build();
+        SecurityHeaders.Use(app);
         if (ForwardedFrom(settings) is { } forwarded) app.UseForwardedHeaders(forwarded);
+        app.UseRouting();
+        MetricsEndpoint.UseRequestMetrics(app);
         app.UseMiddleware<StoreOutage>();
         app.UseRateLimiter();
         ApiEndpoints.Map(app);
         PageEndpoints.Map(app);
+        HealthEndpoints.Map(app);
+        MetricsEndpoint.Map(app);
+        // The API described from the endpoints themselves, at /openapi/v1.json.
+        app.MapOpenApi();
         return app;
     }
 

@@ -10,6 +10,7 @@ using Velomire.Game;
 // one; the two meet once, at the hand-off, before the first frame.
 var marks = new StartupMarks();
 marks.Mark("main");
+WindowsConsole.AttachToParent();
 // The runtime compiles what the last start compiled on spare cores, ahead of this thread. Help and
 // the version leave the last start's record as it is.
 if (!LaunchOptionsParser.OnlyAsksForInfo(args)) StartupJit.Start();

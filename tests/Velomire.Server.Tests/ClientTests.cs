@@ -242,6 +242,20 @@ public sealed class ClientTests
         if (ok) Assert.EndsWith("/", uri!.ToString());
     }
 
+    [Theory]
+    [InlineData("https://scores.example/", false, false)]
+    [InlineData("https://scores.example/", true, true)]
+    [InlineData("http://127.0.0.1:5080/", false, true)]
+    public void An_https_server_without_a_tls_library_is_played_offline_and_said_so(string server, bool tls, bool online)
+    {
+        var folder = Directory.CreateTempSubdirectory("velomire-tls-").FullName;
+        using var log = new LogLines();
+        var settings = OnlineSettings.Resolve(server, new PreferenceStore(folder), () => tls);
+        Assert.Equal(online, settings.Enabled);
+        Assert.Equal(!online, log.Lines.Any(l => l.Contains("online play needs OpenSSL", StringComparison.Ordinal)));
+        Directory.Delete(folder, recursive: true);
+    }
+
     private static int FreePort()
     {
         using var l = new TcpListener(IPAddress.Loopback, 0);

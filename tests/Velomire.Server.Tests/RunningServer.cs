@@ -25,6 +25,8 @@ public sealed class RunningServer : IAsyncDisposable
     public string? DataDir => _app.Services.GetRequiredService<ServerSettings>().DataDir;
     public ILeaderboardStore Store => _app.Services.GetRequiredService<ILeaderboardStore>();
     public ServerMetrics Metrics => _app.Services.GetRequiredService<ServerMetrics>();
+    public IEnumerable<Microsoft.AspNetCore.Http.Endpoint> Endpoints =>
+        _app.Services.GetRequiredService<Microsoft.AspNetCore.Routing.EndpointDataSource>().Endpoints;
     public IServiceProvider Services => _app.Services;
 
     public static async Task<RunningServer> StartAsync(string kind, params string[] extra)

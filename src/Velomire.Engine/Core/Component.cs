@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Velomire.Engine;
@@ -10,6 +11,8 @@ namespace Velomire.Engine;
 /// Update (each frame) → OnDisable (deactivated or destroyed) → OnDestroy.
 /// OnApplicationPause is called on active components when the window loses or regains focus.
 /// </summary>
+// Copying a template remaps the fields of each component, so every component keeps its fields when trimmed.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private bool _enabled = true;

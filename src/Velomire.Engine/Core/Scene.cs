@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -303,7 +304,8 @@ public sealed partial class Scene
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    private static FieldInfo[] FieldsOf(Type t)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type walked derives from Component, whose fields are kept by its annotation.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type t)
     {
         lock (FieldCache)
         {
@@ -320,6 +322,7 @@ public sealed partial class Scene
     }
 
     /// <summary>References into the template's own tree point to the copy's counterparts; lists are copied.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The copied lists are generic lists, whose parameterless constructor the runtime's own code keeps.")]
     private static void RemapReferences(Component c, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(c.GetType()))

@@ -27,7 +27,7 @@ public sealed partial class DataService
             isClouldSync = 0,
             isArchived = 0,
         };
-        connection.Insert(row);
+        connection.InsertRow(row);
     }
 
     internal bool HasStarRow(string uniqueId) =>
@@ -68,7 +68,7 @@ public sealed partial class DataService
             TransactionId = "",
             UserdStars = 0,
         };
-        connection.InsertAll(new[]
+        connection.InsertRows(new[]
         {
             Start(OnDemandPowerUpType.onDemandWidePaddle, WidePaddleStartId),
             Start(OnDemandPowerUpType.onDemandSlowBall, SlowBallStartId),
@@ -94,7 +94,7 @@ public sealed partial class DataService
         var used = FetchGameUsedPowerUpList(onDemandType);
         if (used.Count == 0)
         {
-            connection.Insert(new OnDemandPowerUp
+            connection.InsertRow(new OnDemandPowerUp
             {
                 UniqueId = NewId(),
                 Type = FetchIntPowerUpType(onDemandType),
@@ -113,7 +113,7 @@ public sealed partial class DataService
         row.LastUpdatedDate = Now();
         row.IsClouldUpdate = 1;
         row.IsClouldSync = 0;
-        connection.Update(row);
+        connection.UpdateRow(row);
     }
 
     private List<OnDemandPowerUp> FetchGameUsedPowerUpList(OnDemandPowerUpType onDemandType) =>
@@ -132,7 +132,7 @@ public sealed partial class DataService
     public void addPowerUp(OnDemandSource source, OnDemandPowerUpType type, int quantity, int starUsed, string? transactionId)
     {
         Log.Info("Dovrin New RecordAdded");
-        connection.Insert(new OnDemandPowerUp
+        connection.InsertRow(new OnDemandPowerUp
         {
             IsClouldUpdate = 1,
             IsClouldSync = 0,

@@ -57,9 +57,9 @@ public sealed partial class DataService
         // One transaction for the whole catalogue: one set of disk syncs, and all of it or none.
         connection.RunInTransaction(() =>
         {
-            if (balls.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.BALLS), runInTransaction: false);
-            if (paddles.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.PADDLES), runInTransaction: false);
-            if (backgrounds.Count == 0) connection.InsertAll(FetchProductList(StoreCategoryEnum.BACKGROUNDS), runInTransaction: false);
+            if (balls.Count == 0) connection.InsertRows(FetchProductList(StoreCategoryEnum.BALLS), runInTransaction: false);
+            if (paddles.Count == 0) connection.InsertRows(FetchProductList(StoreCategoryEnum.PADDLES), runInTransaction: false);
+            if (backgrounds.Count == 0) connection.InsertRows(FetchProductList(StoreCategoryEnum.BACKGROUNDS), runInTransaction: false);
         });
     }
 
@@ -96,10 +96,10 @@ public sealed partial class DataService
 
         connection.RunInTransaction(() =>
         {
-            connection.UpdateAll(balls);
-            connection.UpdateAll(paddles);
-            connection.UpdateAll(backgrounds);
-            connection.InsertAll(missing);
+            connection.UpdateRows(balls);
+            connection.UpdateRows(paddles);
+            connection.UpdateRows(backgrounds);
+            connection.InsertRows(missing);
         });
     }
 
@@ -173,8 +173,8 @@ public sealed partial class DataService
     {
         InTransaction(() =>
         {
-            connection.Update(PreviousSelectedProduct);
-            connection.Update(SelectedProduct);
+            connection.UpdateRow(PreviousSelectedProduct);
+            connection.UpdateRow(SelectedProduct);
         });
     }
 }

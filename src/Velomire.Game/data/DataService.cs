@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using SQLite;
 using Velomire.Engine;
@@ -225,7 +226,7 @@ public sealed partial class DataService : IDisposable
         }
     }
 
-    private void CreateOrWiden<T>()
+    private void CreateOrWiden<[DynamicallyAccessedMembers(MappedRows.Mapped)] T>()
     {
         var map = connection.GetMapping<T>();
         connection.Execute(CreateTableText(map));

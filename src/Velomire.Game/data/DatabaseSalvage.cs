@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SQLite;
 using Velomire.Engine;
 
@@ -49,11 +50,11 @@ public static class DatabaseSalvage
                 var c = fresh.Connection;
                 c.RunInTransaction(() =>
                 {
-                    c.InsertAll(stars, runInTransaction: false);
+                    c.InsertRows(stars, runInTransaction: false);
                     foreach (var p in powerUps)
                     {
                         p.UniqueId ??= Guid.NewGuid().ToString("D");
-                        c.Insert(p, "or ignore");
+                        c.InsertRow(p, "or ignore");
                     }
                 });
                 DatabaseManager.RunStartup(fresh, preferences);
@@ -190,7 +191,7 @@ public static class DatabaseSalvage
     /// Every row that can still be read: forwards by row id until a damaged page stops the scan,
     /// backwards likewise, and one id at a time in the gap between.
     /// </summary>
-    private static List<T> Rows<T>(SQLiteConnection c, Dictionary<string, string> notes) where T : new()
+    private static List<T> Rows<[DynamicallyAccessedMembers(MappedRows.Mapped)] T>(SQLiteConnection c, Dictionary<string, string> notes) where T : new()
     {
         var table = typeof(T).Name;
         var found = new SortedDictionary<long, T>();
@@ -273,7 +274,7 @@ public static class DatabaseSalvage
             foreach (var type in chosen) c.Execute("update \"StoreProduct\" set \"isSelected\" = 0 where ifnull(\"productType\", 0) = ?", type);
             foreach (var d in designs.Where(d => d.uniqueId is not null))
             {
-                if (c.Update(d) == 0) c.Insert(d, "or ignore");
+                if (c.UpdateRow(d) == 0) c.InsertRow(d, "or ignore");
             }
             // A category whose design in use was not readable goes back to its first design.
             foreach (var type in new[] { 0, 1, 2 })

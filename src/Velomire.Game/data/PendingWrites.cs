@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Velomire.Engine;
 
 namespace Velomire.Game;
@@ -20,7 +21,6 @@ public sealed class PendingWrites
     internal const string UseKind = "use";
     internal const string PrizeKind = "prize";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     private readonly List<Entry> _entries = new();
     private readonly Func<bool>? _keep;
 
@@ -110,7 +110,7 @@ public sealed class PendingWrites
         if (_entries.Count == 0) return TryDelete();
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_entries, Json));
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_entries, PendingWritesJson.Default.ListEntry));
             return true;
         }
         catch (Exception e) when (AtomicFile.IsIoFailure(e))
@@ -155,9 +155,9 @@ public sealed class PendingWrites
         {
             try
             {
-                var read = JsonSerializer.Deserialize<List<Entry?>>(File.ReadAllBytes(FilePath)) ?? [];
+                var read = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), PendingWritesJson.Default.ListEntry) ?? [];
                 var before = rejected.Count;
-                Take(read.Select(e => e ?? new Entry { Kind = "(empty)" }), FilePath);
+                Take(read.Select(e => (Entry?)e ?? new Entry { Kind = "(empty)" }), FilePath);
                 // The file as it was stays beside for whoever wants to look; its good entries go on.
                 if (rejected.Count > before)
                     Log.Info($"Dovrin: {FilePath} held entries the game could not have made; kept it as {AtomicFile.CopyAside(FilePath, RejectedSuffix) ?? "(not copied)"}");
@@ -186,3 +186,8 @@ public sealed class PendingWrites
         public int? Base { get; set; }
     }
 }
+
+/// <summary>The waiting writes' file, written ahead by the JSON source generator (safe to trim).</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(List<PendingWrites.Entry>))]
+internal sealed partial class PendingWritesJson : JsonSerializerContext;

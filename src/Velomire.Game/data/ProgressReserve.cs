@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Velomire.Engine;
 
 namespace Velomire.Game;
@@ -15,7 +16,6 @@ public sealed class ProgressReserve : IDisposable
     /// <summary>Each of the file's two slots; room for the kept writes and a few replays.</summary>
     public const int SlotBytes = 256 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new();
     private readonly ReserveFile? _file;
 
     private ProgressReserve(string path, ReserveFile? file, string? problem)
@@ -55,7 +55,7 @@ public sealed class ProgressReserve : IDisposable
         try
         {
             var bytes = _file.Read();
-            return bytes.Length == 0 ? new Contents() : JsonSerializer.Deserialize<Contents>(bytes, Json) ?? new Contents();
+            return bytes.Length == 0 ? new Contents() : JsonSerializer.Deserialize(bytes, ProgressReserveJson.Default.Contents) ?? new Contents();
         }
         catch (Exception e) when (e is JsonException || AtomicFile.IsIoFailure(e))
         {
@@ -74,14 +74,14 @@ public sealed class ProgressReserve : IDisposable
         if (_file is null) return false;
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(contents, Json);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(contents, ProgressReserveJson.Default.Contents);
             // The kept files are the big part: the newest that do not fit stay in memory only.
             var files = contents.Files;
             while (bytes.Length > _file.Capacity && files.Count > 0)
             {
                 files = files.Take(files.Count - 1).ToList();
                 dropped++;
-                bytes = JsonSerializer.SerializeToUtf8Bytes(contents with { Files = files }, Json);
+                bytes = JsonSerializer.SerializeToUtf8Bytes(contents with { Files = files }, ProgressReserveJson.Default.Contents);
             }
             return _file.Write(bytes);
         }
@@ -99,8 +99,8 @@ public sealed class ProgressReserve : IDisposable
         var path = FilePath + PendingWrites.RejectedSuffix;
         try
         {
-            var earlier = File.Exists(path) ? JsonSerializer.Deserialize<List<PendingWrites.Entry>>(File.ReadAllBytes(path)) ?? [] : [];
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(earlier.Concat(rejected).ToList(), new JsonSerializerOptions { WriteIndented = true }));
+            var earlier = File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllBytes(path), PendingWritesJson.Default.ListEntry) ?? [] : [];
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(earlier.Concat(rejected).ToList(), PendingWritesJson.Default.ListEntry));
             Log.Info($"Dovrin: {rejected.Count} kept writes set aside in {path}");
         }
         catch (Exception e) when (e is JsonException || AtomicFile.IsIoFailure(e))
@@ -131,3 +131,7 @@ public sealed class ProgressReserve : IDisposable
         public const string Outbox = "outbox";
     }
 }
+
+/// <summary>The reserve's contents, written ahead by the JSON source generator (no reflection, safe to trim).</summary>
+[JsonSerializable(typeof(ProgressReserve.Contents))]
+internal sealed partial class ProgressReserveJson : JsonSerializerContext;

@@ -12,7 +12,6 @@ public sealed class LocalLeaderboards
 {
     public const string FileName = "leaderboards.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly Dictionary<string, List<LeaderboardEntry>> _boards = new(StringComparer.Ordinal);
     private readonly IClock _clock;
@@ -57,7 +56,7 @@ public sealed class LocalLeaderboards
     {
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_boards, Json));
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_boards, FilesJson.Default.DictionaryStringListLeaderboardEntry));
             return true;
         }
         catch (Exception e) when (AtomicFile.IsIoFailure(e))
@@ -73,7 +72,7 @@ public sealed class LocalLeaderboards
         string problem;
         try
         {
-            var boards = JsonSerializer.Deserialize<Dictionary<string, List<LeaderboardEntry>>>(File.ReadAllBytes(FilePath));
+            var boards = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), FilesJson.Default.DictionaryStringListLeaderboardEntry);
             if (boards is not null && boards.Values.All(l => l is not null && l.All(e => e is not null && e.Player is not null && e.Date is not null)))
             {
                 foreach (var (id, list) in boards)

@@ -46,7 +46,18 @@ public static class MatchProbe
         return Convert.ToHexStringLower(h.GetCurrentHash());
     }
 
-    /// <summary>XxHash128 of the configuration's text, in hex: a replay is checked only against the settings it ran with.</summary>
-    public static string SettingsHash(GameConfig config) =>
-        Convert.ToHexStringLower(XxHash128.Hash(System.Text.Encoding.UTF8.GetBytes(config.Root.ToJsonString())));
+    /// <summary>
+    /// Hash of the configuration sections a match reads (the screen and both modes' tuning), in hex: a
+    /// replay is checked only against the settings it ran with, and a change elsewhere (adverts, the
+    /// wheel, web addresses) leaves every replay valid.
+    /// </summary>
+    public static string SettingsHash(GameConfig config)
+    {
+        var match = new System.Text.Json.Nodes.JsonObject();
+        foreach (var section in MatchSections)
+            match[section] = config.Root[section]?.DeepClone();
+        return Convert.ToHexStringLower(XxHash128.Hash(System.Text.Encoding.UTF8.GetBytes(match.ToJsonString())));
+    }
+
+    private static readonly string[] MatchSections = ["screen", "classic", "arcade"];
 }

@@ -22,12 +22,16 @@ public static class MatchSeed
         message[Label.Length] = (byte)mode;
         BinaryPrimitives.WriteInt64LittleEndian(message[(Label.Length + 1)..], number);
         Span<byte> mac = stackalloc byte[32];
+        // Without the system's library the runtime would end the process at the first keyed hash.
+        if (!TlsSupport.Available()) throw new CryptographicException(TlsSupport.Missing);
         HMACSHA256.HashData(key, message, mac);
         return BinaryPrimitives.ReadInt64LittleEndian(mac);
     }
 
-    /// <summary>A new key, from the system's random source.</summary>
-    public static byte[] NewKey() => RandomNumberGenerator.GetBytes(KeyBytes);
+    /// <summary>A new key, from the system's random source (on Linux, OpenSSL's).</summary>
+    /// <exception cref="CryptographicException">where the system has no crypto library to run it</exception>
+    public static byte[] NewKey() =>
+        CryptoAvailable() ? RandomNumberGenerator.GetBytes(KeyBytes) : throw new CryptographicException(TlsSupport.Missing);
 
     /// <summary>How a system without its crypto library fails <see cref="Derive"/> or <see cref="NewKey"/>, where it throws.</summary>
     public static bool IsMissingCrypto(Exception e) =>

@@ -10,7 +10,6 @@ namespace Velomire.Game;
 /// </summary>
 public sealed class GameConfig
 {
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip };
 
     public GameConfig(JsonObject root)
     {
@@ -31,9 +30,10 @@ public sealed class GameConfig
         if (node is null) return new T();
         try
         {
-            var value = ConfigJson.Default.GetTypeInfo(typeof(T)) is System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info
-                ? node.Deserialize(info)
-                : node.Deserialize<T>(Options);
+            // Every section is read by generated code, which a trimmed build keeps whole.
+            var info = ConfigJson.Default.GetTypeInfo(typeof(T)) as System.Text.Json.Serialization.Metadata.JsonTypeInfo<T>
+                ?? throw new InvalidOperationException($"configuration section type {typeof(T).Name} is not in {nameof(ConfigJson)}");
+            var value = node.Deserialize(info);
             return value ?? new T();
         }
         catch (JsonException e)

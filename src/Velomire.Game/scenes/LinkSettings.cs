@@ -1,10 +1,10 @@
 namespace Velomire.Game;
 
-/// <summary>The four outside web pages.</summary>
+/// <summary>The four outside web pages; one left empty has no button.</summary>
 public sealed class LinkSettings
 {
-    public string privacyPolicy { get; set; } = "https://velomire.example/privacy";
-    public string terms { get; set; } = "https://velomire.example/terms";
-    public string makerSite { get; set; } = "https://velomire.example/";
-    public string storePage { get; set; } = "https://velomire.example/store";
+    public string privacyPolicy { get; set; } = "";
+    public string terms { get; set; } = "";
+    public string makerSite { get; set; } = "";
+    public string storePage { get; set; } = "";
 }

@@ -16,19 +16,23 @@ public static class MenuSceneBuilder
         scene.CreateObject("Menu").AddComponent<MenuScript>();
         ScreenKit.Header(scene, "Menu", gm.OnMenuBackClick);
 
-        var card = ScreenKit.Card(scene, "MenuCard", new Vector2(0, 60), new Vector2(440, 640));
-        var rows = new (string label, string icon, Color face, Action act)[]
+        // A web page's button shows only when its address is configured: a build without pages has none.
+        var links = scene.Host.TryService<GameConfig>()?.Section<LinkSettings>("links") ?? new LinkSettings();
+        var rows = new (string label, string icon, Color face, Action act, string? link)[]
         {
-            ("Settings", ArtPaths.UiSettings, Theme.Violet, gm.OnSettingClick),
-            ("Leaderboard", ArtPaths.UiLeaderboard, Theme.Teal, gm.ShowLeaderBoard),
-            ("Rate the game", ArtPaths.UiStar, Theme.Accent, gm.OnTapRating),
-            ("Privacy policy", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapPrivacy),
-            ("Terms and conditions", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapTerms),
-            ("About us", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapInfo),
-        };
+            ("Settings", ArtPaths.UiSettings, Theme.Violet, gm.OnSettingClick, null),
+            ("Leaderboard", ArtPaths.UiLeaderboard, Theme.Teal, gm.ShowLeaderBoard, null),
+            ("Rate the game", ArtPaths.UiStar, Theme.Accent, gm.OnTapRating, links.storePage),
+            ("Privacy policy", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapPrivacy, links.privacyPolicy),
+            ("Terms and conditions", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapTerms, links.terms),
+            ("About us", ArtPaths.UiWeb, Theme.InkSoft, gm.OnTapInfo, links.makerSite),
+        }.Where(r => r.link is null || !string.IsNullOrWhiteSpace(r.link)).ToArray();
+        // The card fits its buttons, its top where the full card's is.
+        var height = 40 + rows.Length * 100;
+        var card = ScreenKit.Card(scene, "MenuCard", new Vector2(0, 60 - (640 - height) / 2f), new Vector2(440, height));
         for (var i = 0; i < rows.Length; i++)
         {
-            var (label, icon, face, act) = rows[i];
+            var (label, icon, face, act, _) = rows[i];
             SceneKit.Button(scene, label, card.transform, new Vector2(0.5f, 0), new Vector2(0, 70 + i * 100), new Vector2(380, 80),
                 label, face, act, icon, 26);
         }

@@ -27,9 +27,6 @@ public static class ApiEndpoints
         app.MapGet("/v1/leaderboards/{board}", Top);
         app.MapGet("/v1/leaderboards/{board}/around/{playerId}", Around);
         app.MapGet("/v1/replays/{id}", Replay);
-        app.MapGet("/health", Health);
-        app.MapGet("/metrics", (ServerMetrics m, VerificationPool pool) =>
-            Results.Text(m.Render(pool.Pending), "text/plain; version=0.0.4"));
     }
 
     private const string PeriodProblem = "period is day, week, all or daily (with day=yyyy-MM-dd, today by default)";
@@ -106,15 +103,6 @@ public static class ApiEndpoints
         return data is null
             ? Error(404, "no such replay")
             : Results.File(data, "application/octet-stream", $"velomire-{scoreId}.replay");
-    }
-
-    private static async Task<IResult> Health(HttpContext ctx, ILeaderboardStore store, VerificationPool pool, ServerSettings settings, CancellationToken ct)
-    {
-        var up = await store.PingAsync(ct);
-        if (!up) ctx.Response.Headers.RetryAfter = settings.StoreRetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
-        var version = up ? await store.SchemaVersionAsync(ct) : 0;
-        return Results.Json(new { status = up ? "ok" : "store unavailable", schema = version, queued = pool.Pending },
-            statusCode: up ? 200 : 503);
     }
 
     public static bool TryId(string text, out long id) =>

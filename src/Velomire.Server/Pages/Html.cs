@@ -54,7 +54,7 @@ public sealed class Html
     }
 
     private const string Css = """
-        :root{--ink:#1E2140;--soft:#4A4F7A;--accent:#E0553A;--teal:#1E9C91;--violet:#7B61FF;--gold:#FFC83D;--top:#6C63FF;--bottom:#3A2F8F}
+        :root{--ink:#1E2140;--soft:#4A4F7A;--accent:#E0553A;--teal:#1E9C91;--violet:#7B61FF;--gold:#FFC83D;--gold-ink:#8A6100;--top:#6C63FF;--bottom:#3A2F8F}
         *{box-sizing:border-box}
         body{margin:0;font-family:"DejaVu Sans",system-ui,sans-serif;color:var(--ink);min-height:100vh;
           background:linear-gradient(180deg,var(--top),var(--bottom)) fixed}
@@ -76,7 +76,7 @@ public sealed class Html
         th{color:var(--soft);font-weight:normal;font-size:.85em}
         td.rank{width:2.6em;color:var(--soft)} .score{text-align:right} td.score{font-weight:bold}
         tr.me td{background:#fff4d6}
-        tr:first-child td.rank{color:var(--gold);font-weight:bold}
+        tr:first-child td.rank{color:var(--gold-ink);font-weight:bold;box-shadow:inset 3px 0 var(--gold)}
         a{color:var(--violet)}
         td.name a{color:var(--ink);text-decoration:none;word-break:break-word}
         .empty{color:var(--soft)}

@@ -14,12 +14,14 @@ public sealed class VerificationPool : IDisposable
     private readonly Thread[] _workers;
     private readonly IReplayCheck _check;
     private readonly ILogger<VerificationPool> _log;
+    private readonly ServerMetrics _metrics;
     private int _pending;
     private readonly int _capacity;
 
-    public VerificationPool(IReplayCheck check, ServerSettings settings, ILogger<VerificationPool> log)
+    public VerificationPool(IReplayCheck check, ServerSettings settings, ServerMetrics metrics, ILogger<VerificationPool> log)
     {
         _check = check;
+        _metrics = metrics;
         _log = log;
         _jobs = Channel.CreateBounded<Job>(new BoundedChannelOptions(Math.Max(1, settings.VerifyQueue))
         {
@@ -48,9 +50,13 @@ public sealed class VerificationPool : IDisposable
     {
         var done = new TaskCompletionSource<ReplayCheckResult>(TaskCreationOptions.RunContinuationsAsynchronously);
         result = done.Task;
-        Interlocked.Increment(ref _pending);
-        if (_jobs.Writer.TryWrite(new Job(replay, done))) return true;
-        Interlocked.Decrement(ref _pending);
+        var ahead = Interlocked.Increment(ref _pending) - 1;
+        if (_jobs.Writer.TryWrite(new Job(replay, done)))
+        {
+            _metrics.Queued(ahead);
+            return true;
+        }
+        _metrics.Left(Interlocked.Decrement(ref _pending));
         return false;
     }
 
@@ -62,6 +68,7 @@ public sealed class VerificationPool : IDisposable
             while (reader.TryRead(out var job))
             {
                 ReplayCheckResult result;
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 try { result = _check.Check(job.Replay); }
                 catch (Exception e)
                 {
@@ -69,7 +76,8 @@ public sealed class VerificationPool : IDisposable
                     _log.LogWarning(e, "Replay verification failed with {Error}", e.GetType().Name);
                     result = ReplayCheckResult.Refused("replay could not be verified");
                 }
-                Interlocked.Decrement(ref _pending);
+                _metrics.Verified(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+                _metrics.Left(Interlocked.Decrement(ref _pending));
                 job.Done.TrySetResult(result);
             }
         }

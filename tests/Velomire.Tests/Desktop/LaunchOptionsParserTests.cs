@@ -327,6 +327,18 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal("/home/p/.local/share/Velomire", Parse(env).Result.Options!.DataDir);
     }
 
+    [Theory]
+    [InlineData(DataFolderPath.Platform.MacOS, "/home/p/Library/Application Support/Velomire")]
+    [InlineData(DataFolderPath.Platform.Windows, "/roaming/Velomire")]
+    [InlineData(DataFolderPath.Platform.Unix, "/xdg/Velomire")]
+    public void Each_desktop_keeps_the_data_where_its_players_look(DataFolderPath.Platform platform, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/p", ["XDG_DATA_HOME"] = "/xdg", ["APPDATA"] = "/roaming" };
+        Assert.Equal(expected, DataFolderPath.Resolve(null, k => env.GetValueOrDefault(k), platform));
+        env["VELOMIRE_DATA_DIR"] = "/override";
+        Assert.Equal("/override", DataFolderPath.Resolve(null, k => env.GetValueOrDefault(k), platform));
+    }
+
     [Fact]
     public void A_data_folder_is_created_and_a_file_in_its_place_is_refused()
     {

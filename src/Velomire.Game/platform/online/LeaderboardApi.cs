@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Velomire.Game;
 
@@ -28,7 +29,6 @@ public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long
 /// <summary>The server's JSON API. Every call is bounded by the client's timeout and never throws for a network fault.</summary>
 public sealed class LeaderboardApi : IDisposable
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private readonly HttpClient _http;
     private readonly TimeSpan _timeout;
 
@@ -48,13 +48,15 @@ public sealed class LeaderboardApi : IDisposable
         return cts;
     }
 
-    private sealed record Registered(long Id, string Name, string Token);
-    private sealed record Submitted(string Board, long Score, long Rank, string? Daily);
-    private sealed record ErrorReply(string? Error, string? Reason, int? Rules);
-    private sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
-    private sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
+    internal sealed record Registering(string Name, string Key);
+    internal sealed record Registered(long Id, string Name, string Token);
+    internal sealed record Submitted(string Board, long Score, long Rank, string? Daily);
+    internal sealed record ErrorReply(string? Error, string? Reason, int? Rules);
+    internal sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
+    internal sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
 
-    private sealed record Renamed(long Id, string Name);
+    internal sealed record Renaming(string Name);
+    internal sealed record Renamed(long Id, string Name);
 
     /// <summary>Registers a player under <paramref name="name"/>; a refusal carries the server's reason (the name is taken, or not allowed).</summary>
     /// <param name="key">the player's key in hex: the server checks every match's seed against it</param>
@@ -64,10 +66,10 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            using var r = await _http.PostAsJsonAsync("v1/players", new { name, key }, Json, ct);
+            using var r = await _http.PostAsJsonAsync("v1/players", new Registering(name, key), ApiJson.Default.Registering, ct);
             if (r.IsSuccessStatusCode)
             {
-                var body = await r.Content.ReadFromJsonAsync<Registered>(Json, ct);
+                var body = await r.Content.ReadFromJsonAsync(ApiJson.Default.Registered, ct);
                 return body is { Id: > 0, Token.Length: > 0 }
                     ? new NameResult(NameOutcome.Done, body.Id, body.Name, body.Token)
                     : new NameResult(NameOutcome.TryLater, Error: "the server's answer had no account");
@@ -84,12 +86,12 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Patch, "v1/players/me") { Content = JsonContent.Create(new { name }, options: Json) };
+            using var request = new HttpRequestMessage(HttpMethod.Patch, "v1/players/me") { Content = JsonContent.Create(new Renaming(name), ApiJson.Default.Renaming) };
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             using var r = await _http.SendAsync(request, ct);
             if (r.IsSuccessStatusCode)
             {
-                var body = await r.Content.ReadFromJsonAsync<Renamed>(Json, ct);
+                var body = await r.Content.ReadFromJsonAsync(ApiJson.Default.Renamed, ct);
                 return body is { Name.Length: > 0 }
                     ? new NameResult(NameOutcome.Done, body.Id, body.Name)
                     : new NameResult(NameOutcome.TryLater, Error: "the server's answer had no name");
@@ -121,7 +123,7 @@ public sealed class LeaderboardApi : IDisposable
             using var r = await _http.SendAsync(request, ct);
             if (r.IsSuccessStatusCode)
             {
-                var ok = await r.Content.ReadFromJsonAsync<Submitted>(Json, ct);
+                var ok = await r.Content.ReadFromJsonAsync(ApiJson.Default.Submitted, ct);
                 return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0, Daily: ok?.Daily);
             }
             var (error, reason, rules) = await ReadError(r, ct);
@@ -143,7 +145,7 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            var b = await _http.GetFromJsonAsync<BoardReply>($"v1/leaderboards/{board}?period={period}&limit={lines}", Json, ct);
+            var b = await _http.GetFromJsonAsync($"v1/leaderboards/{board}?period={period}&limit={lines}", ApiJson.Default.BoardReply, ct);
             return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? []);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return null; }
@@ -155,7 +157,7 @@ public sealed class LeaderboardApi : IDisposable
         ct = limit.Token;
         try
         {
-            var b = await _http.GetFromJsonAsync<AroundReply>($"v1/leaderboards/{board}/around/{playerId}?period={period}", Json, ct);
+            var b = await _http.GetFromJsonAsync($"v1/leaderboards/{board}/around/{playerId}?period={period}", ApiJson.Default.AroundReply, ct);
             return b is null ? null : new OnlineBoard(b.Board, b.Period, b.Entries ?? [], b.Rank);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return null; }
@@ -184,7 +186,7 @@ public sealed class LeaderboardApi : IDisposable
     {
         try
         {
-            var e = await r.Content.ReadFromJsonAsync<ErrorReply>(Json, ct);
+            var e = await r.Content.ReadFromJsonAsync(ApiJson.Default.ErrorReply, ct);
             return (e?.Error ?? r.ReasonPhrase ?? "", e?.Reason ?? "", e?.Rules);
         }
         catch (Exception e) when (IsNetworkFault(e)) { return (r.ReasonPhrase ?? "", "", null); }
@@ -196,3 +198,15 @@ public sealed class LeaderboardApi : IDisposable
 
     public void Dispose() => _http.Dispose();
 }
+
+/// <summary>The API's bodies, written ahead by the JSON source generator (no reflection, safe to trim).</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+[JsonSerializable(typeof(LeaderboardApi.Registering))]
+[JsonSerializable(typeof(LeaderboardApi.Registered))]
+[JsonSerializable(typeof(LeaderboardApi.Submitted))]
+[JsonSerializable(typeof(LeaderboardApi.ErrorReply))]
+[JsonSerializable(typeof(LeaderboardApi.BoardReply))]
+[JsonSerializable(typeof(LeaderboardApi.AroundReply))]
+[JsonSerializable(typeof(LeaderboardApi.Renaming))]
+[JsonSerializable(typeof(LeaderboardApi.Renamed))]
+internal sealed partial class ApiJson : JsonSerializerContext;

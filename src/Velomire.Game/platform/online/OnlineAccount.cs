@@ -36,7 +36,7 @@ public sealed record OnlineAccount(string Server, long Id, string Name, string T
         if (!File.Exists(path)) return null;
         try
         {
-            var account = JsonSerializer.Deserialize<OnlineAccount>(File.ReadAllBytes(path));
+            var account = JsonSerializer.Deserialize(File.ReadAllBytes(path), FilesJson.Default.OnlineAccount);
             if (account is { Name: not null, Server: not null, Token: not null, Key: not null, Matches: >= 0 }) return account;
         }
         catch (JsonException) { }
@@ -53,7 +53,7 @@ public sealed record OnlineAccount(string Server, long Id, string Name, string T
     public void Save(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this));
+        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this, FilesJson.Default.OnlineAccount));
         // The token is the player's password on that server: readable by its owner only.
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }

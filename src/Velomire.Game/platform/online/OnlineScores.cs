@@ -74,8 +74,9 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     public string? PlayerName => _account?.Name ?? _chosenName;
 
     /// <summary>A name to offer: the player keeps it by confirming, or by closing the dialog.</summary>
+    // Only a suggestion: no crypto random, which a system without OpenSSL cannot give without ending the process.
     public static string SuggestName() =>
-        "Player " + System.Security.Cryptography.RandomNumberGenerator.GetInt32(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        "Player " + new Random().Next(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The name to register with; registering (and sending what waits) starts at once.</summary>
     public Task<OnlineAccount?> ChooseName(string name)
@@ -240,7 +241,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     {
         if (_crypto is { } known) return known;
         _crypto = MatchSeed.CryptoAvailable();
-        if (_crypto == false) Log.Info("Online: the system's crypto library (OpenSSL) is missing; matches are played on local seeds and not sent.");
+        if (_crypto == false) Log.Info($"Online: {TlsSupport.Missing}: the system's crypto library (OpenSSL) is missing; matches are played on local seeds and not sent.");
         return _crypto.Value;
     }
 

@@ -25,12 +25,23 @@ public sealed class OnlineSettings
 
     public bool Enabled => Server is not null;
 
-    /// <summary>The address from the command line or the preferences; a malformed one is logged and ignored.</summary>
-    public static OnlineSettings Resolve(string? commandLine, PreferenceStore prefs)
+    /// <summary>
+    /// The address from the command line or the preferences; a malformed one is logged and ignored,
+    /// and so is an https one where the machine has no TLS library (<paramref name="tls"/> tells).
+    /// </summary>
+    public static OnlineSettings Resolve(string? commandLine, PreferenceStore prefs, Func<bool>? tls = null)
     {
         var text = !string.IsNullOrWhiteSpace(commandLine) ? commandLine : prefs.GetString(PreferenceKey);
         if (string.IsNullOrWhiteSpace(text)) return new OnlineSettings(null);
-        if (TryParse(text, out var uri)) return new OnlineSettings(uri);
+        if (TryParse(text, out var uri))
+        {
+            if (uri!.Scheme == Uri.UriSchemeHttps && !(tls ?? TlsSupport.Available)())
+            {
+                Log.Info($"Online: {TlsSupport.Missing} (libssl) to reach {uri}; playing offline.");
+                return new OnlineSettings(null);
+            }
+            return new OnlineSettings(uri);
+        }
         Log.Info($"Online: \"{text}\" is not an http or https address; playing offline.");
         return new OnlineSettings(null);
     }

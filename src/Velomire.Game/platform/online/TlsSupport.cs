@@ -1,0 +1,28 @@
+using System.Runtime.InteropServices;
+
+namespace Velomire.Game;
+
+/// <summary>
+/// Whether https can be spoken and a keyed hash made here. On Linux .NET's TLS and crypto are the
+/// system's OpenSSL, and the runtime ends the process when it finds none at its first use, so the
+/// game looks for it first. Windows and macOS bring their own.
+/// </summary>
+public static class TlsSupport
+{
+    public const string Missing = "online play needs OpenSSL";
+
+    // The names the runtime itself tries, newest first.
+    private static readonly string[] LibSsl = ["libssl.so.3", "libssl.so.1.1", "libssl.so.10", "libssl.so.1.0.2", "libssl.so.1.0.0", "libssl.so"];
+
+    public static bool Available()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        foreach (var name in LibSsl)
+        {
+            if (!NativeLibrary.TryLoad(name, out var handle)) continue;
+            NativeLibrary.Free(handle);
+            return true;
+        }
+        return false;
+    }
+}
