@@ -1,5 +1,4 @@
-using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Velomire.Engine;
 
@@ -43,10 +42,7 @@ public sealed class MatchDraws
         return d;
     }
 
-    private static GameRandom Stream(long seed, string purpose)
-    {
-        Span<byte> digest = stackalloc byte[32];
-        SHA256.HashData(Encoding.UTF8.GetBytes($"{seed} {purpose}"), digest);
-        return new GameRandom(BinaryPrimitives.ReadInt64LittleEndian(digest));
-    }
+    // A plain managed hash: every match starts here, and a system without OpenSSL must play too.
+    private static GameRandom Stream(long seed, string purpose) =>
+        new((long)XxHash64.HashToUInt64(Encoding.UTF8.GetBytes($"{seed} {purpose}")));
 }

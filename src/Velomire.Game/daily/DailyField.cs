@@ -1,6 +1,5 @@
-using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Velomire.Game;
@@ -40,12 +39,12 @@ public static class DailyField
         DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
 
     /// <summary>The match seed of the day's field in one mode.</summary>
-    public static long SeedFor(DateOnly day, ReplayMode mode)
-    {
-        Span<byte> digest = stackalloc byte[32];
-        SHA256.HashData(Encoding.UTF8.GetBytes($"velomire daily {Text(day)} {mode.ToString().ToLowerInvariant()}"), digest);
-        return BinaryPrimitives.ReadInt64LittleEndian(digest);
-    }
+    /// <remarks>
+    /// A plain (managed, non-cryptographic) hash: the seed is public by design, and a system without
+    /// OpenSSL, where the runtime ends the process at the first cryptographic hash, still plays it.
+    /// </remarks>
+    public static long SeedFor(DateOnly day, ReplayMode mode) =>
+        (long)XxHash64.HashToUInt64(Encoding.UTF8.GetBytes($"velomire daily {Text(day)} {mode.ToString().ToLowerInvariant()}"));
 
     /// <summary>
     /// The day whose challenge a replay played: the day its header names, when its seed is that day's
