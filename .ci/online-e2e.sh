@@ -108,7 +108,31 @@ for button in 460 560; do
   [ "$now" -gt "$accepted" ] || fail "the match begun from Home (button at $button) was not ranked: $(grep -o '"Replay refused[^}]*' "$work/server.log" | tail -1)"
   accepted=$now
 done
+# Game Over → Play again: Classic from Home, idle to Game Over, then the Play again button; both rank.
+cat >"$work/again.sh" <<'CLICK'
+set -e
+log="$1/velomire.log"
+count() { grep -c "$1" "$log" 2>/dev/null || true; }
+for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
+sleep 3
+eval "$(xdotool getwindowgeometry --shell "$id")"
+click() { read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+270*s), round($Y+($HEIGHT-960*s)/2+$1*s))"); xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1; }
+saved=$(count "replay saved")
+click 460
+for _ in $(seq 1 600); do [ "$(count "replay saved")" -gt "$saved" ] && break; sleep 0.25; done
+sleep 2
+click 712
+for _ in $(seq 1 600); do [ "$(count "replay saved")" -gt "$((saved + 1))" ] && break; sleep 0.25; done
+sleep 1
+# A stop asked by the system: the game closes as it does at a logout, letting the score go out.
+kill -TERM "$2"
+CLICK
+game bash -c "dotnet src/Velomire/bin/Debug/net10.0/Velomire.dll --data-dir '$work/game' --server '$url' --scene Home --seed 12 --mute & \
+  bash '$work/again.sh' '$work/game' \$!; wait" || fail "the Play again run did not end"
+for _ in $(seq 1 50); do [ "$(grep -c "Score accepted" "$work/server.log" || true)" -ge $((accepted + 2)) ] && break; sleep 0.2; done
+now=$(grep -c "Score accepted" "$work/server.log" || true)
+[ "$now" -ge $((accepted + 2)) ] || fail "the match and its Play again were not both ranked ($((now - accepted)) of 2)"
 [ -z "$(ls -A "$work/game/outbox/refused" 2>/dev/null || true)" ] || fail "a match begun from Home was refused"
 curl -sf "$url/v1/leaderboards/arcade/around/$player" | grep -q '"rank":1' || fail "the arcade match begun from Home is not on the board"
 
-echo "online-e2e: ranked, shown, a typed name registered, queued while the server was down and sent once when it was back; matches begun from Home ranked"
+echo "online-e2e: ranked, shown, a typed name registered, queued while the server was down and sent once when it was back; matches begun from Home and Play again ranked"
