@@ -21,6 +21,10 @@ public static class Replays
         Made.GetOrAdd((keyOf, number, mode, seed, stopAt), k => new Lazy<ReplayFile>(() =>
             BotMatch.Record(Config.Value, k.Item3, k.Item4, k.Item5, seeds: new KeyedMatchSeeds(KeyOf(k.Item1), k.Item2)))).Value;
 
+    /// <summary>The daily challenge of <paramref name="day"/> as match <paramref name="number"/> of the player whose key is made from <paramref name="keyOf"/>, made afresh.</summary>
+    public static ReplayFile Daily(string keyOf, long number, DateOnly day, ReplayMode mode = ReplayMode.Arcade, int seed = 3, int stopAt = 3) =>
+        BotMatch.Record(Config.Value, mode, seed, stopAt, seeds: new KeyedMatchSeeds(KeyOf(keyOf), number), daily: day);
+
     /// <summary>A match on the given seeds (a game client's own, say), made afresh.</summary>
     public static ReplayFile For(IMatchSeeds seeds, ReplayMode mode = ReplayMode.Classic, int seed = 3, int stopAt = 3) =>
         BotMatch.Record(Config.Value, mode, seed, stopAt, seeds: seeds);

@@ -37,6 +37,47 @@ public sealed class DailyChallenge
     /// <summary>The day's best score of every player, per mode, as the leaderboard last told it; absent offline.</summary>
     public Dictionary<(DateOnly Day, ReplayMode Mode), long> DayBest { get; } = new();
 
+    private readonly Dictionary<(DateOnly, ReplayMode), long> _ghostOf = new();
+
+    /// <summary>Raised by every change of what the leaderboard told (a screen shows it again).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Asks the leaderboard (when there is one) for today's best run of each mode: its score for Home,
+    /// its replay for the ghost of that mode's daily. Answers come on the main thread.
+    /// </summary>
+    public void FetchDayBest()
+    {
+        if (_host.TryService<OnlineScores>() is not { } online) return;
+        var day = Today;
+        foreach (var mode in Enum.GetValues<ReplayMode>())
+        {
+            var board = mode == ReplayMode.Arcade ? "arcade" : "classic";
+            online.LoadBoard(board, "daily", 1, (top, _) =>
+            {
+                if (top is null || top.Entries.Count == 0) return;
+                var best = top.Entries[0];
+                DayBest[(day, mode)] = best.Score;
+                Version++;
+                // The same best as last time is the ghost already.
+                if (_ghostOf.TryGetValue((day, mode), out var had) && had == best.ScoreId) return;
+                _ghostOf[(day, mode)] = best.ScoreId;
+                online.LoadReplay(best.ScoreId, bytes =>
+                {
+                    // Not to be had now: the next visit of Home asks again.
+                    if (bytes is null) { _ghostOf.Remove((day, mode)); return; }
+                    try
+                    {
+                        var file = ReplayFile.Read(bytes);
+                        // Only a run of that day's field in that mode is its ghost.
+                        if (file.Header.Mode == mode && DailyField.DayOf(file.Header) == day) _host.TryService<GhostRace>()?.OfferDayBest(day, file);
+                    }
+                    catch (ReplayFormatException e) { Log.Info($"Daily: the day's best replay cannot be read ({e.Message})"); }
+                });
+            });
+        }
+    }
+
     /// <summary>The player's own best score of a day's challenge in one mode, from the kept replays; null when none was played.</summary>
     public int? OwnBest(DateOnly day, ReplayMode mode)
     {

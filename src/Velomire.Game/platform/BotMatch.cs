@@ -10,8 +10,9 @@ public static class BotMatch
 {
     /// <param name="stopAt">the score at which the bot stops saving balls</param>
     /// <param name="seeds">the player whose numbered seed the match takes; null plays it on a local seed</param>
+    /// <param name="daily">a day whose daily challenge the match plays (its field seed; the number still the player's)</param>
     public static ReplayFile Record(GameConfig config, ReplayMode mode, int seed, int stopAt, int maxFrames = 60 * 60 * 10,
-        IMatchSeeds? seeds = null)
+        IMatchSeeds? seeds = null, DateOnly? daily = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "velomire-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -23,7 +24,9 @@ public static class BotMatch
             host.AddService(config);
             host.AddService(new DataFolder(folder));
             if (seeds is not null) host.AddService(seeds);
-            DesktopServices.Register(host, folder, clock: new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)));
+            var now = daily is { } day ? day.ToDateTime(new TimeOnly(10, 0)) : new DateTime(2026, 12, 23, 10, 0, 0);
+            DesktopServices.Register(host, folder, clock: new ManualClock(now));
+            if (daily is not null) DailyChallenge.Of(host).Begin(mode);
             using (var data = new DataService(folder, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
             VelomireGame.RegisterScenes(host);
             host.RegisterScene("BotMatchEnd", _ => { });

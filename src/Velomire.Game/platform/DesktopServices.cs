@@ -60,6 +60,12 @@ public static class DesktopServices
         var scores = new OnlineScores(online, dataFolder, prefs.GetString(OnlineSettings.PlayerNameKey), dispatcher.Enqueue);
         // A refused name is not tried again at the next start: the game asks for another.
         scores.NameRefused += _ => prefs.SetString(OnlineSettings.PlayerNameKey, "");
+        // A daily match's answer is its place on the day's board: the share text says it.
+        scores.Ranked += r =>
+        {
+            if (DailyField.TryParse(r.Daily, out var day))
+                DailyChallenge.Of(host).DayRank[(day, r.Board == "arcade" ? ReplayMode.Arcade : ReplayMode.Classic)] = r.Rank;
+        };
         var services = new OnlineGameServices(local, scores);
         host.AddService(scores);
         host.AddService<IMatchSeeds>(scores);

@@ -47,7 +47,7 @@ public sealed class MatchRecorder
     {
         var bytes = file.ToBytes();
         var progress = host.TryService<ProgressData>();
-        // Only a match whose seed is the player's own can rank; one with a local seed stays on this machine.
+        // Only a match numbered by the player (its seed the player's own, or a daily's field) can rank; one with a local seed stays on this machine.
         if (file.Header.MatchNumber > 0 && host.TryService<OnlineScores>() is { } online)
         {
             if (online.Outbox.Add(bytes)) _ = online.Send();

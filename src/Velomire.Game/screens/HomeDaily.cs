@@ -16,9 +16,15 @@ public sealed class HomeDaily : Component
 
     private DailyChallenge Daily => DailyChallenge.Of(Host);
 
-    protected override void Start() => Show(force: true);
+    private int _shownVersion;
 
-    protected override void Update() => Show(force: false);
+    protected override void Start()
+    {
+        Daily.FetchDayBest();
+        Show(force: true);
+    }
+
+    protected override void Update() => Show(force: Daily.Version != _shownVersion);
 
     public void Open()
     {
@@ -49,6 +55,7 @@ public sealed class HomeDaily : Component
         var minute = (long)left.TotalMinutes;
         if (!force && minute == _shownMinute) return;
         _shownMinute = minute;
+        _shownVersion = Daily.Version;
         var day = Daily.Today;
         var c = Daily.BestOfDay(day, ReplayMode.Classic);
         var a = Daily.BestOfDay(day, ReplayMode.Arcade);

@@ -24,7 +24,8 @@ public sealed class OnlineLeaderboardOverlay : Component
     public UIButton[] boardButtons = [], periodButtons = [];
 
     private static readonly string[] Boards = ["classic", "arcade"];
-    private static readonly string[] Periods = ["day", "week", "all"];
+    // The last is the daily challenge's board of today.
+    private static readonly string[] Periods = ["day", "week", "all", "daily"];
 
     private OnlineGameServices? _services;
     private int _board, _period = 2, _request;
@@ -195,9 +196,10 @@ public sealed class OnlineLeaderboardOverlay : Component
         ];
         overlay.periodButtons =
         [
-            SceneKit.Button(scene, "OnlineDay", card, top, new Vector2(-140, 180), new Vector2(132, 48), "Today", Theme.Violet, () => overlay.SelectPeriod(0), fontSize: 21),
-            SceneKit.Button(scene, "OnlineWeek", card, top, new Vector2(0, 180), new Vector2(132, 48), "Week", Theme.Violet, () => overlay.SelectPeriod(1), fontSize: 21),
-            SceneKit.Button(scene, "OnlineAll", card, top, new Vector2(140, 180), new Vector2(132, 48), "All time", Theme.Violet, () => overlay.SelectPeriod(2), fontSize: 21),
+            SceneKit.Button(scene, "OnlineDay", card, top, new Vector2(-168, 180), new Vector2(106, 48), "Today", Theme.Violet, () => overlay.SelectPeriod(0), fontSize: 20),
+            SceneKit.Button(scene, "OnlineWeek", card, top, new Vector2(-56, 180), new Vector2(106, 48), "Week", Theme.Violet, () => overlay.SelectPeriod(1), fontSize: 20),
+            SceneKit.Button(scene, "OnlineAll", card, top, new Vector2(56, 180), new Vector2(106, 48), "All time", Theme.Violet, () => overlay.SelectPeriod(2), fontSize: 20),
+            SceneKit.Button(scene, "OnlineDaily", card, top, new Vector2(168, 180), new Vector2(106, 48), "Daily", Theme.Violet, () => overlay.SelectPeriod(3), fontSize: 20),
         ];
         overlay.status = SceneKit.Text(scene, "OnlineStatus", card, top, new Vector2(0, 232), new Vector2(440, 36), "", 22, Theme.InkSoft);
         var lines = new UIText[Rows];

@@ -12,7 +12,8 @@ public static class ApiEndpoints
 
     public sealed record RegisterRequest(string? Name, string? Key);
     public sealed record RegisterResponse(long Id, string Name, string Token);
-    public sealed record SubmitResponse(string Board, long Score, long Rank, long Id, bool Duplicate);
+    /// <param name="Daily">the daily challenge's day, for a daily match: <paramref name="Rank"/> is then its place on that day's board</param>
+    public sealed record SubmitResponse(string Board, long Score, long Rank, long Id, bool Duplicate, string? Daily = null);
     public sealed record BoardEntry(long Rank, long PlayerId, string Name, long Score, long ScoreId, DateTimeOffset SubmittedAt);
     public sealed record BoardResponse(string Board, string Period, DateTimeOffset? Since, IReadOnlyList<BoardEntry> Entries);
     public sealed record AroundResponse(string Board, string Period, long PlayerId, string Name, long? Rank, IReadOnlyList<BoardEntry> Entries);
@@ -27,9 +28,25 @@ public static class ApiEndpoints
         PlayerEndpoints.Map(app);
         app.MapPost("/v1/scores", Submission.Handle).RequireRateLimiting(LeaderboardServer.SubmitPolicy);
         app.MapGet("/v1/submissions/{id}", Submission.Status);
+        app.MapGet("/v1/daily", Daily);
         app.MapGet("/v1/leaderboards/{board}", Top);
         app.MapGet("/v1/leaderboards/{board}/around/{playerId}", Around);
         app.MapGet("/v1/replays/{id}", Replay);
+    }
+
+    private const string PeriodProblem = "period is day, week, all or daily (with day=yyyy-MM-dd, today by default)";
+
+    public sealed record DailySeeds(string Classic, string Arcade);
+    public sealed record DailyResponse(string Day, DailySeeds Seeds, DateTimeOffset Ends, DateTimeOffset TakesScoresUntil);
+
+    /// <summary>Today's challenge: the day, the field seed of each mode (as text: a 64-bit number), when it ends and when its scores stop counting.</summary>
+    private static IResult Daily(TimeProvider clock)
+    {
+        var day = Velomire.Game.DailyField.DayAt(clock.GetUtcNow().UtcDateTime);
+        string Seed(Velomire.Game.ReplayMode m) => Velomire.Game.DailyField.SeedFor(day, m).ToString(CultureInfo.InvariantCulture);
+        var ends = new DateTimeOffset(Velomire.Game.DailyField.EndOf(day));
+        return Results.Ok(new DailyResponse(Velomire.Game.DailyField.Text(day),
+            new DailySeeds(Seed(Velomire.Game.ReplayMode.Classic), Seed(Velomire.Game.ReplayMode.Arcade)), ends, ends + Velomire.Game.DailyField.Grace));
     }
 
     internal static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);
@@ -56,29 +73,29 @@ public static class ApiEndpoints
         return Results.Ok(new RegisterResponse(player.Id, player.Name, token));
     }
 
-    private static async Task<IResult> Top(string board, string? period, string? limit, ILeaderboardStore store,
+    private static async Task<IResult> Top(string board, string? period, string? day, string? limit, ILeaderboardStore store,
         TimeProvider clock, ServerSettings settings, CancellationToken ct)
     {
         if (!BoardNames.TryParseBoard(board, out var b)) return Error(404, "no such board: classic or arcade");
-        if (!BoardNames.TryParsePeriod(period, out var p)) return Error(400, "period is day, week or all");
+        if (!BoardNames.TryParsePeriod(period, out var p)) return Error(400, PeriodProblem);
         var n = 10;
         if (limit is not null && (!int.TryParse(limit, NumberStyles.None, CultureInfo.InvariantCulture, out n) || n < 1))
             return Error(400, $"limit is a whole number from 1 to {settings.MaxLimit}");
         n = Math.Min(n, settings.MaxLimit);
-        var start = BoardNames.PeriodStart(p, clock.GetUtcNow());
+        if (BoardNames.RequestedStart(p, day, clock.GetUtcNow(), out var problem) is not { } start) return Error(400, problem);
         var rows = await store.TopAsync(b, p, start, n, ct);
         return Results.Ok(new BoardResponse(b.Name(), p.Name(), Since(p, start), rows.Select(Entry).ToArray()));
     }
 
-    private static async Task<IResult> Around(string board, string playerId, string? period, ILeaderboardStore store,
+    private static async Task<IResult> Around(string board, string playerId, string? period, string? day, ILeaderboardStore store,
         TimeProvider clock, ServerSettings settings, CancellationToken ct)
     {
         if (!BoardNames.TryParseBoard(board, out var b)) return Error(404, "no such board: classic or arcade");
-        if (!BoardNames.TryParsePeriod(period, out var p)) return Error(400, "period is day, week or all");
+        if (!BoardNames.TryParsePeriod(period, out var p)) return Error(400, PeriodProblem);
         if (!TryId(playerId, out var id)) return Error(400, "player id is a positive whole number");
         var player = await store.PlayerAsync(id, ct);
         if (player is null) return Error(404, "no such player");
-        var start = BoardNames.PeriodStart(p, clock.GetUtcNow());
+        if (BoardNames.RequestedStart(p, day, clock.GetUtcNow(), out var problem) is not { } start) return Error(400, problem);
         var rows = await store.AroundAsync(b, p, start, id, settings.AroundRadius, ct);
         var mine = rows.FirstOrDefault(r => r.PlayerId == id);
         return Results.Ok(new AroundResponse(b.Name(), p.Name(), id, player.Name, mine?.Rank, rows.Select(Entry).ToArray()));

@@ -44,7 +44,16 @@ public static class Submission
             return Refused(player, "length", $"length: {h.FrameCount} frames, this server takes at most {settings.MaxReplayFrames}", metrics, log);
         if (player.MatchKey is null)
             return Refused(player, "key", "seed: this player registered without a key; register again to rank matches", metrics, log);
-        if (h.MatchNumber <= 0 || MatchSeed.Derive(player.MatchKey, h.Mode, h.MatchNumber) != h.Seed)
+        var now = clock.GetUtcNow();
+        if (h.Daily is { } day)
+        {
+            // The daily challenge's field is everyone's: its seed is the day's, the match (its number, its inputs) the player's.
+            if (DailyField.DayOf(h) is null)
+                return Refused(player, "daily", $"daily: the seed is not the field of the daily challenge of {DailyField.Text(day)}", metrics, log);
+            if (DailyField.RefusalFor(day, now.UtcDateTime) is { } closed) return Refused(player, "daily", "daily: " + closed, metrics, log);
+            if (h.MatchNumber <= 0) return Refused(player, "seed", "seed: the match has no number of this player's", metrics, log);
+        }
+        else if (h.MatchNumber <= 0 || MatchSeed.Derive(player.MatchKey, h.Mode, h.MatchNumber) != h.Seed)
             return Refused(player, "seed", h.MatchNumber <= 0
                 ? "seed: the match was played on a local seed, which ranks nowhere"
                 : $"seed: the seed is not this player's match {h.MatchNumber}", metrics, log);
@@ -162,10 +171,20 @@ public static class Submission
         }
         // A verifier counted the acceptance where it ranked the score.
         if (write.Duplicate) metrics.Duplicate(); else if (!counted) metrics.Accepted();
-        var rank = await store.RankAsync(write.Row.Board, Period.All, 0, player.Id, CancellationToken.None);
+        // A daily challenge's rank is its day's (its replay's header says the day); any other match's the all-time board's.
+        DateOnly? daily = null;
+        if (await store.ReplayAsync(write.Row.Id, CancellationToken.None) is { } stored)
+        {
+            try { daily = DailyField.DayOf(ReplayFile.ReadHeader(stored)); }
+            catch (ReplayFormatException) { }
+        }
+        var rank = daily is { } day
+            ? await store.RankAsync(write.Row.Board, Period.Daily, BoardNames.DailyStart(day), player.Id, CancellationToken.None)
+            : await store.RankAsync(write.Row.Board, Period.All, 0, player.Id, CancellationToken.None);
         log.LogInformation("Score {Outcome} {PlayerId} {Board} {Score} {ScoreId} rank {Rank}",
             write.Duplicate ? "repeated" : "accepted", player.Id, write.Row.Board.Name(), write.Row.Score, write.Row.Id, rank?.Rank);
-        return Results.Ok(new ApiEndpoints.SubmitResponse(write.Row.Board.Name(), write.Row.Score, rank?.Rank ?? 0, write.Row.Id, write.Duplicate));
+        return Results.Ok(new ApiEndpoints.SubmitResponse(write.Row.Board.Name(), write.Row.Score, rank?.Rank ?? 0, write.Row.Id, write.Duplicate,
+            daily is { } d ? DailyField.Text(d) : null));
     }
 
     /// <summary>The whole body, or null when it is longer than <paramref name="max"/> bytes.</summary>

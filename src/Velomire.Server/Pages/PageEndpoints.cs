@@ -1,8 +1,9 @@
 namespace Velomire.Server;
 
 /// <summary>
-/// The public pages: both boards by period at "/", each player's page at "/players/{id}" and each
-/// ranked score's page at "/scores/{id}". Plain HTML, no script.
+/// The public pages: both boards by period at "/", the daily challenge's boards at "/daily" (today) and
+/// "/daily/{yyyy-MM-dd}" (kept by date), each player's page at "/players/{id}" and each ranked score's
+/// page at "/scores/{id}". Plain HTML, no script.
 /// </summary>
 public static class PageEndpoints
 {
@@ -13,15 +14,45 @@ public static class PageEndpoints
         app.MapGet("/", Boards);
         app.MapGet("/players/{id}", PlayerPage);
         app.MapGet("/scores/{id}", ScorePage);
+        app.MapGet("/daily", (ILeaderboardStore store, TimeProvider clock, CancellationToken ct) =>
+            DailyPage(Velomire.Game.DailyField.DayAt(clock.GetUtcNow().UtcDateTime), store, clock, ct));
+        app.MapGet("/daily/{date}", (string date, ILeaderboardStore store, TimeProvider clock, CancellationToken ct) =>
+            Velomire.Game.DailyField.TryParse(date, out var day) ? DailyPage(day, store, clock, ct) : Task.FromResult(NotFound("No such day")));
+    }
+
+    /// <summary>A day's daily challenge: both boards of that day, kept by date, with links to the day before and after.</summary>
+    private static async Task<IResult> DailyPage(DateOnly day, ILeaderboardStore store, TimeProvider clock, CancellationToken ct)
+    {
+        var today = Velomire.Game.DailyField.DayAt(clock.GetUtcNow().UtcDateTime);
+        var html = new Html();
+        html.Raw("<nav class=\"periods\">");
+        html.Link("/daily/" + Velomire.Game.DailyField.Text(day.AddDays(-1)), "\u2190 " + Velomire.Game.DailyField.Text(day.AddDays(-1)));
+        html.Link(day == today ? "/daily" : "/daily/" + Velomire.Game.DailyField.Text(day), Velomire.Game.DailyField.Text(day), "on");
+        if (day < today) html.Link("/daily/" + Velomire.Game.DailyField.Text(day.AddDays(1)), Velomire.Game.DailyField.Text(day.AddDays(1)) + " \u2192");
+        html.Raw("</nav><p class=\"note\">");
+        html.Text(day == today
+            ? "Today's daily challenge: the same field for every player, until midnight UTC."
+            : day > today ? "This day's challenge has not begun." : "The daily challenge of that day.");
+        html.Raw("</p><div class=\"boards\">");
+        foreach (var board in new[] { Board.Classic, Board.Arcade })
+        {
+            var rows = day > today ? [] : await store.TopAsync(board, Period.Daily, BoardNames.DailyStart(day), BoardLines, ct);
+            html.Raw("<section class=\"card\"><h2 class=\"").Raw(board.Name()).Raw("\">").Text(Title(board)).Raw("</h2>");
+            Table(html, rows, null);
+            html.Raw("</section>");
+        }
+        html.Raw("</div>");
+        return html.Page("Daily challenge " + Velomire.Game.DailyField.Text(day));
     }
 
     private static async Task<IResult> Boards(string? period, ILeaderboardStore store, TimeProvider clock, CancellationToken ct)
     {
-        if (!BoardNames.TryParsePeriod(period, out var p)) p = Period.All;
+        if (!BoardNames.TryParsePeriod(period, out var p) || p == Period.Daily) p = Period.All;
         var html = new Html();
         html.Raw("<nav class=\"periods\">");
         foreach (var (each, label) in new[] { (Period.Day, "Today"), (Period.Week, "This week"), (Period.All, "All time") })
             html.Link(each == Period.All ? "/" : "/?period=" + each.Name(), label, each == p ? "on" : null);
+        html.Link("/daily", "Daily challenge");
         html.Raw("</nav><div class=\"boards\">");
         var start = BoardNames.PeriodStart(p, clock.GetUtcNow());
         foreach (var board in new[] { Board.Classic, Board.Arcade })

@@ -86,7 +86,11 @@ public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, Submis
         else
         {
             var received = DateTimeOffset.FromUnixTimeMilliseconds(claimed.ReceivedAt);
-            var periods = new[] { Period.Day, Period.Week, Period.All }.Select(p => (p, BoardNames.PeriodStart(p, received))).ToArray();
+            // A daily challenge ranks on its day's board alone (its field is known to all: a contest of its own).
+            var daily = DailyOf(claimed.Replay);
+            var periods = daily is { } day
+                ? [(Period.Daily, BoardNames.DailyStart(day))]
+                : new[] { Period.Day, Period.Week, Period.All }.Select(p => (p, BoardNames.PeriodStart(p, received))).ToArray();
             var write = store.RankUploadAsync(claimed, new VerifiedScore(verdict.Board, verdict.Score, verdict.Stars, verdict.GameVersion, verdict.Identity),
                 periods, CancellationToken.None).GetAwaiter().GetResult();
             if (write is { NumberTaken: true })
@@ -102,6 +106,12 @@ public sealed class Verifier(ILeaderboardStore store, IReplayCheck check, Submis
         }
         signals.Judged(claimed.Id);
         return true;
+    }
+
+    private static DateOnly? DailyOf(byte[] replay)
+    {
+        try { return DailyField.DayOf(ReplayFile.ReadHeader(replay)); }
+        catch (ReplayFormatException) { return null; }
     }
 
     private void Refuse(ClaimedUpload claimed, int status, string reason, string message)

@@ -22,8 +22,9 @@ public sealed record NameResult(NameOutcome Outcome, long Id = 0, string Name = 
 
 /// <param name="Reason">the server's word for why it refused ("rules": it plays other rules than the replay's), or ""</param>
 /// <param name="Rules">with "rules", the rules version the server plays</param>
+/// <param name="Daily">the daily challenge's day (yyyy-MM-dd) for a daily match, whose <paramref name="Rank"/> is then the day's</param>
 public sealed record SubmitResult(SubmitOutcome Outcome, string Board = "", long Score = 0, long Rank = 0, string Error = "", string Reason = "",
-    int? Rules = null);
+    int? Rules = null, string? Daily = null);
 
 /// <summary>The server's JSON API. Every call is bounded by the client's timeout and never throws for a network fault.</summary>
 public sealed class LeaderboardApi : IDisposable
@@ -49,7 +50,7 @@ public sealed class LeaderboardApi : IDisposable
 
     internal sealed record Registering(string Name, string Key);
     internal sealed record Registered(long Id, string Name, string Token);
-    internal sealed record Submitted(string Board, long Score, long Rank);
+    internal sealed record Submitted(string Board, long Score, long Rank, string? Daily);
     internal sealed record ErrorReply(string? Error, string? Reason, int? Rules);
     internal sealed record BoardReply(string Board, string Period, List<OnlineEntry> Entries);
     internal sealed record AroundReply(string Board, string Period, long? Rank, List<OnlineEntry> Entries);
@@ -153,7 +154,7 @@ public sealed class LeaderboardApi : IDisposable
         if (r.IsSuccessStatusCode)
         {
             var ok = await r.Content.ReadFromJsonAsync(ApiJson.Default.Submitted, ct);
-            return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0);
+            return new SubmitResult(SubmitOutcome.Sent, ok?.Board ?? "", ok?.Score ?? 0, ok?.Rank ?? 0, Daily: ok?.Daily);
         }
         var (error, reason, rules) = await ReadError(r, ct);
         return r.StatusCode switch

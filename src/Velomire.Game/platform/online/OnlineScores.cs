@@ -305,7 +305,9 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
                 case SubmitOutcome.Sent:
                     Outbox.Sent(file);
                     lock (_gate) _retry = FirstRetry;
-                    Log.Info($"Online: {result.Board} score {result.Score} ranked {result.Rank}");
+                    Log.Info(result.Daily is { } day
+                        ? $"Online: {result.Board} score {result.Score} ranked {result.Rank} on the daily challenge of {day}"
+                        : $"Online: {result.Board} score {result.Score} ranked {result.Rank}");
                     _post(() => Ranked?.Invoke(result));
                     break;
                 case SubmitOutcome.Refused:
