@@ -40,14 +40,23 @@ player=$(python3 -c "import json; print(json.load(open('$work/game/online-accoun
 grep -qiF -- "$(python3 -c "import json; print(json.load(open('$work/game/online-account.json'))['Token'])")" "$work/game/velomire.log" \
   && fail "the token is in the game's log"
 
-# Home, then the Ranks button: the board loads after the outbox has gone out.
-cat >"$work/ranks.sh" <<'CLICK'
+# Sourced by the scripts below, which run beside the game under its X server: waits for the game's
+# window; `click X Y` clicks a point of the game's 540x960 picture wherever the window put it.
+cat >"$work/window.sh" <<'WINDOW'
 set -e
 for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
+click() {
+  eval "$(xdotool getwindowgeometry --shell "$id")"
+  read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+$1*s), round($Y+($HEIGHT-960*s)/2+$2*s))")
+  xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1
+}
+WINDOW
+
+# Home, then the Ranks button: the board loads after the outbox has gone out.
+cat >"$work/ranks.sh" <<'CLICK'
+. "$(dirname "$0")/window.sh"
 sleep 4
-eval "$(xdotool getwindowgeometry --shell "$id")"
-read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+368*s), round($Y+($HEIGHT-960*s)/2+764*s))")
-xdotool mousemove "$x" "$y"; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+click 368 764
 sleep 4
 import -window root "$1"
 CLICK
@@ -67,8 +76,7 @@ python3 -c "import json,re,sys; sys.exit(not re.fullmatch(r'Player [0-9]{4}', js
 
 # A new player on Home: the name dialog has the keys at once; the typed name goes with Enter.
 cat >"$work/name.sh" <<'TYPE'
-set -e
-for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
+. "$(dirname "$0")/window.sh"
 sleep 3
 xdotool type --delay 100 "Ana K"
 sleep 0.5
@@ -107,12 +115,9 @@ curl -sf -o /dev/null "$url/v1/replays/3" || fail "the third match is not stored
 ! curl -sf -o /dev/null "$url/v1/replays/4" || fail "a match was stored twice"
 # Matches begun as a player begins them, by a click on Home's buttons, rank too.
 cat >"$work/home.sh" <<'CLICK'
-set -e
-for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
+. "$(dirname "$0")/window.sh"
 sleep 3
-eval "$(xdotool getwindowgeometry --shell "$id")"
-read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+270*s), round($Y+($HEIGHT-960*s)/2+$1*s))")
-xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1
+click 270 "$1"
 CLICK
 # The server judges at once again; stored replays so far: 3.
 stop_server
@@ -128,18 +133,15 @@ for button in 460 560; do
 done
 # Game Over → Play again: Classic from Home, idle to Game Over, then the Play again button; both rank.
 cat >"$work/again.sh" <<'CLICK'
-set -e
+. "$(dirname "$0")/window.sh"
 log="$1/velomire.log"
 count() { grep -c "$1" "$log" 2>/dev/null || true; }
-for _ in $(seq 1 120); do id=$(xdotool search --name Velomire 2>/dev/null | head -1); [ -n "$id" ] && break; sleep 0.5; done
 sleep 3
-eval "$(xdotool getwindowgeometry --shell "$id")"
-click() { read -r x y < <(python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(round($X+($WIDTH-540*s)/2+270*s), round($Y+($HEIGHT-960*s)/2+$1*s))"); xdotool mousemove "$x" "$y"; sleep 0.2; xdotool click 1; }
 saved=$(count "replay saved")
-click 460
+click 270 460
 for _ in $(seq 1 600); do [ "$(count "replay saved")" -gt "$saved" ] && break; sleep 0.25; done
 sleep 2
-click 712
+click 270 712
 for _ in $(seq 1 600); do [ "$(count "replay saved")" -gt "$((saved + 1))" ] && break; sleep 0.25; done
 sleep 1
 # A stop asked by the system: the game closes as it does at a logout, letting the score go out.

@@ -22,12 +22,7 @@ public sealed class DailyTests
 
         public Game(Uri server, int seed)
         {
-            Headless = new HeadlessHost(seed: seed);
-            Host.MakeCurrent();
-            Host.AddService(GameConfig.Load(GameConfig.DefaultPath));
-            Host.AddService(new DataFolder(_folder.Path));
-            MainThreadDispatcher.Initialize(Host);
-            DesktopServices.Register(Host, _folder.Path, clock: new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)), server: server.ToString());
+            Headless = OnlineHost.Start(_folder.Path, server, seed, new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
             ProgressStartup.Open(_folder.Path, DataService.DefaultAssetPath, Host.Service<IIntPreferences>()).Attach(Host);
             VelomireGame.RegisterScenes(Host);
             Host.RegisterScene("End", _ => { });

@@ -15,12 +15,7 @@ public sealed class NameDialogTests
 
         public OnlineGame(Uri server)
         {
-            Headless = new HeadlessHost();
-            Host.MakeCurrent();
-            Host.AddService(GameConfig.Load(GameConfig.DefaultPath));
-            Host.AddService(new DataFolder(_folder.Path));
-            MainThreadDispatcher.Initialize(Host);
-            DesktopServices.Register(Host, _folder.Path, server: server.ToString());
+            Headless = OnlineHost.Start(_folder.Path, server);
             ProgressStartup.Open(_folder.Path, DataService.DefaultAssetPath, Host.Service<IIntPreferences>()).Attach(Host);
             VelomireGame.RegisterScenes(Host);
             Host.RegisterScene("End", _ => { });

@@ -12,12 +12,7 @@ public sealed class OnlineBoardTests
 
         public Game(Uri server)
         {
-            Headless = new HeadlessHost();
-            Host.MakeCurrent();
-            Host.AddService(GameConfig.Load(GameConfig.DefaultPath));
-            Host.AddService(new DataFolder(_folder.Path));
-            MainThreadDispatcher.Initialize(Host);
-            DesktopServices.Register(Host, _folder.Path, server: server.ToString());
+            Headless = OnlineHost.Start(_folder.Path, server);
             Host.RegisterScene("Board", scene =>
             {
                 LeaderboardOverlay.Build(scene);

@@ -31,34 +31,11 @@ public static class MatchSeed
     /// <summary>A new key, from the system's random source (on Linux, OpenSSL's).</summary>
     /// <exception cref="CryptographicException">where the system has no crypto library to run it</exception>
     public static byte[] NewKey() =>
-        CryptoAvailable() ? RandomNumberGenerator.GetBytes(KeyBytes) : throw new CryptographicException(TlsSupport.Missing);
+        TlsSupport.Available() ? RandomNumberGenerator.GetBytes(KeyBytes) : throw new CryptographicException(TlsSupport.Missing);
 
     /// <summary>How a system without its crypto library fails <see cref="Derive"/> or <see cref="NewKey"/>, where it throws.</summary>
     public static bool IsMissingCrypto(Exception e) =>
         e is CryptographicException or PlatformNotSupportedException or TypeInitializationException or TypeLoadException;
-
-    /// <summary>
-    /// Whether the system's crypto library can be loaded. On Linux a runtime without OpenSSL ends the
-    /// process at the first use of <see cref="Derive"/> or <see cref="NewKey"/> instead of throwing, so
-    /// online play asks first (the game itself needs no OpenSSL otherwise).
-    /// </summary>
-    public static bool CryptoAvailable()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        return Loads("libssl.so.3", "libssl.so.1.1", "libssl.so.1.0.2", "libssl.so.1.0.0", "libssl.so.10")
-            && Loads("libcrypto.so.3", "libcrypto.so.1.1", "libcrypto.so.1.0.2", "libcrypto.so.1.0.0", "libcrypto.so.10");
-    }
-
-    private static bool Loads(params string[] names)
-    {
-        foreach (var name in names)
-        {
-            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var handle)) continue;
-            System.Runtime.InteropServices.NativeLibrary.Free(handle);
-            return true;
-        }
-        return false;
-    }
 }
 
 /// <summary>Where a recorder takes the seed of a match that is to be ranked: the player's next numbered seed.</summary>

@@ -10,7 +10,7 @@ namespace Velomire.Tests.Replay;
 /// </summary>
 public sealed class ReplayCorpusTests
 {
-    private const string RecordVariable = "VELOMIRE_RECORD_CORPUS";
+    internal const string RecordVariable = "VELOMIRE_RECORD_CORPUS";
 
     /// <summary>What is recorded: the mode's button on Home (or in its daily challenge panel), the seed, the bot's stopping score, whether the revive is taken.</summary>
     private static readonly (string Name, string Button, int Seed, int StopAt, bool Revive)[] Cases =
@@ -56,11 +56,10 @@ public sealed class ReplayCorpusTests
         Assert.Contains(headers, h => DailyField.DayOf(h) is not null && h.FinalScore > 0);
     }
 
-    /// <summary>Writes the corpus into the test project's source folder; runs only when asked to.</summary>
-    [Fact]
+    /// <summary>Writes the corpus into the test project's source folder; runs only when asked to (skipped otherwise).</summary>
+    [RecordFact]
     public void Record()
     {
-        if (Environment.GetEnvironmentVariable(RecordVariable) != "1") return;
         var source = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Replay", "Corpus"));
         Directory.CreateDirectory(source);
         foreach (var c in Cases)
@@ -108,5 +107,15 @@ public sealed class ReplayCorpusTests
         Assert.Equal(SceneNames.GameOver, g.Scene.name);
         Assert.Equal(revive, took);
         return Assert.Single(recorded);
+    }
+}
+
+/// <summary>Runs only when the corpus is to be recorded again; otherwise shown as skipped, not as a pass.</summary>
+public sealed class RecordFactAttribute : FactAttribute
+{
+    public RecordFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable(ReplayCorpusTests.RecordVariable) != "1")
+            Skip = "records the replay corpus: VELOMIRE_RECORD_CORPUS=1 dotnet test --filter ReplayCorpus";
     }
 }

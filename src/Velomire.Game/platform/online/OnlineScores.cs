@@ -240,7 +240,7 @@ public sealed class OnlineScores : IDisposable, IMatchSeeds
     private bool CryptoReady()
     {
         if (_crypto is { } known) return known;
-        _crypto = MatchSeed.CryptoAvailable();
+        _crypto = TlsSupport.Available();
         if (_crypto == false) Log.Info($"Online: {TlsSupport.Missing}: the system's crypto library (OpenSSL) is missing; matches are played on local seeds and not sent.");
         return _crypto.Value;
     }

@@ -11,13 +11,16 @@ public static class TlsSupport
 {
     public const string Missing = "online play needs OpenSSL";
 
-    // The names the runtime itself tries, newest first.
+    // The names the runtime itself tries, newest first: TLS needs libssl, the keyed hash and the random source libcrypto.
     private static readonly string[] LibSsl = ["libssl.so.3", "libssl.so.1.1", "libssl.so.10", "libssl.so.1.0.2", "libssl.so.1.0.0", "libssl.so"];
+    private static readonly string[] LibCrypto = ["libcrypto.so.3", "libcrypto.so.1.1", "libcrypto.so.10", "libcrypto.so.1.0.2", "libcrypto.so.1.0.0", "libcrypto.so"];
 
-    public static bool Available()
+    public static bool Available() =>
+        (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || (Loads(LibSsl) && Loads(LibCrypto));
+
+    private static bool Loads(string[] names)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        foreach (var name in LibSsl)
+        foreach (var name in names)
         {
             if (!NativeLibrary.TryLoad(name, out var handle)) continue;
             NativeLibrary.Free(handle);
