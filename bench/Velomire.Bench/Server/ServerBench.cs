@@ -177,7 +177,7 @@ public sealed class ServerBench : IBenchCase
         Console.WriteLine($"recording {s.Replays:N0} seeded matches with the game's own code…");
         var rec = Stopwatch.StartNew();
         // Replay i is match i / Submitters + 1 of submitter i % Submitters, who registered with its key.
-        var recorded = BenchReplays.Record(s.Replays + (s.Verifiers.Length == 2 ? 2 * Backlog : 0), Submitters);
+        var recorded = BenchReplays.Record(s.Replays + (s.Verifiers.Length == 2 ? 3 * Backlog : 0), Submitters);
         var replays = recorded.Take(s.Replays).ToArray();
         var backlogs = recorded.Skip(s.Replays).Chunk(Backlog).ToArray();
         Console.WriteLine($"  in {rec.Elapsed.TotalSeconds:F0} s, {replays.Average(f => f.Length):F0} bytes on average");
@@ -247,15 +247,24 @@ public sealed class ServerBench : IBenchCase
 
     private const int Backlog = 600;
 
-    /// <summary>Verified submissions a second draining a backlog of the same size with one verifier process, then with two.</summary>
+    /// <summary>
+    /// Verified submissions a second draining a backlog of the same size with one verifier process, then with two.
+    /// The processes are paused (SIGSTOP) while a backlog is uploaded, not restarted: a fresh process checks at a
+    /// third of its speed for its first seconds while the JIT optimises the game's code, which is start-up, not
+    /// throughput. A first backlog, untimed, warms both.
+    /// </summary>
     private static async Task<double> VerifierScaling(HttpClient http, Setup s, byte[][][] backlogs, int firstIndex, string[] players)
     {
         var rates = new List<double>();
-        foreach (var (verifiers, backlog, first) in new[] { (1, backlogs[0], firstIndex), (2, backlogs[1], firstIndex + Backlog) })
+        var rounds = new (int Verifiers, bool Timed)[] { (2, false), (1, true), (2, true) };
+        for (var round = 0; round < rounds.Length; round++)
         {
+            var (verifiers, timed) = rounds[round];
+            var backlog = backlogs[round];
+            var first = firstIndex + round * Backlog;
             while (await s.Db.PendingAsync() > 0) await Task.Delay(200); // the flood's leftovers first
-            foreach (var v in s.Verifiers) v.Kill();
-            // Kept without waiting for a verdict, before any verifier runs.
+            foreach (var v in s.Verifiers) v.Pause();
+            // Kept without waiting for a verdict, while no verifier runs.
             await Parallel.ForAsync(0, backlog.Length, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
             {
                 using var r = new HttpRequestMessage(HttpMethod.Post, new Uri(s.Apis[i % s.Apis.Length], "v1/scores")) { Content = new ByteArrayContent(backlog[i]) };
@@ -264,13 +273,16 @@ public sealed class ServerBench : IBenchCase
                 using var answer = await http.SendAsync(r, ct);
                 if (answer.StatusCode != HttpStatusCode.Accepted) throw new InvalidOperationException($"backlog upload answered {(int)answer.StatusCode}");
             });
-            await Task.WhenAll(s.Verifiers.Take(verifiers).Select(v => v.StartAsync()));
             var before = await s.Db.RankedAsync();
             var watch = Stopwatch.StartNew();
+            foreach (var v in s.Verifiers.Take(verifiers)) v.Resume();
             while (watch.Elapsed < TimeSpan.FromSeconds(120) && await s.Db.PendingAsync() > 0) await Task.Delay(50);
             var done = await s.Db.RankedAsync() - before;
-            rates.Add(done / watch.Elapsed.TotalSeconds);
-            Console.WriteLine($"{verifiers} verifier process{(verifiers > 1 ? "es" : "")} of {VerifierWorkers} workers: {done:N0} of a backlog of {backlog.Length:N0} ranked in {watch.Elapsed.TotalSeconds:F1} s = {rates[^1]:F1}/s");
+            foreach (var v in s.Verifiers) v.Resume();
+            var rate = done / watch.Elapsed.TotalSeconds;
+            Console.WriteLine($"{verifiers} verifier process{(verifiers > 1 ? "es" : "")} of {VerifierWorkers} workers: {done:N0} of a backlog of {backlog.Length:N0} ranked in {watch.Elapsed.TotalSeconds:F1} s = {rate:F1}/s" +
+                (timed ? "" : " (warm-up, not counted)"));
+            if (timed) rates.Add(rate);
         }
         return rates[1] / rates[0];
     }

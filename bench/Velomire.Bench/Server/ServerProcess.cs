@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Velomire.Bench;
 
@@ -89,6 +90,21 @@ public sealed class ServerProcess : IDisposable
             p.WaitForExit(10_000);
         }
     }
+
+    /// <summary>SIGSTOP: the process keeps its warmed code and connections but does nothing until <see cref="Resume"/>.</summary>
+    public void Pause() => Signal(19);
+
+    /// <summary>SIGCONT after <see cref="Pause"/>.</summary>
+    public void Resume() => Signal(18);
+
+    private void Signal(int signal)
+    {
+        if (_process is { HasExited: false } p && kill(p.Id, signal) != 0)
+            throw new InvalidOperationException($"signal {signal} to server on {Port} failed ({Marshal.GetLastPInvokeError()})");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 
     private static int FreePort()
     {

@@ -115,8 +115,9 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
     }
 
     /// <summary>Stores a score, its replay, the player's bests and the rank counts; null when the same match is stored already.</summary>
+    /// <param name="counts">When given, the count changes are left to the caller (to send with its last statement) and added here.</param>
     private async Task<long?> AddScore(DbConnection c, DbTransaction tx, NewScore s, IReadOnlyList<(Period Period, long Start)> periods,
-        CancellationToken ct)
+        CancellationToken ct, List<RankCounts.Change>? counts = null)
     {
         var id = await Scalar(c, tx,
             """
@@ -133,27 +134,56 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
         var changes = new List<RankCounts.Change>();
         foreach (var (period, start) in periods)
             await KeepBest(c, tx, s, scoreId, period, start, changes, ct);
-        changes.Sort();
-        foreach (var ch in changes)
-            await Exec(c, tx,
-                """
-                INSERT INTO bucket_counts (board, period, period_start, bucket, n) VALUES (@board, @period, @start, @bucket, @d)
-                ON CONFLICT (board, period, period_start, bucket) DO UPDATE SET n = bucket_counts.n + excluded.n
-                """, ct, ("board", (int)s.Board), ("period", (int)ch.Period), ("start", ch.Start), ("bucket", ch.Bucket), ("d", ch.Delta));
-        foreach (var ch in changes)
-            await Exec(c, tx,
-                """
-                INSERT INTO score_counts (board, period, period_start, score, n) VALUES (@board, @period, @start, @score, @d)
-                ON CONFLICT (board, period, period_start, score) DO UPDATE SET n = score_counts.n + excluded.n
-                """, ct, ("board", (int)s.Board), ("period", (int)ch.Period), ("start", ch.Start), ("score", ch.Score), ("d", ch.Delta));
-        foreach (var ch in changes)
-            await Exec(c, tx,
-                """
-                INSERT INTO tie_counts (board, period, period_start, score, id_block, n) VALUES (@board, @period, @start, @score, @block, @d)
-                ON CONFLICT (board, period, period_start, score, id_block) DO UPDATE SET n = tie_counts.n + excluded.n
-                """, ct, ("board", (int)s.Board), ("period", (int)ch.Period), ("start", ch.Start), ("score", ch.Score),
-                ("block", ch.Block), ("d", ch.Delta));
+        if (counts is not null) counts.AddRange(changes);
+        else if (changes.Count > 0)
+        {
+            await using var cmd = CountsCommand(c, tx, s.Board, changes, null);
+            await cmd.ExecuteNonQueryAsync(ct);
+        }
         return scoreId;
+    }
+
+    /// <summary>
+    /// The count changes as one command, one trip to the store: the count rows are the hot ones every
+    /// ranking writes, so they are taken last and held only until the commit. Rows are touched in the
+    /// changes' one order (bucket, score, tie block), so two writers never wait on each other in a ring.
+    /// </summary>
+    /// <param name="first">A statement sent ahead of the counts in the same trip, with its arguments.</param>
+    private static DbCommand CountsCommand(DbConnection c, DbTransaction tx, Board board, List<RankCounts.Change> changes,
+        (string Sql, (string, object)[] Args)? first)
+    {
+        changes.Sort();
+        var sql = new System.Text.StringBuilder();
+        var args = new List<(string, object)> { ("board", (int)board) };
+        if (first is { } f)
+        {
+            sql.Append(f.Sql).Append(";\n");
+            args.AddRange(f.Args);
+        }
+        for (var i = 0; i < changes.Count; i++)
+        {
+            var ch = changes[i];
+            args.AddRange([($"p{i}", (int)ch.Period), ($"s{i}", ch.Start), ($"b{i}", ch.Bucket), ($"v{i}", ch.Score), ($"k{i}", ch.Block), ($"d{i}", ch.Delta)]);
+        }
+        for (var i = 0; i < changes.Count; i++)
+            sql.Append($"""
+                INSERT INTO bucket_counts (board, period, period_start, bucket, n) VALUES (@board, @p{i}, @s{i}, @b{i}, @d{i})
+                ON CONFLICT (board, period, period_start, bucket) DO UPDATE SET n = bucket_counts.n + excluded.n;
+
+                """);
+        for (var i = 0; i < changes.Count; i++)
+            sql.Append($"""
+                INSERT INTO score_counts (board, period, period_start, score, n) VALUES (@board, @p{i}, @s{i}, @v{i}, @d{i})
+                ON CONFLICT (board, period, period_start, score) DO UPDATE SET n = score_counts.n + excluded.n;
+
+                """);
+        for (var i = 0; i < changes.Count; i++)
+            sql.Append($"""
+                INSERT INTO tie_counts (board, period, period_start, score, id_block, n) VALUES (@board, @p{i}, @s{i}, @v{i}, @k{i}, @d{i})
+                ON CONFLICT (board, period, period_start, score, id_block) DO UPDATE SET n = tie_counts.n + excluded.n;
+
+                """);
+        return Command(c, tx, sql.ToString(), [.. args]);
     }
 
     public async Task<(KeptUpload Row, bool Created)> KeepUploadAsync(long playerId, long matchNumber, byte[] runKey, byte[] replay, long now,
@@ -236,7 +266,8 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
             return null;
         }
         var s = new NewScore(u.PlayerId, score.Board, score.Score, score.Stars, score.GameVersion, score.Identity, u.Replay, u.ReceivedAt, u.MatchNumber);
-        var added = await AddScore(c, tx, s, periods, ct);
+        var counts = new List<RankCounts.Change>();
+        var added = await AddScore(c, tx, s, periods, ct, counts);
         if (added is null)
         {
             // Not this player's to rank (another's copy, a number taken): the verifier records the refusal.
@@ -248,9 +279,10 @@ public sealed class SqlLeaderboardStore(SqlDialect dialect, Func<CancellationTok
             }
             added = conflict.Row.Id;
         }
-        // The replay now lives with the score.
-        await Exec(c, tx, "UPDATE submissions SET state = 1, score_id = @score, status = 200, replay = NULL WHERE id = @id", ct,
-            ("score", added.Value), ("id", u.Id));
+        // The replay now lives with the score; the counts go in the same trip, last.
+        await using (var last = CountsCommand(c, tx, score.Board, counts,
+            ("UPDATE submissions SET state = 1, score_id = @score, status = 200, replay = NULL WHERE id = @id", [("score", added.Value), ("id", u.Id)])))
+            await last.ExecuteNonQueryAsync(ct);
         await tx.CommitAsync(ct);
         return new ScoreWrite((await ScoreWhere(c, "s.id = @key", added.Value, ct))!, Duplicate: false);
     }
