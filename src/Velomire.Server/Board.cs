@@ -1,3 +1,5 @@
+using Velomire.Game.Daily;
+
 namespace Velomire.Server;
 
 /// <summary>The two leaderboards; stored as their number.</summary>
@@ -67,8 +69,8 @@ public static class BoardNames
     {
         problem = "";
         if (period != Period.Daily) return PeriodStart(period, now);
-        if (day is null) return DailyStart(Velomire.Game.DailyField.DayAt(now.UtcDateTime));
-        if (!Velomire.Game.DailyField.TryParse(day, out var d))
+        if (day is null) return DailyStart(Velomire.Game.Daily.DailyField.DayAt(now.UtcDateTime));
+        if (!Velomire.Game.Daily.DailyField.TryParse(day, out var d))
         {
             problem = "day is a date: yyyy-MM-dd";
             return null;

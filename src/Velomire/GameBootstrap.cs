@@ -1,8 +1,14 @@
 using Velomire.Demo;
 using Velomire.Desktop;
 using Velomire.Engine;
-using Velomire.Game;
 using Velomire.Game.Art;
+using Velomire.Game.Config;
+using Velomire.Game.Data;
+using Velomire.Game.Platform;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Replay;
+using Velomire.Game.Scenes;
+using Velomire.Game.Shell;
 
 namespace Velomire;
 

@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using Velomire.Game.Platform.Online;
 
 namespace Velomire;
 
@@ -65,7 +66,7 @@ public static class LaunchOptionList
         new("--server", OptionKind.Text, "Online leaderboard server to send scores to", (o, v) => o with { Server = v.Text })
         {
             HelpName = "URL",
-            Check = v => Velomire.Game.OnlineSettings.TryParse(v.Text!, out _) ? null
+            Check = v => Velomire.Game.Platform.Online.OnlineSettings.TryParse(v.Text!, out _) ? null
                 : $"--server must be an http or https address such as http://127.0.0.1:5080, not \"{v.Text}\"",
         },
         new("--replay", OptionKind.Text, "Play a recorded match back in the window", (o, v) =>

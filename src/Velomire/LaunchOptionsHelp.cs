@@ -1,5 +1,5 @@
 using System.Reflection;
-using Velomire.Game;
+using Velomire.Game.Shell;
 
 namespace Velomire;
 

@@ -3,7 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Velomire.Game;
+using Velomire.Game.Shell;
 
 namespace Velomire;
 

@@ -4,7 +4,9 @@ using System.Runtime.InteropServices;
 using Velomire;
 using Velomire.Desktop;
 using Velomire.Engine;
-using Velomire.Game;
+using Velomire.Game.Data;
+using Velomire.Game.Match;
+using Velomire.Game.Platform.Online;
 
 // The start: read the command line, begin the set-up on its own thread, open the window on this
 // one; the two meet once, at the hand-off, before the first frame.

@@ -1,4 +1,5 @@
-using Velomire.Game;
+using Velomire.Game.Replay;
+
 
 namespace Velomire;
 

@@ -69,6 +69,6 @@ public sealed record TestPlayer(long Id, string Token, string KeyOf)
     public void Deconstruct(out long id, out string token) => (id, token) = (Id, Token);
 
     /// <summary>This player's match <paramref name="number"/>, played by the bot.</summary>
-    public Velomire.Game.ReplayFile Match(long number, Velomire.Game.ReplayMode mode = Velomire.Game.ReplayMode.Classic, int seed = 3, int stopAt = 3) =>
+    public Velomire.Game.Replay.ReplayFile Match(long number, Velomire.Game.Replay.ReplayMode mode = Velomire.Game.Replay.ReplayMode.Classic, int seed = 3, int stopAt = 3) =>
         Replays.Of(KeyOf, number, mode, seed, stopAt);
 }

@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>The ball's particle effects and which design uses which.</summary>
 public sealed partial class ArcadeBall

@@ -2,8 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Data;
+using Velomire.Game.Match;
+using Velomire.Game.Platform;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>One arcade ball: shows the design in use, scores on the island, is lost in the catch zone.</summary>
 public sealed partial class ArcadeBall : MatchBall

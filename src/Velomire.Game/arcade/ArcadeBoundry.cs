@@ -1,4 +1,6 @@
-namespace Velomire.Game;
+using Velomire.Game.Match;
+
+namespace Velomire.Game.Arcade;
 
 /// <summary>An arcade wall.</summary>
 public sealed class ArcadeBoundry : WallPlacement;

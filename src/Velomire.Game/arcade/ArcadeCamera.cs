@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>The arcade background camera.</summary>
 public sealed class ArcadeCamera : LevelCamera

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>Where the match meets the power-up system.</summary>
 public partial class ArcadeGameManager

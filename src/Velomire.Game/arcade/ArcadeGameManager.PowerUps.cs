@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Data;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>The power-up handlers of the arcade match: what each power-up does when it starts and ends.</summary>
 public partial class ArcadeGameManager

@@ -1,6 +1,11 @@
 using Velomire.Engine;
+using Velomire.Game.Data;
+using Velomire.Game.Match;
+using Velomire.Game.Platform;
+using Velomire.Game.Screens;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>The end of an arcade match, the paid revive, the preference accessors and leaving the scene.</summary>
 public partial class ArcadeGameManager

@@ -3,8 +3,13 @@ using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Config;
+using Velomire.Game.Data;
+using Velomire.Game.Match;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>
 /// The arcade match controller: balls, common speed, score, the match's stars, levels, the

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Classic;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>Lays the field and its views out for the screen at hand, measured from the bottom edge.</summary>
 public sealed class ArcadeGame_position : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>
 /// The arcade island. Its container's layout rectangle is in screen pixels; the widening adds

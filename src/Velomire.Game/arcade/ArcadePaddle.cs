@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>
 /// The arcade paddle: dragged in the lower third, clamped to the screen, widened and shortened by

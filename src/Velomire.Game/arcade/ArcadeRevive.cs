@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>The arcade revive countdown: it registers and takes its slider when it starts.</summary>
 public sealed class ArcadeRevive : ReviveCountdown

@@ -1,6 +1,8 @@
 using Velomire.Engine;
+using Velomire.Game.Classic;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>
 /// One blocker of the blockers power-up. Every ball hit counts; a hit blocker turns invisible but

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Classic;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>The mystery box: a ball that enters it starts a random power-up.</summary>
 public sealed class MystryBox : Component

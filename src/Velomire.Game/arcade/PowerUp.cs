@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>The arcade power-ups; the mystery box draws from all six.</summary>
 public enum PowerUp

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>One active power-up, owned by the power-up manager's list.</summary>
 public sealed class PowerUpInfo

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>
 /// The active power-ups and the one countdown they share. Starting a power-up that is already

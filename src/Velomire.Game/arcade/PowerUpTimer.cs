@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>A stand-alone 15-second countdown label.</summary>
 public sealed class PowerUpTimer : Component

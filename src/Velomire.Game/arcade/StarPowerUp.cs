@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Classic;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Arcade;
 
 /// <summary>
 /// A star pickup: a ball that passes through it earns a star, and the pickup flies to the star

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velomire.Engine;
 using static Velomire.Game.Art.Jit;
+using Velomire.Game.Classic;
 
 namespace Velomire.Game.Art;
 

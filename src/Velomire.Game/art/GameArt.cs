@@ -1,4 +1,5 @@
 using Velomire.Engine;
+using Velomire.Game.Classic;
 
 namespace Velomire.Game.Art;
 

@@ -1,5 +1,7 @@
 using Velomire.Engine;
 using W = Velomire.Game.Art.Synth.Wave;
+using Velomire.Game.Arcade;
+using Velomire.Game.Classic;
 
 namespace Velomire.Game.Art;
 

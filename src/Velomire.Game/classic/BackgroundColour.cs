@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 /// <summary>The level-up colour drift both modes' cameras use.</summary>
 public static class BackgroundColour

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 /// <summary>The classic ball: the shared ball rules with the classic vibrations and one explosion.</summary>
 public sealed class Ball : MatchBall

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 /// <summary>The classic background camera.</summary>
 public sealed class Camera_Script : LevelCamera

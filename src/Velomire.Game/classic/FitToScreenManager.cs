@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 /// <summary>Scales a picture to the camera view, keeping its ratio; the tighter side of the view sets the size.</summary>
 public sealed class FitToScreenManager : Component

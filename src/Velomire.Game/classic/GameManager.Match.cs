@@ -1,7 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Match;
+using Velomire.Game.Screens;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 /// <summary>The classic match controller (this file); preferences, navigation and play services live in the other partial files.</summary>
 public partial class GameManager : MatchController<Ball>

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 public enum HAPPTIC_ENUM
 {

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 /// <summary>One entry of a level-up table; <see cref="level"/> is only a label.</summary>
 public sealed class Hardness

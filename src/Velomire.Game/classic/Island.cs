@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 /// <summary>The island: both animated parts play "animate" on every contact.</summary>
 public sealed class Island : Component

@@ -1,4 +1,6 @@
-namespace Velomire.Game;
+using Velomire.Game.Match;
+
+namespace Velomire.Game.Classic;
 
 /// <summary>The classic island's holder.</summary>
 public sealed class Island_Container : IslandHolder;

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Classic;
 
 /// <summary>The steps a level-up can request.</summary>
 public enum LEVEL_HARDNESS

@@ -1,4 +1,6 @@
-namespace Velomire.Game;
+using Velomire.Game.Match;
+
+namespace Velomire.Game.Classic;
 
 /// <summary>The classic paddle: the shared steering; the match shrinks it through its scale.</summary>
 public sealed class Paddle : MatchPaddle

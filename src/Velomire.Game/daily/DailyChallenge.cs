@@ -1,6 +1,10 @@
 using Velomire.Engine;
+using Velomire.Game.Data;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Replay;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Daily;
 
 /// <summary>
 /// Whether the host's next matches are the daily challenge: the Daily button chooses a mode, the

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
+using Velomire.Game.Replay;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Daily;
 
 /// <summary>
 /// The daily challenge's field: one seed per mode and UTC day, derived from the date alone, so the game

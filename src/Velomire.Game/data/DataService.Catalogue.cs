@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 // The built-in store catalogue. Ids are the table keys that existing databases hold; never change them.
 public sealed partial class DataService

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 // Star ledger and power-up inventory: balances are summed from rows on every request, never stored.
 public sealed partial class DataService

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 // Store catalogue: seeding, the one-time repair of an earlier catalogue, and the design queries.
 public sealed partial class DataService

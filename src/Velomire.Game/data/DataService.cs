@@ -2,8 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using SQLite;
 using Velomire.Engine;
+using Velomire.Game.Arcade;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// The only access to the progress database. Each screen object constructs its own and keeps

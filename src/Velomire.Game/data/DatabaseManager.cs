@@ -1,7 +1,8 @@
 using SQLite;
 using Velomire.Engine;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// Start-up object: opens the database, creates or widens its tables, seeds what is missing and

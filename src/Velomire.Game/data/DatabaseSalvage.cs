@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using SQLite;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// A damaged progress database is not the end of the player's game: the file is kept aside byte

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>The integer side of the preference store, as the start-up object needs it.</summary>
 public interface IIntPreferences

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Velomire.Game.Arcade;
+using Velomire.Game.Screens;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// What a kept write read back from disk may hold: each comes from one place in the game, which

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Platform;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// Temporary files the game writes beside its own files and renames into place; one left behind

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SQLite;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>One power-up credit, or the running row of uses of a type (negative quantity).</summary>
 public sealed class OnDemandPowerUp

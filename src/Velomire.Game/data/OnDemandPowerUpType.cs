@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>Power-ups the player spends from the inventory; stored as their number.</summary>
 public enum OnDemandPowerUpType

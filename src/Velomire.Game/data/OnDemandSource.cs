@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>Where a power-up row came from; stored as its number.</summary>
 public enum OnDemandSource

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>Kind of a star row; stored as its number.</summary>
 public enum PlayingStarTypeEnum

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>One star credit (positive) or debit (negative). The table has no key: ids may repeat.</summary>
 public sealed class PlayingStars

@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 // Buying: what the store shows and sells is read here, kept writes included, and nothing counts as
 // bought before its write has committed.

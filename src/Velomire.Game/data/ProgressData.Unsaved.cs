@@ -1,6 +1,7 @@
 using System.Globalization;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 // What is not yet in its real home, said the way the quit warning tells the player.
 public sealed partial class ProgressData

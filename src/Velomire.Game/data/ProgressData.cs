@@ -1,7 +1,11 @@
 using SQLite;
 using Velomire.Engine;
+using Velomire.Game.Arcade;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Replay;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// The host's one way into the player's progress: it holds the open database and hands it to every

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>The progress database cannot be used; the message names the file and the reason.</summary>
 public sealed class ProgressDatabaseException : Exception

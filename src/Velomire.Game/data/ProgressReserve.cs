@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// The room the game keeps in reserve in the data folder ("Velomire.reserve"): made whole at the

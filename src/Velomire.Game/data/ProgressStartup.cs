@@ -1,7 +1,7 @@
 using SQLite;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// Opens the player's progress at the start of a run, before any screen reads it: the game's own

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>What became of a damaged progress database: where it is kept and what was read from it.</summary>
 public sealed record SalvageReport(string KeptAs, string Reason, int StarRows, int PowerUpRows, int DesignRows)

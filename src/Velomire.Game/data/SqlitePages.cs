@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// Reads the rows of a database file straight from its table b-tree pages, for a file whose first

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>Store category of a design; stored as its number.</summary>
 public enum StoreCategoryEnum

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SQLite;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Data;
 
 /// <summary>One ball, paddle or background design of the store. Column order is the stored layout.</summary>
 public sealed class StoreProduct

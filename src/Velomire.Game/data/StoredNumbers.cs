@@ -1,4 +1,6 @@
-namespace Velomire.Game;
+using Velomire.Game.Arcade;
+
+namespace Velomire.Game.Data;
 
 /// <summary>
 /// The numbers the progress database stores for its enumerations, in one place: every reader and

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>Why an advert could not be loaded or shown.</summary>
 public sealed record AdError(int Code, string Message)

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>Outcome of initialising the advertising service.</summary>
 public sealed record AdInitStatus(bool Ready, string Description);

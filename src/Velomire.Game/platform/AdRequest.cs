@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>An advert request; the game sets nothing on it.</summary>
 public sealed class AdRequest

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>Finds the host's advertising network, putting the simulated one there on first use.</summary>
 public static class AdServices

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// A rewarded advert playing full screen: a countdown, then the reward and a close button.

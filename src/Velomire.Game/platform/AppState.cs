@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The application's state as the advertising service reports it.</summary>
 public enum AppState

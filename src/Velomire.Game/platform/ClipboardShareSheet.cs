@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The desktop share sheet: the text goes to the clipboard and a short notice says so.</summary>
 public sealed class ClipboardShareSheet(IClipboard clipboard) : IShareSheet

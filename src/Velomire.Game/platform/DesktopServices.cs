@@ -1,6 +1,12 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
+using Velomire.Game.Daily;
+using Velomire.Game.Data;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Replay;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>Hangs the preference store, the clock and the desktop play-service stand-ins on a host.</summary>
 public static class DesktopServices

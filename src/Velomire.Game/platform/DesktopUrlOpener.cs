@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// Opens http(s) pages with the desktop's opener (xdg-open, open, explorer). The address is

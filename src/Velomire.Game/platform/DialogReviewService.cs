@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// The desktop review prompt: the request answers at once; the launch asks the scene to show

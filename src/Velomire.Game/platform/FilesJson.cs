@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Velomire.Game.Platform.Online;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The game's own JSON files, written ahead by the JSON source generator (no reflection, safe to trim).</summary>
 [JsonSourceGenerationOptions(WriteIndented = true)]

@@ -1,4 +1,6 @@
-namespace Velomire.Game;
+using Velomire.Game.Art;
+
+namespace Velomire.Game.Platform;
 
 /// <summary>What a recorded haptic was.</summary>
 public enum HapticKind

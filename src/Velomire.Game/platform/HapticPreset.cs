@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The device's ready-made haptic effects.</summary>
 public enum HapticPreset

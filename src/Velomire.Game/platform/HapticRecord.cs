@@ -1,4 +1,6 @@
-namespace Velomire.Game;
+using Velomire.Game.Art;
+
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// One haptic the game asked for. Vibrations carry milliseconds (a pattern alternates pause and

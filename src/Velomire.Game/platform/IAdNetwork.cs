@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The advertising service as the advert controller uses it.</summary>
 public interface IAdNetwork

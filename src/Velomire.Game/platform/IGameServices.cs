@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The game-services client: sign-in, score reports and its own leaderboard screen.</summary>
 public interface IGameServices

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>Device vibration and haptics.</summary>
 public interface IHaptics

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The store-review prompt: request a flow, then launch it with the answer.</summary>
 public interface IReviewService

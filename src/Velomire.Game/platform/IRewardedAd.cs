@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>One loaded rewarded advert; shown at most once.</summary>
 public interface IRewardedAd

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The native share sheet: a subject and a text, no picture.</summary>
 public interface IShareSheet

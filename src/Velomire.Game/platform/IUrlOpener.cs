@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>Opens a web page in the desktop's browser.</summary>
 public interface IUrlOpener

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// The desktop's game services: a local profile that signs in at once (or fails when configured

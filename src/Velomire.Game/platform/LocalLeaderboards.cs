@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Velomire.Engine;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// The two leaderboards of the local profile, kept in "leaderboards.json" in the data folder:

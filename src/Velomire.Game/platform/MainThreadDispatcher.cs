@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// Runs actions queued from any thread on the main loop, during the next frame's update pass.

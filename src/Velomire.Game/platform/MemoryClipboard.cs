@@ -1,5 +1,5 @@
 using Velomire.Engine;
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>A clipboard held in memory: headless runs and tests.</summary>
 public sealed class MemoryClipboard : IClipboard

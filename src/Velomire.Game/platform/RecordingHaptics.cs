@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// The desktop's haptics: every request is recorded and logged, and turned into a short camera

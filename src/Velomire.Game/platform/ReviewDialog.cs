@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// One showing of the in-game review dialog. The scene draws it and calls <see cref="Rate"/>

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>A review-service call in progress; a timed routine waits until <see cref="IsDone"/>.</summary>
 public sealed class ReviewOperation

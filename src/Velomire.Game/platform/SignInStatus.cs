@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>Answer of a game-services sign-in.</summary>
 public enum SignInStatus

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>
 /// The desktop's advertising network: a load answers after a delay on a worker thread, with an

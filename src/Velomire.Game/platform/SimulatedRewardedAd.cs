@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>An advert of the simulated network: shown once, as an <see cref="AdvertPanel"/> over the open scene.</summary>
 public sealed class SimulatedRewardedAd : IRewardedAd

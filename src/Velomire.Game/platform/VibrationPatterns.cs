@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Platform;
 
 /// <summary>The game's vibration patterns in milliseconds: pause, vibration, pause, …, played once.</summary>
 public static class VibrationPatterns

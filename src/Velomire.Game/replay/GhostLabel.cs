@@ -1,6 +1,8 @@
 using Velomire.Engine;
+using Velomire.Game.Match;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// The ghost's score in a small tag under the player's, and a short line when the ghost loses its last

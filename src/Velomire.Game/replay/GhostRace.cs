@@ -1,6 +1,8 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
+using Velomire.Game.Daily;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// Puts a ghost beside each classic and arcade match the host plays: the best recorded run of the

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// A recorded run raced beside the player's match: its own <see cref="ReplaySession"/> (own host, own

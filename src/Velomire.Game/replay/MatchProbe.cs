@@ -1,8 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using Velomire.Engine;
+using Velomire.Game.Arcade;
+using Velomire.Game.Config;
+using Velomire.Game.Match;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>Reads a match's result and fingerprints its end state, the same way for the recorder and the checker.</summary>
 public static class MatchProbe

@@ -1,6 +1,12 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
+using Velomire.Game.Daily;
+using Velomire.Game.Data;
+using Velomire.Game.Match;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// Records every classic and arcade match a host plays: when a match scene is about to be built it

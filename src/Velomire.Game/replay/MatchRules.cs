@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// The rules a match is played under. Raise <see cref="Version"/> with any change that can alter a

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
+using Velomire.Game.Platform.Online;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// The seed of an online match, derived from the player's key and the match's number, so the same

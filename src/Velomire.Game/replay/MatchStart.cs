@@ -1,6 +1,8 @@
 using Velomire.Engine;
+using Velomire.Game.Classic;
+using Velomire.Game.Data;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>The player's side of a match's start: designs in use, star balance and power-up stock, read from and put into the progress database.</summary>
 public static class MatchStart

@@ -3,8 +3,9 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Reflection;
 using System.Text;
+using Velomire.Game.Classic;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// A recorded match: its header and its per-frame input, delta-coded and compressed. The format is

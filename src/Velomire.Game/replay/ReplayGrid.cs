@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// The grid input is read on (1/10000 s of frame time, 1/16 of a pixel): values on it take a byte or

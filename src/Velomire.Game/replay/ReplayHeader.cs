@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// What a replay says about its match: how to start it again (version, mode, seed, settings, designs,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// Reads back what <see cref="ReplayInputWriter"/> wrote, one frame at a time into a reused input

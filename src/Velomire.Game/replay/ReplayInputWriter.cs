@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Numerics;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// Codes each frame's input as the change from the frame before: a byte of which parts changed, then

@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>A screen's wish to watch a replay; the window takes it and plays the file back over the game.</summary>
 public sealed class ReplayRequests

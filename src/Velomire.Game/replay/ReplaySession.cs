@@ -1,6 +1,12 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
+using Velomire.Game.Data;
+using Velomire.Game.Match;
+using Velomire.Game.Platform;
+using Velomire.Game.Scenes;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// A recorded match played again on a host of its own: a throwaway data folder holding the stock the

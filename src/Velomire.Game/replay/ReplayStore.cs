@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Daily;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// The replays/ folder of the data folder: each finished match is written whole or not at all

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>What checking a replay found: Ok when the re-run gave the recorded score, stars and end state.</summary>
 public sealed record ReplayVerdict(bool Ok, ReplayMode? Mode, int Score, int Stars, string Message, ReplayHeader? Header)

@@ -1,6 +1,8 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
+using Velomire.Game.Data;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// Re-runs a replay headless, as fast as the machine allows, and says whether it reproduces what

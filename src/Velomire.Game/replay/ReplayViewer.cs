@@ -1,7 +1,11 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Config;
+using Velomire.Game.Daily;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Replay;
 
 /// <summary>
 /// Plays a replay back in the window: the recorded match at 1×, 2× or 4× with pause, the recorded

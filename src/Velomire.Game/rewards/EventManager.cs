@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Rewards;
 
 /// <summary>
 /// The named-event bus of the open scene: parameterless notifications from the advert controller

@@ -1,6 +1,8 @@
 using Velomire.Engine;
+using Velomire.Game.Platform;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Rewards;
 
 /// <summary>
 /// Loads one rewarded advert per request, shows it as soon as it has loaded and announces the

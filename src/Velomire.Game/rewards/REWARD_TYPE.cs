@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Rewards;
 
 /// <summary>What a rewarded advert pays out; stored as a 32-bit integer.</summary>
 public enum REWARD_TYPE

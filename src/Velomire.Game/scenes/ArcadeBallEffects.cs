@@ -1,8 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Arcade;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>The energy designs' fire, sparks and explosions, hung under the ball template.</summary>
 public static class ArcadeBallEffects

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Arcade;
+using Velomire.Game.Classic;
+using Velomire.Game.Config;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builds the arcade match scene "ArcadeGame".</summary>
 public static class ArcadeGameSceneBuilder

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Arcade;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>The arcade match's views along the bottom: the bar, the score and the star total (the power-up pieces are PowerUpKit's).</summary>
 public static class ArcadeHud

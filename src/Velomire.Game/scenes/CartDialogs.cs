@@ -1,8 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Store;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>The store's two modal dialogs on a dimmed screen: the offer (three variants) and not enough stars.</summary>
 public static class CartDialogs

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Store;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>The power-up tab: two offers, each with its stock and a buy button for 100 stars.</summary>
 public static class CartPowerUps

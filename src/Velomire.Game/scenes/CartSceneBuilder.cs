@@ -1,8 +1,11 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Config;
+using Velomire.Game.Store;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builds "Cart", the star store: header, balance, tab bar, the design grid, the power-up panel and two dialogs.</summary>
 public static class CartSceneBuilder

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>
 /// The inactive grid-item templates of the store, in grid units. Children by position:

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Replay;
+using Velomire.Game.Screens;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Home's daily challenge button and the panel it opens (the day, the time left, a play button per mode).</summary>
 public static class DailyPanelKit

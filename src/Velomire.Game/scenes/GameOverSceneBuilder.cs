@@ -1,7 +1,13 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Config;
+using Velomire.Game.Daily;
+using Velomire.Game.Replay;
+using Velomire.Game.Screens;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builds "GameOver": the score card, confetti for a new best, the video reward, replay and home.</summary>
 public static class GameOverSceneBuilder

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Config;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builds the classic match scene "Game".</summary>
 public static class GameSceneBuilder

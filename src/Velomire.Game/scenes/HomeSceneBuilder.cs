@@ -1,7 +1,11 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Config;
+using Velomire.Game.Screens;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builds the title screen "Home": logo, island, play buttons, the daily challenge, icon buttons, the wheel's countdown and the video reward.</summary>
 public static class HomeSceneBuilder

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Match;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>The score display and the revive offer of a match.</summary>
 public static class MatchHud

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Config;
+using Velomire.Game.Screens;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builds "Menu": settings, the four web pages, leaderboard and home.</summary>
 public static class MenuSceneBuilder

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Config;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>The furniture both matches share: walls, island, catch zone, paddle and ball template.</summary>
 public static class PlayfieldKit

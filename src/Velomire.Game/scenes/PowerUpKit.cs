@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Arcade;
+using Velomire.Game.Config;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>
 /// The arcade scene's power-up pieces: the manager with its countdown display, the two on-demand

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Config;
+using Velomire.Game.Screens;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builds "Prize": the wheel of eight prizes, the five spin markers, the spin buttons, the countdown and back.</summary>
 public static class PrizeSceneBuilder

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builders for the pieces every scene uses: camera, texts, buttons, panels and the leaving transition.</summary>
 public static class SceneKit

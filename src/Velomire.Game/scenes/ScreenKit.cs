@@ -2,7 +2,7 @@ using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Layout pieces of the menu-like screens: a title bar with a back button, and white cards.</summary>
 public static class ScreenKit

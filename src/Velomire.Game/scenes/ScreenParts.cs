@@ -1,7 +1,12 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Rewards;
+using Velomire.Game.Screens;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Pieces the home, game-over and prize screens share: managers, the star balance pill and the reward button.</summary>
 public static class ScreenParts

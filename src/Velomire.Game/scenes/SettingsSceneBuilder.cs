@@ -1,8 +1,11 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Classic;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Screens;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Builds "Settings": the sound and haptic switches, reduced motion, the ghost and the sound level.</summary>
 public static class SettingsSceneBuilder

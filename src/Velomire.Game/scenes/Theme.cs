@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Art;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>The colours and sizes every screen shares.</summary>
 public static class Theme

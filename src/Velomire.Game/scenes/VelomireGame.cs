@@ -1,7 +1,10 @@
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Screens;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Scenes;
 
 /// <summary>Puts the game on a host: the eight scene builders, each with the shared overlays.</summary>
 public static class VelomireGame

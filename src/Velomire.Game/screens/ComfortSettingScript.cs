@@ -1,6 +1,8 @@
 using Velomire.Engine;
+using Velomire.Game.Classic;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// The settings screen's sound level (a slider with step buttons for the keyboard) and its reduced

@@ -1,7 +1,12 @@
 using System.Globalization;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Data;
+using Velomire.Game.Rewards;
+using Velomire.Game.Scenes;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// The result of the last match: score, best score and balance, a celebration for a new best,

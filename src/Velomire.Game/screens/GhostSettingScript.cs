@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Replay;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>The settings screen's ghost switch: whether each match races the best kept run. Stored at once.</summary>
 public sealed class GhostSettingScript : Component

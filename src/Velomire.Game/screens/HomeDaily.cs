@@ -1,6 +1,9 @@
 using Velomire.Engine;
+using Velomire.Game.Classic;
+using Velomire.Game.Daily;
+using Velomire.Game.Replay;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// Home's daily challenge: the button shows the time left of the UTC day and the day's best, and opens

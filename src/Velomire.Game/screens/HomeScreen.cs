@@ -1,7 +1,12 @@
 using System.Globalization;
 using Velomire.Engine;
+using Velomire.Game.Classic;
+using Velomire.Game.Data;
+using Velomire.Game.Platform;
+using Velomire.Game.Rewards;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// The home screen's live parts: best score, star balance, the countdown of the wheel's wait after

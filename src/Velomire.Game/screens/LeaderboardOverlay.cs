@@ -2,8 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Data;
+using Velomire.Game.Platform;
+using Velomire.Game.Replay;
+using Velomire.Game.Scenes;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>The in-game leaderboard: a card over the screen holding the local table of each mode.</summary>
 public sealed class LeaderboardOverlay : Component

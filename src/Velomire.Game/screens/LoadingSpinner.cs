@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>A ring of dots chasing each other, drawn in its rectangle; turns in real time.</summary>
 public sealed class LoadingSpinner : Component, IUIDrawable

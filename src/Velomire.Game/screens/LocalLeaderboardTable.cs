@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Platform;
+using Velomire.Game.Scenes;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// The local leaderboard as a table: one mode at a time (two tabs), its top ten with rank, score,

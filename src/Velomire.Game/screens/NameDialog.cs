@@ -1,8 +1,11 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Scenes;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// The player's name on the online leaderboard: asked for at the first online use (on the first

@@ -1,6 +1,9 @@
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>The settings row of the online name: shows the name in use and keeps it current after a change.</summary>
 public sealed class NameSettingRow : Component

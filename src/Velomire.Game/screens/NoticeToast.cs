@@ -1,7 +1,13 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Data;
+using Velomire.Game.Platform;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Scenes;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>A short notice near the bottom of the screen ("Copied to the clipboard").</summary>
 public sealed class NoticeToast : Component

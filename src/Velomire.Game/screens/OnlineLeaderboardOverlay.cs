@@ -2,8 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Data;
+using Velomire.Game.Platform;
+using Velomire.Game.Platform.Online;
+using Velomire.Game.Replay;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// The online board: classic or arcade, today, this week or all time, the top of the board and the

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Scenes;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// A wheel of prize slices. A spin picks the landing slice by weighted chance first, then turns the

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>The wheel's face (slices, dividers, gold rim) and its pointer, drawn once per slice set.</summary>
 public static class PrizeWheelArt

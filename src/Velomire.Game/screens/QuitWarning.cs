@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Data;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// Holds a quit while progress is not yet in its real home: the player is told what is not saved

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
+using Velomire.Game.Platform;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>Shows the review request: "rate" opens the store page, "not now" closes it.</summary>
 public sealed class ReviewDialogView : Component

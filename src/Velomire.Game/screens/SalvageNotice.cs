@@ -1,7 +1,10 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Data;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// Home tells the player, once, that the progress file was damaged: what was saved from it and

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Classic;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>The sound and haptic switches; each tap writes the preference at once.</summary>
 public sealed class SettingScript : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// A burst of paper pieces in screen space, drawn over the screen's controls (confetti, the wheel's

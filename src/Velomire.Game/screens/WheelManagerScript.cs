@@ -1,6 +1,11 @@
 using Velomire.Engine;
+using Velomire.Game.Arcade;
+using Velomire.Game.Classic;
+using Velomire.Game.Data;
+using Velomire.Game.Rewards;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// Decides when the prize wheel may spin (the first spin of a period is free, the next four each

@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>One slice of the prize wheel: its label, icon, chance weight and colour.</summary>
 public sealed class WheelSlice

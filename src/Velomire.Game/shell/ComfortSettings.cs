@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Platform;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>
 /// The player's comfort settings beside the two switches: the sound level and reduced motion.

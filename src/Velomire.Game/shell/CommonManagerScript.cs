@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>Tells other parts which kind of screen is showing.</summary>
 public sealed class CommonManagerScript : Component

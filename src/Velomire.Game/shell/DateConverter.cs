@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>
 /// The one text form of dates: database timestamps and the stored timer dates. Culture-free and

@@ -1,7 +1,8 @@
 using System.Collections;
 using Velomire.Engine;
+using Velomire.Game.Platform;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>
 /// Asks for the store review once per installation, after a match of at least 20 points.

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>The wall clock the stored-date timers read; a host service so tests can set "now".</summary>
 public interface IClock

@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>A clock that only moves when told to (tests, screenshots, benchmarks).</summary>
 public sealed class ManualClock(DateTime now) : IClock

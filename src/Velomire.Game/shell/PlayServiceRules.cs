@@ -1,6 +1,8 @@
 using Velomire.Engine;
+using Velomire.Game.Config;
+using Velomire.Game.Platform;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>Play-service rules shared by the classic and arcade controllers.</summary>
 public static class PlayServiceRules

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Velomire.Engine;
+using Velomire.Game.Classic;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>
 /// The preference accessors and stored-date timers, written once for every controller and

@@ -1,4 +1,6 @@
-namespace Velomire.Game;
+using Velomire.Game.Screens;
+
+namespace Velomire.Game.Shell;
 
 /// <summary>The eight scenes of the game.</summary>
 public static class SceneNames

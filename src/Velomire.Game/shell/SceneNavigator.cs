@@ -1,7 +1,8 @@
 using System.Collections;
 using Velomire.Engine;
+using Velomire.Game.Screens;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>The leaving transition and the back-key table, shared by both match controllers and the screens.</summary>
 public static class SceneNavigator

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Data;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>The preference store seen through the integer interface the database start-up uses.</summary>
 public sealed class StoreIntPreferences(PreferenceStore store) : IIntPreferences

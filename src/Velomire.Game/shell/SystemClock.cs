@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>The device's local clock.</summary>
 public sealed class SystemClock : IClock

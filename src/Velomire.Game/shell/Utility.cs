@@ -1,4 +1,4 @@
-namespace Velomire.Game;
+namespace Velomire.Game.Shell;
 
 /// <summary>Preference keys and the identifiers of the outside services.</summary>
 public static class Utility

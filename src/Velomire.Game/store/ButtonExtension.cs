@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Store;
 
 /// <summary>Lets a button's tap call a handler with a fixed argument (the grid passes each item's index).</summary>
 public static class ButtonExtension

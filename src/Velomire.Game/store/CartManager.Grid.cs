@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Data;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Store;
 
 // The design grids: one item per row of the category, framed by its state.
 public sealed partial class CartManager

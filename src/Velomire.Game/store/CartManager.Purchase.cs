@@ -1,7 +1,9 @@
 using System.Globalization;
 using Velomire.Engine;
+using Velomire.Game.Data;
+using Velomire.Game.Screens;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Store;
 
 // Tapping designs, the offer, choosing a design and buying power-ups.
 public sealed partial class CartManager

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Scenes;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Store;
 
 // The store without its database: an empty grid would look like a store with nothing in it.
 public sealed partial class CartManager

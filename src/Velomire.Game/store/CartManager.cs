@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velomire.Engine;
+using Velomire.Game.Data;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Store;
 
 /// <summary>
 /// The star store: the balance, four tabs (balls, backgrounds, paddles, power-ups), the design

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Data;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Store;
 
 /// <summary>The parts of one grid item, found by child position as each category's template lays them out.</summary>
 public readonly record struct ItemParts(UIImage Picture, UIImage Frame, GameObject Price, UIText PriceText, GameObject Lock)

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
-using Velomire.Game;
+using Velomire.Game.Daily;
+using Velomire.Game.Replay;
 
 namespace Velomire.Server;
 
@@ -42,11 +43,11 @@ public static class ApiEndpoints
     /// <summary>Today's challenge: the day, the field seed of each mode (as text: a 64-bit number), when it ends and when its scores stop counting.</summary>
     private static IResult Daily(TimeProvider clock)
     {
-        var day = Velomire.Game.DailyField.DayAt(clock.GetUtcNow().UtcDateTime);
-        string Seed(Velomire.Game.ReplayMode m) => Velomire.Game.DailyField.SeedFor(day, m).ToString(CultureInfo.InvariantCulture);
-        var ends = new DateTimeOffset(Velomire.Game.DailyField.EndOf(day));
-        return Results.Ok(new DailyResponse(Velomire.Game.DailyField.Text(day),
-            new DailySeeds(Seed(Velomire.Game.ReplayMode.Classic), Seed(Velomire.Game.ReplayMode.Arcade)), ends, ends + Velomire.Game.DailyField.Grace));
+        var day = Velomire.Game.Daily.DailyField.DayAt(clock.GetUtcNow().UtcDateTime);
+        string Seed(Velomire.Game.Replay.ReplayMode m) => Velomire.Game.Daily.DailyField.SeedFor(day, m).ToString(CultureInfo.InvariantCulture);
+        var ends = new DateTimeOffset(Velomire.Game.Daily.DailyField.EndOf(day));
+        return Results.Ok(new DailyResponse(Velomire.Game.Daily.DailyField.Text(day),
+            new DailySeeds(Seed(Velomire.Game.Replay.ReplayMode.Classic), Seed(Velomire.Game.Replay.ReplayMode.Arcade)), ends, ends + Velomire.Game.Daily.DailyField.Grace));
     }
 
     internal static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), statusCode: status);

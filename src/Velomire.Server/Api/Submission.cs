@@ -1,4 +1,6 @@
-using Velomire.Game;
+using Velomire.Game.Daily;
+using Velomire.Game.Replay;
+
 
 namespace Velomire.Server;
 

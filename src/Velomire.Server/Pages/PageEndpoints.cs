@@ -1,3 +1,5 @@
+using Velomire.Game.Daily;
+
 namespace Velomire.Server;
 
 /// <summary>
@@ -15,20 +17,20 @@ public static class PageEndpoints
         app.MapGet("/players/{id}", PlayerPage);
         app.MapGet("/scores/{id}", ScorePage);
         app.MapGet("/daily", (ILeaderboardStore store, TimeProvider clock, CancellationToken ct) =>
-            DailyPage(Velomire.Game.DailyField.DayAt(clock.GetUtcNow().UtcDateTime), store, clock, ct));
+            DailyPage(Velomire.Game.Daily.DailyField.DayAt(clock.GetUtcNow().UtcDateTime), store, clock, ct));
         app.MapGet("/daily/{date}", (string date, ILeaderboardStore store, TimeProvider clock, CancellationToken ct) =>
-            Velomire.Game.DailyField.TryParse(date, out var day) ? DailyPage(day, store, clock, ct) : Task.FromResult(NotFound("No such day")));
+            Velomire.Game.Daily.DailyField.TryParse(date, out var day) ? DailyPage(day, store, clock, ct) : Task.FromResult(NotFound("No such day")));
     }
 
     /// <summary>A day's daily challenge: both boards of that day, kept by date, with links to the day before and after.</summary>
     private static async Task<IResult> DailyPage(DateOnly day, ILeaderboardStore store, TimeProvider clock, CancellationToken ct)
     {
-        var today = Velomire.Game.DailyField.DayAt(clock.GetUtcNow().UtcDateTime);
+        var today = Velomire.Game.Daily.DailyField.DayAt(clock.GetUtcNow().UtcDateTime);
         var html = new Html();
         html.Raw("<nav class=\"periods\">");
-        html.Link("/daily/" + Velomire.Game.DailyField.Text(day.AddDays(-1)), "\u2190 " + Velomire.Game.DailyField.Text(day.AddDays(-1)));
-        html.Link(day == today ? "/daily" : "/daily/" + Velomire.Game.DailyField.Text(day), Velomire.Game.DailyField.Text(day), "on");
-        if (day < today) html.Link("/daily/" + Velomire.Game.DailyField.Text(day.AddDays(1)), Velomire.Game.DailyField.Text(day.AddDays(1)) + " \u2192");
+        html.Link("/daily/" + Velomire.Game.Daily.DailyField.Text(day.AddDays(-1)), "\u2190 " + Velomire.Game.Daily.DailyField.Text(day.AddDays(-1)));
+        html.Link(day == today ? "/daily" : "/daily/" + Velomire.Game.Daily.DailyField.Text(day), Velomire.Game.Daily.DailyField.Text(day), "on");
+        if (day < today) html.Link("/daily/" + Velomire.Game.Daily.DailyField.Text(day.AddDays(1)), Velomire.Game.Daily.DailyField.Text(day.AddDays(1)) + " \u2192");
         html.Raw("</nav><p class=\"note\">");
         html.Text(day == today
             ? "Today's daily challenge: the same field for every player, until midnight UTC."
@@ -42,7 +44,7 @@ public static class PageEndpoints
             html.Raw("</section>");
         }
         html.Raw("</div>");
-        return html.Page("Daily challenge " + Velomire.Game.DailyField.Text(day));
+        return html.Page("Daily challenge " + Velomire.Game.Daily.DailyField.Text(day));
     }
 
     private static async Task<IResult> Boards(string? period, ILeaderboardStore store, TimeProvider clock, CancellationToken ct)

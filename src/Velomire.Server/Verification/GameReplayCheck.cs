@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using Velomire.Game;
+using Velomire.Game.Config;
+using Velomire.Game.Replay;
 
 namespace Velomire.Server;
 

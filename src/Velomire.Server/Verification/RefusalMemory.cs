@@ -1,6 +1,7 @@
 using System.IO.Hashing;
 using System.Text;
-using Velomire.Game;
+using Velomire.Game.Classic;
+using Velomire.Game.Replay;
 
 namespace Velomire.Server;
 

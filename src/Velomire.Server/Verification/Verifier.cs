@@ -1,5 +1,6 @@
 using System.Data.Common;
-using Velomire.Game;
+using Velomire.Game.Daily;
+using Velomire.Game.Replay;
 
 namespace Velomire.Server;
 

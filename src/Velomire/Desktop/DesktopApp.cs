@@ -1,6 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Velomire.Engine;
+using Velomire.Game.Art;
+using Velomire.Game.Config;
+using Velomire.Game.Replay;
 
 namespace Velomire.Desktop;
 
@@ -129,7 +132,7 @@ public sealed class DesktopApp
             RestorePlacement(handoff);
             _host.Audio = audio;
             Log.Info($"window open: logical {_host.ScreenWidth}x{_host.ScreenHeight}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas x{renderer.Supersample}, display scale {ContentScale():0.##}, audio {(audio?.IsReady == true ? "on" : "off")}");
-            if (_options.Replay is { } replay) Velomire.Game.ReplayRequests.Of(_host).Watch(replay);
+            if (_options.Replay is { } replay) Velomire.Game.Replay.ReplayRequests.Of(_host).Watch(replay);
             Loop(renderer, audio);
             if (ReplayFailed) exitCode = 1;
         }
@@ -203,7 +206,7 @@ public sealed class DesktopApp
             HandleWindowKeys();
 
             // On the replay grid, so a recorded match stores its frame times in a byte or two.
-            var dt = Velomire.Game.ReplayGrid.FrameTime(Raylib.GetFrameTime());
+            var dt = Velomire.Game.Replay.ReplayGrid.FrameTime(Raylib.GetFrameTime());
             if (!PlayBack(dt)) _host.Frame(dt, _input);
             audio?.Flush();
             clipboard?.Flush();
@@ -260,7 +263,7 @@ public sealed class DesktopApp
     }
 
     // A replay being watched: the game's own host waits, untouched, until the viewer closes.
-    private Velomire.Game.ReplayViewer? _viewer;
+    private Velomire.Game.Replay.ReplayViewer? _viewer;
     private bool _replayDone;
 
     private void DrawScene(RaylibRenderer renderer, Vector2 shake)
@@ -272,7 +275,7 @@ public sealed class DesktopApp
     /// <summary>Runs the viewer's frame instead of the game's when a replay is open (or was asked for); false when none is.</summary>
     private bool PlayBack(float dt)
     {
-        if (_viewer is null && Velomire.Game.ReplayRequests.Of(_host).Take() is { } path) _viewer = OpenViewer(path);
+        if (_viewer is null && Velomire.Game.Replay.ReplayRequests.Of(_host).Take() is { } path) _viewer = OpenViewer(path);
         if (_viewer is null) return false;
         _viewer.Update(dt, _input);
         if (!_viewer.Closed) return true;
@@ -282,24 +285,24 @@ public sealed class DesktopApp
         return true;
     }
 
-    private Velomire.Game.ReplayViewer? OpenViewer(string path)
+    private Velomire.Game.Replay.ReplayViewer? OpenViewer(string path)
     {
         try
         {
-            if (new FileInfo(path).Length > Velomire.Game.ReplayFile.MaxFileBytes) throw new Velomire.Game.ReplayFormatException("the file is larger than any replay");
-            var file = Velomire.Game.ReplayFile.Read(File.ReadAllBytes(path));
+            if (new FileInfo(path).Length > Velomire.Game.Replay.ReplayFile.MaxFileBytes) throw new Velomire.Game.Replay.ReplayFormatException("the file is larger than any replay");
+            var file = Velomire.Game.Replay.ReplayFile.Read(File.ReadAllBytes(path));
             if ((file.Header.ScreenWidth, file.Header.ScreenHeight) != (_host.ScreenWidth, _host.ScreenHeight))
-                throw new Velomire.Game.ReplayFormatException($"it was recorded on a {file.Header.ScreenWidth}x{file.Header.ScreenHeight} screen; start the game with --size {file.Header.ScreenWidth}x{file.Header.ScreenHeight} to watch it");
+                throw new Velomire.Game.Replay.ReplayFormatException($"it was recorded on a {file.Header.ScreenWidth}x{file.Header.ScreenHeight} screen; start the game with --size {file.Header.ScreenWidth}x{file.Header.ScreenHeight} to watch it");
             // A match under other rules may play out otherwise than it was played; it is shown all the same.
-            if (file.Header.RulesVersion != Velomire.Game.MatchRules.Version)
-                Log.Info($"replay {Path.GetFileName(path)} was recorded under rules {file.Header.RulesVersion} (by {file.Header.GameVersion}); this game plays rules {Velomire.Game.MatchRules.Version}");
-            var viewer = new Velomire.Game.ReplayViewer(file, _host.Service<Velomire.Game.GameConfig>());
+            if (file.Header.RulesVersion != Velomire.Game.Replay.MatchRules.Version)
+                Log.Info($"replay {Path.GetFileName(path)} was recorded under rules {file.Header.RulesVersion} (by {file.Header.GameVersion}); this game plays rules {Velomire.Game.Replay.MatchRules.Version}");
+            var viewer = new Velomire.Game.Replay.ReplayViewer(file, _host.Service<Velomire.Game.Config.GameConfig>());
             viewer.Session.Host.Audio = _host.Audio;
             viewer.Session.Host.MasterVolume = _host.MasterVolume;
             Log.Info($"playing replay {Path.GetFileName(path)}: {file.Header.Mode}, score {file.Header.FinalScore}");
             return viewer;
         }
-        catch (Exception e) when (e is Velomire.Game.ReplayFormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is Velomire.Game.Replay.ReplayFormatException or IOException or UnauthorizedAccessException)
         {
             Log.Info($"cannot play replay {path}: {e.Message}");
             if (_options.QuitAfterReplay) { Console.Error.WriteLine($"cannot play replay {path}: {e.Message}"); _replayDone = true; ReplayFailed = true; }

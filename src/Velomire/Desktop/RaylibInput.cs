@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Velomire.Engine;
+using Velomire.Game.Replay;
 
 namespace Velomire.Desktop;
 
@@ -42,7 +43,7 @@ public sealed class RaylibInput : IDisposable
         frame.KeysHeld.Clear();
         frame.StickX = 0;
 
-        frame.MousePosition = Velomire.Game.ReplayGrid.Position(box.WindowToScreen(Raylib.GetMousePosition()));
+        frame.MousePosition = Velomire.Game.Replay.ReplayGrid.Position(box.WindowToScreen(Raylib.GetMousePosition()));
         if (_hook is not null)
         {
             _buttons.Step(out frame.MouseDown, out frame.MouseUp);
@@ -118,7 +119,7 @@ public sealed class RaylibInput : IDisposable
         var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         Span<(int Id, Vector2 Position)> points = stackalloc (int, Vector2)[MaxTouches];
         for (var i = 0; i < count; i++)
-            points[i] = (Raylib.GetTouchPointId(i), Velomire.Game.ReplayGrid.Position(box.WindowToScreen(Raylib.GetTouchPosition(i))));
+            points[i] = (Raylib.GetTouchPointId(i), Velomire.Game.Replay.ReplayGrid.Position(box.WindowToScreen(Raylib.GetTouchPosition(i))));
         _touches.Update(points[..count], frame.Touches);
     }
 }

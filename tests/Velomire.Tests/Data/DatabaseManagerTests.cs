@@ -12,7 +12,7 @@ public class DatabaseManagerTests
         try
         {
             var headless = new HeadlessHost();
-            headless.Host.AddService(new Velomire.Game.DataFolder(folder.Path));
+            headless.Host.AddService(new Velomire.Game.Data.DataFolder(folder.Path));
             var prefs = new RecordingPreferences();
             headless.Host.AddService<IIntPreferences>(prefs);
             DatabaseManager? made = null;

@@ -49,7 +49,7 @@ public sealed class ReserveKillTests(ITestOutputHelper output)
             using (var reserve = ProgressReserve.Open(folder.Path))
             {
                 var read = reserve.Read();
-                kept = read.Numbers[Velomire.Game.Utility.BestScoreKey];
+                kept = read.Numbers[Velomire.Game.Shell.Utility.BestScoreKey];
                 // The last write it reported, or the one it was making when it died.
                 Assert.InRange(kept, last, last + 1);
                 if (kept == last + 1) inFlight++;
@@ -86,7 +86,7 @@ public sealed class ReserveKillTests(ITestOutputHelper output)
                 Type = (int)PlayingStarTypeEnum.PLAYING_STARS,
                 Date = DataService.Now(),
             });
-            var contents = new ProgressReserve.Contents { Entries = entries, Numbers = new() { [Velomire.Game.Utility.BestScoreKey] = k } };
+            var contents = new ProgressReserve.Contents { Entries = entries, Numbers = new() { [Velomire.Game.Shell.Utility.BestScoreKey] = k } };
             if (!reserve.Write(contents, out _)) return 1;
             Console.Out.WriteLine("wrote " + k.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();

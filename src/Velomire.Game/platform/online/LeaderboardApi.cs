@@ -4,7 +4,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform.Online;
 
 /// <summary>One line of an online board.</summary>
 public sealed record OnlineEntry(long Rank, long PlayerId, string Name, long Score, long ScoreId);

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Velomire.Engine;
+using Velomire.Game.Platform;
+using Velomire.Game.Replay;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform.Online;
 
 /// <summary>
 /// The player's online identity, kept in "online-account.json" in the data folder: the key every

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Platform;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform.Online;
 
 /// <summary>
 /// The game services when a leaderboard server is configured: the local profile and tables work

@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Replay;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform.Online;
 
 /// <summary>
 /// The game's side of the online leaderboards, a host service present only when a server is

@@ -1,6 +1,6 @@
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform.Online;
 
 /// <summary>
 /// Where the online leaderboards live: "--server URL" on the command line, else the

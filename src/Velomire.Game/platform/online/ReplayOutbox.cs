@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velomire.Engine;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform.Online;
 
 /// <summary>
 /// Replays waiting to reach the server, one file each in "outbox/" of the data folder, named by a

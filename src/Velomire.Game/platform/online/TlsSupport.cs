@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Platform.Online;
 
 /// <summary>
 /// Whether https can be spoken and a keyed hash made here. On Linux .NET's TLS and crypto are the

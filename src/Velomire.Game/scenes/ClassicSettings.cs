@@ -1,4 +1,0 @@
-namespace Velomire.Game;
-
-/// <summary>Scene values of the classic match: the shared match tuning as it stands.</summary>
-public sealed class ClassicSettings : MatchSettings;

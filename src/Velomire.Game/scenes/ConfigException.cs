@@ -1,4 +1,0 @@
-namespace Velomire.Game;
-
-/// <summary>A shipped configuration value that breaks a rule; the message names the key.</summary>
-public sealed class ConfigException(string message) : Exception(message);
