@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velomire.Engine;
-using static Velomire.Game.Art.Jit;
 using Velomire.Game.Classic;
+using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;
 

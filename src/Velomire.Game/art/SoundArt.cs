@@ -1,7 +1,7 @@
 using Velomire.Engine;
-using W = Velomire.Game.Art.Synth.Wave;
 using Velomire.Game.Arcade;
 using Velomire.Game.Classic;
+using W = Velomire.Game.Art.Synth.Wave;
 
 namespace Velomire.Game.Art;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velomire.Engine;
-using Velomire.Game.Art;
 using Velomire.Game.Arcade;
+using Velomire.Game.Art;
 
 namespace Velomire.Game.Scenes;
 
