@@ -1,5 +1,3 @@
-using Velomire.Game.Daily;
-
 namespace Velomire.Server;
 
 /// <summary>The two leaderboards; stored as their number.</summary>

@@ -1,5 +1,4 @@
 using System.Collections.ObjectModel;
-using Velomire.Game.Platform.Online;
 
 namespace Velomire;
 

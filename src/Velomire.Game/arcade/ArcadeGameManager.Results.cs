@@ -2,7 +2,6 @@ using Velomire.Engine;
 using Velomire.Game.Data;
 using Velomire.Game.Match;
 using Velomire.Game.Platform;
-using Velomire.Game.Screens;
 using Velomire.Game.Shell;
 
 namespace Velomire.Game.Arcade;

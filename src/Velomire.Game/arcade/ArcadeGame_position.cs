@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
-using Velomire.Game.Classic;
 using Velomire.Game.Match;
 
 namespace Velomire.Game.Arcade;

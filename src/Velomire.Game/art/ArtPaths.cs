@@ -1,6 +1,3 @@
-using Velomire.Game.Arcade;
-using Velomire.Game.Classic;
-
 namespace Velomire.Game.Art;
 
 /// <summary>Resource paths of every sprite and sound the game draws or plays.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velomire.Engine;
 using static Velomire.Game.Art.Jit;

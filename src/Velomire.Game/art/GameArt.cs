@@ -1,5 +1,4 @@
 using Velomire.Engine;
-using Velomire.Game.Classic;
 
 namespace Velomire.Game.Art;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velomire.Engine;
-using Velomire.Game.Classic;
 using static Velomire.Game.Art.Jit;
 
 namespace Velomire.Game.Art;

@@ -1,6 +1,4 @@
 using Velomire.Engine;
-using Velomire.Game.Arcade;
-using Velomire.Game.Classic;
 using W = Velomire.Game.Art.Synth.Wave;
 
 namespace Velomire.Game.Art;

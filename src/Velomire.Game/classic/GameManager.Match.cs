@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Match;
-using Velomire.Game.Screens;
 using Velomire.Game.Shell;
 
 namespace Velomire.Game.Classic;

@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using SQLite;
 using Velomire.Engine;
-using Velomire.Game.Arcade;
 
 namespace Velomire.Game.Data;
 

@@ -1,6 +1,5 @@
 using SQLite;
 using Velomire.Engine;
-using Velomire.Game.Arcade;
 using Velomire.Game.Platform.Online;
 using Velomire.Game.Replay;
 using Velomire.Game.Shell;

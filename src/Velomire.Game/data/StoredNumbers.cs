@@ -1,5 +1,3 @@
-using Velomire.Game.Arcade;
-
 namespace Velomire.Game.Data;
 
 /// <summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Classic;
-using Velomire.Game.Screens;
 
 namespace Velomire.Game.Match;
 

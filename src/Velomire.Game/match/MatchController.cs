@@ -4,7 +4,6 @@ using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Classic;
 using Velomire.Game.Config;
-using Velomire.Game.Screens;
 using Velomire.Game.Shell;
 
 namespace Velomire.Game.Match;

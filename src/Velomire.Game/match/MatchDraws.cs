@@ -1,7 +1,6 @@
 using System.IO.Hashing;
 using System.Text;
 using Velomire.Engine;
-using Velomire.Game.Arcade;
 
 namespace Velomire.Game.Match;
 

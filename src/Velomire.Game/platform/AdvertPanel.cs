@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
-using Velomire.Game.Art;
-using Velomire.Game.Classic;
 using Velomire.Game.Scenes;
 
 namespace Velomire.Game.Platform;

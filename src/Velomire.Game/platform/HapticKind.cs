@@ -1,5 +1,3 @@
-using Velomire.Game.Art;
-
 namespace Velomire.Game.Platform;
 
 /// <summary>What a recorded haptic was.</summary>

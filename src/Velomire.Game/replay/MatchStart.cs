@@ -1,5 +1,3 @@
-using Velomire.Engine;
-using Velomire.Game.Classic;
 using Velomire.Game.Data;
 
 namespace Velomire.Game.Replay;

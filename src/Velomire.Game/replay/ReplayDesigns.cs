@@ -1,5 +1,3 @@
-using Velomire.Game.Classic;
-
 namespace Velomire.Game.Replay;
 
 /// <summary>The designs in use when the match started (image names; an empty background is the plain one).</summary>

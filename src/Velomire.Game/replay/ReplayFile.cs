@@ -3,7 +3,6 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Reflection;
 using System.Text;
-using Velomire.Game.Classic;
 
 namespace Velomire.Game.Replay;
 

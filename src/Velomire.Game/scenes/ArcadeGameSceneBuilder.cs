@@ -2,7 +2,6 @@ using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Arcade;
 using Velomire.Game.Art;
-using Velomire.Game.Classic;
 using Velomire.Game.Config;
 using Velomire.Game.Shell;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velomire.Engine;
 using Velomire.Game.Art;
-using Velomire.Game.Classic;
 
 namespace Velomire.Game.Scenes;
 

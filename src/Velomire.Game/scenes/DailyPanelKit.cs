@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velomire.Engine;
-using Velomire.Game.Art;
 using Velomire.Game.Replay;
 using Velomire.Game.Screens;
 

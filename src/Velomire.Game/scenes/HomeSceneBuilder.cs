@@ -1,7 +1,5 @@
 using System.Numerics;
 using Velomire.Engine;
-using Velomire.Game.Art;
-using Velomire.Game.Classic;
 using Velomire.Game.Config;
 using Velomire.Game.Screens;
 

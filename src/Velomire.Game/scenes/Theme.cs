@@ -1,5 +1,4 @@
 using Velomire.Engine;
-using Velomire.Game.Art;
 
 namespace Velomire.Game.Scenes;
 

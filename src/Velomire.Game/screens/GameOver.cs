@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velomire.Engine;
-using Velomire.Game.Art;
 using Velomire.Game.Data;
 using Velomire.Game.Rewards;
 using Velomire.Game.Scenes;

@@ -1,5 +1,4 @@
 using Velomire.Engine;
-using Velomire.Game.Art;
 using Velomire.Game.Platform.Online;
 using Velomire.Game.Scenes;
 

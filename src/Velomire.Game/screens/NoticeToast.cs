@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velomire.Engine;
-using Velomire.Game.Art;
 using Velomire.Game.Data;
 using Velomire.Game.Platform;
 using Velomire.Game.Platform.Online;

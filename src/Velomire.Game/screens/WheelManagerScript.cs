@@ -1,5 +1,4 @@
 using Velomire.Engine;
-using Velomire.Game.Arcade;
 using Velomire.Game.Classic;
 using Velomire.Game.Data;
 using Velomire.Game.Rewards;

@@ -1,5 +1,3 @@
-using Velomire.Game.Screens;
-
 namespace Velomire.Game.Shell;
 
 /// <summary>The eight scenes of the game.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velomire.Engine;
-using Velomire.Game.Art;
 using Velomire.Game.Data;
 
 namespace Velomire.Game.Store;

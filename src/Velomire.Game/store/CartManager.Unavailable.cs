@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velomire.Engine;
-using Velomire.Game.Art;
 using Velomire.Game.Scenes;
 
 namespace Velomire.Game.Store;

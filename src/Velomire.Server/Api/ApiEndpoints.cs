@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
-using Velomire.Game.Daily;
 using Velomire.Game.Replay;
 
 namespace Velomire.Server;

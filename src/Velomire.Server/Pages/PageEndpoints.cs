@@ -1,5 +1,3 @@
-using Velomire.Game.Daily;
-
 namespace Velomire.Server;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.IO.Hashing;
 using System.Text;
-using Velomire.Game.Classic;
 using Velomire.Game.Replay;
 
 namespace Velomire.Server;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Velomire.Engine;
-using Velomire.Game.Art;
-using Velomire.Game.Config;
-using Velomire.Game.Replay;
 
 namespace Velomire.Desktop;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Velomire.Engine;
-using Velomire.Game.Replay;
 
 namespace Velomire.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Velomire.Engine;
-using Velomire.Game.Platform;
 using Velomire.Game.Replay;
 
 namespace Velomire.Game.Platform.Online;

@@ -1,5 +1,4 @@
 using Velomire.Engine;
-using Velomire.Game.Platform;
 
 namespace Velomire.Game.Platform.Online;
 
