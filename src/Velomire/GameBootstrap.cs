@@ -35,7 +35,7 @@ public static class GameBootstrap
         host.Service<RecordingHaptics>().LogEachCall = options.Verbose;
         // Progress must be ready before any screen reads it: a damaged file is salvaged, one we
         // cannot use for another reason stops the start.
-        ProgressStartup.Open(options.DataDir, DataService.DefaultAssetPath, host.Service<IIntPreferences>()).Attach(host);
+        ProgressStartup.Open(options.DataDir, DataService.DefaultAssetPath, host.Service<IIntPreferences>(), clock: HostClock.Of(host)).Attach(host);
         marks?.Mark("database");
         // A configuration that breaks a rule stops the start here, with its own message.
         host.AddService(reading.GetAwaiter().GetResult());

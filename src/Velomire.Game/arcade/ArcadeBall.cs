@@ -17,9 +17,7 @@ public sealed partial class ArcadeBall : MatchBall
     public string ballImageName = "";
     public bool isEnergyBall;
 
-    private static ArcadeGameManager Match => ArcadeGameManager.instance!;
-
-    protected override IMatchCore Core => Match;
+    private ArcadeGameManager Match => (ArcadeGameManager)Core;
 
     protected override void Awake()
     {
@@ -91,8 +89,7 @@ public sealed partial class ArcadeBall : MatchBall
 
     private string SelectedBallImage()
     {
-        var match = ArcadeGameManager.instance;
-        dataService = match?.dataService;
+        dataService = (match as ArcadeGameManager)?.dataService;
         // A database that refuses the read mid-match leaves the ball in the starting design.
         var image = "";
         if (dataService is not null) ProgressData.For(Host).Try("arcade ball design", d => image = d.GetSelectedProductImage(StoreCategoryEnum.BALLS));

@@ -135,7 +135,7 @@ public partial class ArcadeGameManager : MatchController<ArcadeBall>
     /// <summary>The newest ball of two or more is never the one copied.</summary>
     protected override ArcadeBall? SpawnSource(ArcadeBall scorer) => PickInPlay();
 
-    protected override ArcadeBall? NewBall(Vector3 at) => ball is null ? null : Instantiate(ball.gameObject, at).GetComponent<ArcadeBall>();
+    protected override ArcadeBall? BallTemplate => ball;
 
     public void ShowMystryBox()
     {

@@ -8,8 +8,6 @@ public sealed class Ball : MatchBall
 {
     public ParticleSystem? explosionAnimation;
 
-    protected override IMatchCore Core => GameManager.instance!;
-
     protected override ParticleSystem? LostEffect() => explosionAnimation;
 
     public override void Happtic(HAPPTIC_ENUM happticEnum) => Feedback.ClassicHaptic(this, happticEnum);

@@ -35,7 +35,7 @@ public partial class GameManager : MatchController<Ball>
 
     protected override void Update() => HandleBackKey();
 
-    protected override Ball? NewBall(Vector3 at) => ball is null ? null : Instantiate(ball, at).GetComponent<Ball>();
+    protected override Ball? BallTemplate => ball?.GetComponent<Ball>();
 
     protected override void ChangeBackground() => Camera_Script.instance?.ChangeColor();
 

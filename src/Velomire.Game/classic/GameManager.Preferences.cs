@@ -19,7 +19,7 @@ public partial class GameManager
     public PreferenceStore Prefs => Host.Service<PreferenceStore>();
 
     /// <summary>The host's clock, or the device clock when none is set.</summary>
-    public IClock Clock => Host.TryService<IClock>() ?? SystemClock.Instance;
+    public IClock Clock => HostClock.Of(Host);
 
     public void SetSoundValue(int value) => PreferenceRules.SetSoundValue(Prefs, value);
     public bool IsSoundOn() => PreferenceRules.IsSoundOn(Prefs);

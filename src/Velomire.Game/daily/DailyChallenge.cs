@@ -30,13 +30,13 @@ public sealed class DailyChallenge
     public void Leave() => Mode = null;
 
     /// <summary>The UTC day now, by the host's clock.</summary>
-    public DateOnly Today => DailyField.DayAt(_host.TryService<IClock>()?.UtcNow ?? DateTime.UtcNow);
+    public DateOnly Today => DailyField.DayAt(HostClock.Of(_host).UtcNow);
 
     /// <summary>The day whose field the next match of <paramref name="mode"/> plays, or null when it is an ordinary match.</summary>
     public DateOnly? DayOfNextMatch(ReplayMode mode) => Mode == mode ? Today : null;
 
     /// <summary>Time left of today's challenge.</summary>
-    public TimeSpan TimeLeft => DailyField.EndOf(Today) - (_host.TryService<IClock>()?.UtcNow ?? DateTime.UtcNow);
+    public TimeSpan TimeLeft => DailyField.EndOf(Today) - (HostClock.Of(_host).UtcNow);
 
     /// <summary>The day's best score of every player, per mode, as the leaderboard last told it; absent offline.</summary>
     public Dictionary<(DateOnly Day, ReplayMode Mode), long> DayBest { get; } = new();

@@ -12,7 +12,7 @@ public sealed partial class DataService
 
     /// <summary>Writes one star row; any signed amount is accepted.</summary>
     public void addPlayingStar(int PlayingStarCount, PlayingStarTypeEnum StarType) =>
-        InsertStarRow(PlayingStarCount, GetStartTypeInt(StarType), NewId(), Now());
+        InsertStarRow(PlayingStarCount, GetStartTypeInt(StarType), NewId(), Stamp());
 
     // A credit kept while the database refused it is written later with the id and date it was made with.
     internal void InsertStarRow(int stars, int starType, string uniqueId, string date)
@@ -22,7 +22,7 @@ public sealed partial class DataService
             uniqueId = uniqueId,
             stars = stars,
             date = date,
-            lastUpdatedDate = Now(),
+            lastUpdatedDate = Stamp(),
             starsType = GetStartTypeInt((PlayingStarTypeEnum)starType),
             isClouldUpdate = 1,
             isClouldSync = 0,
@@ -56,7 +56,7 @@ public sealed partial class DataService
     // that the next start would then take for a complete one.
     private void InsertDefaultOnDemandPowerUp()
     {
-        var now = Now();
+        var now = Stamp();
         OnDemandPowerUp Start(OnDemandPowerUpType type, string id) => new()
         {
             IsClouldUpdate = 1,
@@ -101,7 +101,7 @@ public sealed partial class DataService
                 Type = FetchIntPowerUpType(onDemandType),
                 Source = FetchIntPowerUpSourceType(OnDemandSource.gameUsed),
                 Quantity = -1,
-                LastUpdatedDate = Now(),
+                LastUpdatedDate = Stamp(),
                 TransactionId = "",
                 IsClouldUpdate = 1,
                 IsClouldSync = 0,
@@ -111,7 +111,7 @@ public sealed partial class DataService
         }
         var row = used[0];
         row.Quantity = row.Quantity == int.MinValue ? int.MinValue : row.Quantity - 1;
-        row.LastUpdatedDate = Now();
+        row.LastUpdatedDate = Stamp();
         row.IsClouldUpdate = 1;
         row.IsClouldSync = 0;
         connection.UpdateRow(row);
@@ -137,7 +137,7 @@ public sealed partial class DataService
         {
             IsClouldUpdate = 1,
             IsClouldSync = 0,
-            LastUpdatedDate = Now(),
+            LastUpdatedDate = Stamp(),
             Quantity = quantity,
             Type = FetchIntPowerUpType(type),
             Source = FetchIntPowerUpSourceType(source),

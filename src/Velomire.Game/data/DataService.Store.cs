@@ -37,8 +37,17 @@ public sealed partial class DataService
         usedStars = 0,
         isClouldUpdate = 1,
         isClouldSync = 0,
-        lastUpdatedDate = Now(),
+        // Dated when a copy is stored: the built-in catalogue has no date of its own.
+        lastUpdatedDate = null,
     };
+
+    /// <summary>Built-in catalogue rows dated by the host's clock as they are stored.</summary>
+    private StoreProduct[] Dated(StoreProduct[] rows)
+    {
+        var now = Stamp();
+        foreach (var row in rows) row.lastUpdatedDate = now;
+        return rows;
+    }
 
     /// <summary>The start-up seeding: the starting power-up stock once, then any empty category of the catalogue.</summary>
     public void insertDefaultRecord()
@@ -57,9 +66,9 @@ public sealed partial class DataService
         // One transaction for the whole catalogue: one set of disk syncs, and all of it or none.
         connection.RunInTransaction(() =>
         {
-            if (balls.Count == 0) connection.InsertRows(FetchProductList(StoreCategoryEnum.BALLS), runInTransaction: false);
-            if (paddles.Count == 0) connection.InsertRows(FetchProductList(StoreCategoryEnum.PADDLES), runInTransaction: false);
-            if (backgrounds.Count == 0) connection.InsertRows(FetchProductList(StoreCategoryEnum.BACKGROUNDS), runInTransaction: false);
+            if (balls.Count == 0) connection.InsertRows(Dated(FetchProductList(StoreCategoryEnum.BALLS)), runInTransaction: false);
+            if (paddles.Count == 0) connection.InsertRows(Dated(FetchProductList(StoreCategoryEnum.PADDLES)), runInTransaction: false);
+            if (backgrounds.Count == 0) connection.InsertRows(Dated(FetchProductList(StoreCategoryEnum.BACKGROUNDS)), runInTransaction: false);
         });
     }
 
@@ -73,7 +82,7 @@ public sealed partial class DataService
         var balls = FetchProductListByType(StoreCategoryEnum.BALLS);
         var paddles = FetchProductListByType(StoreCategoryEnum.PADDLES);
         var backgrounds = FetchProductListByType(StoreCategoryEnum.BACKGROUNDS);
-        var now = Now();
+        var now = Stamp();
         void Reposition(List<StoreProduct> rows, StoreCategoryEnum category)
         {
             foreach (var row in rows)
@@ -99,7 +108,7 @@ public sealed partial class DataService
             connection.UpdateRows(balls);
             connection.UpdateRows(paddles);
             connection.UpdateRows(backgrounds);
-            connection.InsertRows(missing);
+            connection.InsertRows(Dated(missing));
         });
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using SQLite;
 using Velomire.Engine;
+using Velomire.Game.Shell;
 
 namespace Velomire.Game.Data;
 
@@ -265,7 +266,15 @@ public sealed partial class DataService : IDisposable
 
     internal const string StoredDateFormat = DateFormat;
 
-    internal static string Now() => DateTime.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+    /// <summary>Where the rows' dates come from: the host's clock, handed over by whoever opens the database.</summary>
+    public IClock Clock { get; init; } = SystemClock.Instance;
+
+    internal string Stamp() => DateText(Clock.Now);
+
+    /// <summary>The device clock's date text, for a writer with no host (a test's child process).</summary>
+    internal static string Now() => DateText(DateTime.Now);
+
+    internal static string DateText(DateTime at) => at.ToString(DateFormat, CultureInfo.InvariantCulture);
 
     private static string NewId() => Guid.NewGuid().ToString("D");
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using SQLite;
 using Velomire.Engine;
+using Velomire.Game.Shell;
 
 namespace Velomire.Game.Data;
 
@@ -18,10 +19,10 @@ public static class DatabaseSalvage
     // A damaged inner page can hide a long run of row ids; past this the rest is given up.
     private const long MaxProbes = 200_000;
 
-    public static SalvageReport Run(string folder, string? assetPath, IIntPreferences? preferences, string reason)
+    public static SalvageReport Run(string folder, string? assetPath, IIntPreferences? preferences, string reason, IClock? clock = null)
     {
         var path = Path.Combine(folder, DataService.FileName);
-        var kept = KeptName(folder);
+        var kept = KeptName(folder, clock ?? SystemClock.Instance);
         var scratch = path + "." + Guid.NewGuid().ToString("N") + AtomicFile.TempSuffix;
         try
         {
@@ -85,9 +86,9 @@ public static class DatabaseSalvage
     }
 
     /// <summary>A name beside the database that no earlier kept file has.</summary>
-    internal static string KeptName(string folder)
+    internal static string KeptName(string folder, IClock clock)
     {
-        var stem = Path.Combine(folder, DataService.FileName + KeptMarker + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        var stem = Path.Combine(folder, DataService.FileName + KeptMarker + clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
         var name = stem;
         for (var n = 2; File.Exists(name) || Directory.Exists(name) || SideFiles.Any(s => File.Exists(name + s)); n++) name = stem + "-" + n;
         return name;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velomire.Engine;
+using Velomire.Game.Shell;
 
 namespace Velomire.Game.Data;
 
@@ -26,8 +27,11 @@ public sealed class PendingWrites
 
     /// <param name="keep">writes the entries to the reserve; null to write them to their own file</param>
     /// <param name="fromReserve">entries an earlier run left in the reserve</param>
-    public PendingWrites(string folder, Func<bool>? keep = null, IEnumerable<Entry>? fromReserve = null)
+    private readonly IClock _clock;
+
+    public PendingWrites(string folder, Func<bool>? keep = null, IEnumerable<Entry>? fromReserve = null, IClock? clock = null)
     {
+        _clock = clock ?? SystemClock.Instance;
         FilePath = Path.Combine(folder, FileName);
         _keep = keep;
         Load(fromReserve ?? []);
@@ -82,7 +86,7 @@ public sealed class PendingWrites
                 switch (e.Kind)
                 {
                     case StarKind:
-                        if (!data.HasStarRow(e.Id!)) data.InsertStarRow(e.Amount, e.Type, e.Id!, e.Date ?? DataService.Now());
+                        if (!data.HasStarRow(e.Id!)) data.InsertStarRow(e.Amount, e.Type, e.Id!, e.Date ?? data.Stamp());
                         break;
                     case PrizeKind:
                         // The prize's id is its transaction id: on record once.
@@ -135,7 +139,7 @@ public sealed class PendingWrites
 
     private void Load(IEnumerable<Entry> fromReserve)
     {
-        var now = DateTime.Now;
+        var now = _clock.Now;
         var rejected = new List<Entry>();
         void Take(IEnumerable<Entry> read, string where)
         {

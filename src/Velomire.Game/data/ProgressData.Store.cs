@@ -32,7 +32,7 @@ public sealed partial class ProgressData
             chosen.isUnlocked = 1;
             chosen.usedStars = chosen.startsToUnlock;
         }
-        var now = DataService.Now();
+        var now = DataService.DateText(Clock.Now);
         if (previous is not null)
         {
             previous.isClouldUpdate = 1;

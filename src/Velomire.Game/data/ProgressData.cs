@@ -47,9 +47,14 @@ public sealed partial class ProgressData : IDisposable
     private int _filesNotInReserve;
     private string? _fileFailure;
 
+    /// <summary>The host's clock, for the dates of the rows and kept writes.</summary>
+    public IClock Clock { get; }
+
     /// <param name="reserve">false for a run in a scratch folder that keeps nothing (no reserve is made)</param>
-    public ProgressData(string folder, string? assetPath, IIntPreferences? preferences = null, DataService? opened = null, bool reserve = true)
+    public ProgressData(string folder, string? assetPath, IIntPreferences? preferences = null, DataService? opened = null, bool reserve = true,
+        IClock? clock = null)
     {
+        Clock = clock ?? opened?.Clock ?? SystemClock.Instance;
         Folder = folder;
         DatabasePath = Path.Combine(folder, DataService.FileName);
         _assetPath = assetPath;
@@ -58,7 +63,7 @@ public sealed partial class ProgressData : IDisposable
         _reserve = reserve ? ProgressReserve.Open(folder) : ProgressReserve.None(folder);
         var left = _reserve.Read();
         _reserveHolds = !left.IsEmpty;
-        _pending = new PendingWrites(folder, _reserve.Available ? SaveReserve : null, left.Entries);
+        _pending = new PendingWrites(folder, _reserve.Available ? SaveReserve : null, left.Entries, Clock);
         _reserve.SetAside(_pending.Rejected);
         foreach (var (k, v) in left.Numbers.Where(p => !ReservedPreferences.Contains(p.Key) || p.Value >= 0)) _keptNumbers[k] = v;
         foreach (var (k, v) in left.Texts) _keptTexts[k] = v;
@@ -71,7 +76,7 @@ public sealed partial class ProgressData : IDisposable
     public static ProgressData For(GameHost host)
     {
         if (host.TryService<ProgressData>() is { } progress) return progress;
-        progress = new ProgressData(host.Service<DataFolder>().Path, DataService.DefaultAssetPath, host.TryService<IIntPreferences>());
+        progress = new ProgressData(host.Service<DataFolder>().Path, DataService.DefaultAssetPath, host.TryService<IIntPreferences>(), clock: HostClock.Of(host));
         progress.Attach(host);
         return progress;
     }
@@ -129,7 +134,7 @@ public sealed partial class ProgressData : IDisposable
             if (_data is not null || _disposed) return _data;
             try
             {
-                _data = new DataService(Folder, _assetPath) { StartupPreferences = _preferences };
+                _data = new DataService(Folder, _assetPath) { StartupPreferences = _preferences, Clock = Clock };
                 _lastOpenFailure = null;
             }
             catch (Exception e) when (IsFault(e))
@@ -203,7 +208,7 @@ public sealed partial class ProgressData : IDisposable
     /// <summary>A star credit (or a debit, negative) that must not be lost: written now, or kept and written later.</summary>
     public void AddStars(string what, int stars, PlayingStarTypeEnum type)
     {
-        _pending.AddStars(stars, StoredNumbers.Star(type), DataService.Now());
+        _pending.AddStars(stars, StoredNumbers.Star(type), DataService.DateText(Clock.Now));
         Write(what);
     }
 
@@ -228,8 +233,8 @@ public sealed partial class ProgressData : IDisposable
         if (_prefs is not { } prefs) return false;
         var earlier = prefs.ValuesOf(ReservedPreferences);
         prefs.Change(countSpin, write: false);
-        if (powerUp is { } type) _pending.AddPrize(StoredNumbers.PowerUp(type), amount, DataService.Now());
-        else _pending.AddStars(amount, StoredNumbers.Star(PlayingStarTypeEnum.SPIN_STARS), DataService.Now());
+        if (powerUp is { } type) _pending.AddPrize(StoredNumbers.PowerUp(type), amount, DataService.DateText(Clock.Now));
+        else _pending.AddStars(amount, StoredNumbers.Star(PlayingStarTypeEnum.SPIN_STARS), DataService.DateText(Clock.Now));
         CopyPreferences();
         if (!SaveReserve() && !prefs.SaveAgain())
         {

@@ -1,5 +1,6 @@
 using SQLite;
 using Velomire.Engine;
+using Velomire.Game.Shell;
 
 namespace Velomire.Game.Data;
 
@@ -12,29 +13,31 @@ namespace Velomire.Game.Data;
 public static class ProgressStartup
 {
     /// <param name="reserve">false for a scratch folder (a replay's check): no reserve is made there</param>
-    public static ProgressData Open(string folder, string? assetPath, IIntPreferences? preferences, bool reserve = true)
+    /// <param name="clock">the host's clock (dates of rows and of a salvaged file's name)</param>
+    public static ProgressData Open(string folder, string? assetPath, IIntPreferences? preferences, bool reserve = true, IClock? clock = null)
     {
+        clock ??= SystemClock.Instance;
         LeftoverFiles.Remove(folder);
         SalvageReport? salvage = null;
         DataService data;
         try
         {
-            data = OpenChecked(folder, assetPath, preferences);
+            data = OpenChecked(folder, assetPath, preferences, clock);
         }
         catch (ProgressDatabaseException e) when (e.Damaged)
         {
-            salvage = DatabaseSalvage.Run(folder, assetPath, preferences, e.Reason);
-            data = OpenChecked(folder, assetPath, preferences);
+            salvage = DatabaseSalvage.Run(folder, assetPath, preferences, e.Reason, clock);
+            data = OpenChecked(folder, assetPath, preferences, clock);
         }
-        var progress = new ProgressData(folder, assetPath, preferences, data, reserve) { Salvage = salvage };
+        var progress = new ProgressData(folder, assetPath, preferences, data, reserve, clock) { Salvage = salvage };
         progress.RetryPending();
         Log.Info($"balance {progress.TotalStars("start-up balance")?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown"} stars");
         return progress;
     }
 
-    private static DataService OpenChecked(string folder, string? assetPath, IIntPreferences? preferences)
+    private static DataService OpenChecked(string folder, string? assetPath, IIntPreferences? preferences, IClock clock)
     {
-        var data = new DataService(folder, assetPath) { StartupPreferences = preferences };
+        var data = new DataService(folder, assetPath) { StartupPreferences = preferences, Clock = clock };
         try
         {
             // Broken pages are found now, not in the middle of a match.

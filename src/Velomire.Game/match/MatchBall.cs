@@ -18,8 +18,10 @@ public abstract class MatchBall : Component
 
     private bool _lost;
 
-    /// <summary>The match this ball plays in.</summary>
-    protected abstract IMatchCore Core { get; }
+    /// <summary>The match this ball plays in, handed to its template by the match that copies it.</summary>
+    public IMatchCore? match;
+
+    protected IMatchCore Core => match ?? throw new InvalidOperationException($"ball {name} was not made by a match");
 
     /// <summary>Touched the catch zone: invisible and still until it leaves the match.</summary>
     public bool IsLost => _lost;

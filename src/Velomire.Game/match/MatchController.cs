@@ -78,9 +78,6 @@ public abstract class MatchController<TBall> : Component, IMatchCore, IMatchInfo
 
     // ---- the mode's parts ----
 
-    /// <summary>A new ball from the template at a point, at rest; null without a template.</summary>
-    protected abstract TBall? NewBall(Vector3 at);
-
     /// <summary>Shifts the mode's background colour.</summary>
     protected abstract void ChangeBackground();
 
@@ -107,6 +104,18 @@ public abstract class MatchController<TBall> : Component, IMatchCore, IMatchInfo
     protected override void Start()
     {
         ballCurrentVelocity = initialBallSpeed;
+        if (BallTemplate is { } t) t.match = this;
+    }
+
+    /// <summary>The mode's ball that every new ball is copied from.</summary>
+    protected abstract TBall? BallTemplate { get; }
+
+    /// <summary>A new ball at rest at a point, copied from the template, which carries this match, so the copy wakes knowing it; null without a template.</summary>
+    protected TBall? NewBall(Vector3 at)
+    {
+        if (BallTemplate is not { } template) return null;
+        template.match = this;
+        return Instantiate(template.gameObject, at).GetComponent<TBall>();
     }
 
     /// <summary>Where a ball that copies no other ball is placed.</summary>

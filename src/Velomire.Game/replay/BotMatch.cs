@@ -34,7 +34,7 @@ public static class BotMatch
             var now = daily is { } day ? day.ToDateTime(new TimeOnly(10, 0)) : new DateTime(2026, 12, 23, 10, 0, 0);
             DesktopServices.Register(host, folder, clock: new ManualClock(now));
             if (daily is not null) DailyChallenge.Of(host).Begin(mode);
-            using (var data = new DataService(folder, DataService.DefaultAssetPath)) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
+            using (var data = new DataService(folder, DataService.DefaultAssetPath) { Clock = HostClock.Of(host) }) DatabaseManager.RunStartup(data, host.Service<IIntPreferences>());
             VelomireGame.RegisterScenes(host);
             host.RegisterScene("BotMatchEnd", _ => { });
             ReplayFile? recorded = null;

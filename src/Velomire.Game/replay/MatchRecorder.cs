@@ -98,7 +98,7 @@ public sealed class MatchRecorder
             Daily = daily,
             SettingsHash = _host.TryService<GameConfig>() is { } config ? MatchProbe.SettingsHash(config) : "",
             Designs = designs,
-            StartDate = _host.TryService<IClock>()?.Now ?? DateTime.Now,
+            StartDate = HostClock.Of(_host).Now,
             FinalScore = 0,
             Stars = 0,
             EndStateHash = "",

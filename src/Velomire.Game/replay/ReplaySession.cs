@@ -35,7 +35,7 @@ public sealed class ReplaySession : IDisposable
             Host.AddService(new ReplayPlayback(file));
             DesktopServices.Register(Host, Folder, clock: new ManualClock(h.StartDate), clipboard: clipboard);
             // A scratch folder thrown away after the check: nothing there needs room kept in reserve.
-            var progress = ProgressStartup.Open(Folder, DataService.DefaultAssetPath, Host.Service<IIntPreferences>(), reserve: false);
+            var progress = ProgressStartup.Open(Folder, DataService.DefaultAssetPath, Host.Service<IIntPreferences>(), reserve: false, clock: HostClock.Of(Host));
             progress.Attach(Host);
             MatchStart.Apply(progress.Data ?? throw new ProgressDatabaseException(progress.DatabasePath, progress.Unavailable ?? "it cannot be opened"), h);
             VelomireGame.RegisterScenes(Host);

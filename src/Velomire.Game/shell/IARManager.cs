@@ -28,7 +28,7 @@ public class IARManager : Component
     public IEnumerator RequestReviews()
     {
         var store = Host.Service<PreferenceStore>();
-        var clock = Host.TryService<IClock>() ?? SystemClock.Instance;
+        var clock = HostClock.Of(Host);
         if (PreferenceRules.getRatingDate(store).Length == 0)
             PreferenceRules.SetRatingDate(store, DateConverter.DateTimeInString(clock));
         if (!PreferenceRules.isRatingDialogShow(store)) yield break;
