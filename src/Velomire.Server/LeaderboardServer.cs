@@ -2,6 +2,11 @@ using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
+using Velomire.Server.Api;
+using Velomire.Server.Operations;
+using Velomire.Server.Pages;
+using Velomire.Server.Store;
+using Velomire.Server.Verification;
 
 namespace Velomire.Server;
 

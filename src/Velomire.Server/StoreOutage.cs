@@ -1,5 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
+using Velomire.Server.Pages;
+using Velomire.Server.Store;
 
 namespace Velomire.Server;
 

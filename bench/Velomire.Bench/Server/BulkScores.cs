@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
 using Velomire.Server;
+using Velomire.Server.Store;
 
 namespace Velomire.Bench;
 

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 using Velomire.Game.Replay;
+using Velomire.Server.Operations;
+using Velomire.Server.Store;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Api;
 
 /// <summary>The JSON API the game speaks.</summary>
 public static class ApiEndpoints

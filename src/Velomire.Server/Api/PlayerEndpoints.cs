@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Velomire.Server.Store;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Api;
 
 /// <summary>The player's own account: its name, read and changed with the player's token.</summary>
 public static class PlayerEndpoints

@@ -1,8 +1,11 @@
 using Velomire.Game.Daily;
 using Velomire.Game.Replay;
+using Velomire.Server.Operations;
+using Velomire.Server.Store;
+using Velomire.Server.Verification;
 
 
-namespace Velomire.Server;
+namespace Velomire.Server.Api;
 
 /// <summary>
 /// POST /v1/scores. Work grows only with trust: the token and the player's waiting uploads are checked

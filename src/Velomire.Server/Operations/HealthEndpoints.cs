@@ -1,4 +1,6 @@
-namespace Velomire.Server;
+using Velomire.Server.Store;
+
+namespace Velomire.Server.Operations;
 
 /// <summary>
 /// Liveness (the process answers: nothing to restart) and readiness (the store answers and is

@@ -1,4 +1,4 @@
-namespace Velomire.Server;
+namespace Velomire.Server.Operations;
 
 /// <summary>
 /// Where the server listens: what the operator set the usual ways (ASPNETCORE_URLS or --urls,

@@ -1,4 +1,4 @@
-namespace Velomire.Server;
+namespace Velomire.Server.Operations;
 
 /// <summary>
 /// Headers every answer carries: no framing by another site (clickjacking), no referrer sent on

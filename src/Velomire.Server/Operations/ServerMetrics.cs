@@ -1,6 +1,6 @@
 using Prometheus;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Operations;
 
 /// <summary>
 /// The server's metrics in a registry of this host's own (several servers may share a process):

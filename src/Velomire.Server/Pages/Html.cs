@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Unicode;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Pages;
 
 /// <summary>Builds the public pages. Every outside text goes through <see cref="Text"/>.</summary>
 public sealed class Html

@@ -1,4 +1,7 @@
-namespace Velomire.Server;
+using Velomire.Server.Api;
+using Velomire.Server.Store;
+
+namespace Velomire.Server.Pages;
 
 /// <summary>
 /// The public pages: both boards by period at "/", the daily challenge's boards at "/daily" (today) and

@@ -1,4 +1,4 @@
-namespace Velomire.Server;
+namespace Velomire.Server.Store;
 
 /// <summary>Players, verified scores, their replays and the best score of each player per period.</summary>
 public interface ILeaderboardStore : IAsyncDisposable

@@ -1,6 +1,6 @@
 using System.Data.Common;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Store;
 
 /// <summary>
 /// The schema, one numbered step at a time. A step is never edited once released: a change is a

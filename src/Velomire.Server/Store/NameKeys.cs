@@ -3,7 +3,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Store;
 
 /// <summary>A name, or one that looks like it, already belongs to another player.</summary>
 public sealed class NameTakenException(string name) : Exception($"the name {name} is taken");

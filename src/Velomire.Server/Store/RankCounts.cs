@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Store;
 
 /// <summary>
 /// The counts a rank is summed from, kept beside the bests: per score bucket (sixteen buckets for

@@ -1,4 +1,4 @@
-namespace Velomire.Server;
+namespace Velomire.Server.Store;
 
 /// <summary>What differs between the two stores: column types and how migrations are serialised.</summary>
 public sealed record SqlDialect(string Name, string IdColumn, string Blob, string MigrationLock, string ForUpdate, string SkipLocked)

@@ -1,6 +1,6 @@
 using System.Data.Common;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Store;
 
 /// <summary>
 /// The one implementation of the store, in SQL that SQLite and PostgreSQL both speak; the dialect

@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Store;
 
 /// <summary>Opens the store the settings name: PostgreSQL when a connection string is given, else SQLite in the data folder.</summary>
 public static class StoreFactory

@@ -1,4 +1,4 @@
-namespace Velomire.Server;
+namespace Velomire.Server.Store;
 
 /// <param name="MatchKey">the key the player's match seeds come from; null for a player registered before keys</param>
 public sealed record Player(long Id, string Name, long CreatedAt, byte[]? MatchKey = null);

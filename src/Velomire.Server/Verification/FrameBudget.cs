@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Verification;
 
 /// <summary>
 /// What a sender may make the server re-run, in frames, per token and per address: each bucket holds

@@ -4,7 +4,7 @@ using System.Text;
 using Velomire.Game.Config;
 using Velomire.Game.Replay;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Verification;
 
 /// <summary>Re-runs a replay with the game's own code, against the configuration this server ships with.</summary>
 public sealed class GameReplayCheck(ServerSettings settings) : IReplayCheck

@@ -1,4 +1,4 @@
-namespace Velomire.Server;
+namespace Velomire.Server.Verification;
 
 /// <summary>
 /// What re-running a replay found: the board and score it really reaches and the match's identity

@@ -2,7 +2,7 @@ using System.IO.Hashing;
 using System.Text;
 using Velomire.Game.Replay;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Verification;
 
 /// <summary>
 /// Replays the server has re-run and refused, by what decided their re-run (see <see cref="RunKey"/>),

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Verification;
 
 /// <summary>
 /// Wake-ups within one process: a new upload wakes an idle verifier here at once, and a verdict

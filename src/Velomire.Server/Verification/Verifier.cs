@@ -1,8 +1,10 @@
 using System.Data.Common;
 using Velomire.Game.Daily;
 using Velomire.Game.Replay;
+using Velomire.Server.Operations;
+using Velomire.Server.Store;
 
-namespace Velomire.Server;
+namespace Velomire.Server.Verification;
 
 /// <summary>
 /// Worker threads that claim waiting uploads from the store, re-run them and record the verdict.
