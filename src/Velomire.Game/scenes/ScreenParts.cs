@@ -6,7 +6,20 @@ namespace Velomire.Game;
 /// <summary>Pieces the home, game-over and prize screens share: managers, the star balance pill and the reward button.</summary>
 public static class ScreenParts
 {
-    public sealed record RewardButton(UIButton button, GameObject big, GameObject small, GameObject video, GameObject spinner, Sprite blue, Sprite gray);
+    public sealed record RewardButton(UIButton button, GameObject big, GameObject small, GameObject video, GameObject spinner, Sprite blue, Sprite gray)
+    {
+        /// <summary>Gives the screen the parts of its two views and sends it the button's clicks.</summary>
+        public void WireTo(IRewardVideoScreen screen)
+        {
+            screen.vieoImage = video;
+            screen.simpleSpinner = spinner;
+            screen.rewardBigImage = big;
+            screen.rewardSmallImage = small;
+            screen.blueImage = blue;
+            screen.grayImage = gray;
+            button.AddListener(screen.OnVideoAdClick);
+        }
+    }
 
     /// <summary>The event bus, the advert controller, the screen marker and the scene's game manager.</summary>
     public static GameManager Managers(Scene scene, bool isPrizeScreen = false)

@@ -7,7 +7,7 @@ namespace Velomire.Game;
 /// The result of the last match: score, best score and balance, a celebration for a new best,
 /// the review prompt routine and the 30-star video button.
 /// </summary>
-public sealed class GameOver : Component
+public sealed class GameOver : Component, IRewardVideoScreen
 {
     public UIText? gameOverScoreText;
     public UIText? bestScoreText;
@@ -17,12 +17,12 @@ public sealed class GameOver : Component
     public UIParticleBurst? confettiAnimation;
     /// <summary>The gold ribbon behind the label that a new best pops up on (hidden otherwise).</summary>
     public Animator? newBestBadge;
-    public GameObject? vieoImage;
-    public GameObject? simpleSpinner;
-    public GameObject? rewardBigImage;
-    public GameObject? rewardSmallImage;
-    public Sprite? blueImage;
-    public Sprite? grayImage;
+    public GameObject? vieoImage { get; set; }
+    public GameObject? simpleSpinner { get; set; }
+    public GameObject? rewardBigImage { get; set; }
+    public GameObject? rewardSmallImage { get; set; }
+    public Sprite? blueImage { get; set; }
+    public Sprite? grayImage { get; set; }
 
     public DataService? dataService;
 

@@ -8,23 +8,23 @@ namespace Velomire.Game;
 /// the fifth spin, the 30-star video button, and the spin-period check on every return to the
 /// foreground.
 /// </summary>
-public sealed class HomeScreen : Component
+public sealed class HomeScreen : Component, IRewardVideoScreen
 {
     public UIText? bestScoreText;
     public UIText? totalStarText;
     public GameObject? timerTextObj;
     public UIText? timerText;
-    public GameObject? vieoImage;
-    public GameObject? simpleSpinner;
-    public GameObject? rewardBigImage;
-    public GameObject? rewardSmallImage;
-    public Sprite? blueImage;
-    public Sprite? grayImage;
+    public GameObject? vieoImage { get; set; }
+    public GameObject? simpleSpinner { get; set; }
+    public GameObject? rewardBigImage { get; set; }
+    public GameObject? rewardSmallImage { get; set; }
+    public Sprite? blueImage { get; set; }
+    public Sprite? grayImage { get; set; }
 
     public DataService? dataService;
     public bool isTimerRun;
     public double remainingSecond;
-    private long _shownSecond = long.MinValue;
+    private readonly CountdownLabel _countdown = new();
 
     private Action? onStartReward;
     private Action? actionRewardAdNotLoad;
@@ -84,15 +84,7 @@ public sealed class HomeScreen : Component
 
     public int getBestScoreValue() => PreferenceRules.getBestScoreValue(Host.Service<PreferenceStore>());
 
-    public void setSurprizeBoxTimer()
-    {
-        if (timerText is null) return;
-        // Called every frame: the text is built anew only when the second it shows changes.
-        var second = (long)Math.Truncate(remainingSecond);
-        if (second == _shownSecond) return;
-        _shownSecond = second;
-        timerText.text = DateConverter.CountdownText(remainingSecond);
-    }
+    public void setSurprizeBoxTimer() => _countdown.Show(timerText, remainingSecond);
 
     private void SetTotalStars()
     {
