@@ -9,14 +9,10 @@ public static class ScreenParts
     public sealed record RewardButton(UIButton button, GameObject big, GameObject small, GameObject video, GameObject spinner, Sprite blue, Sprite gray)
     {
         /// <summary>Gives the screen the parts of its two views and sends it the button's clicks.</summary>
-        public void WireTo(IRewardVideoScreen screen)
+        public void WireTo(RewardVideoScreen screen)
         {
-            screen.vieoImage = video;
-            screen.simpleSpinner = spinner;
-            screen.rewardBigImage = big;
-            screen.rewardSmallImage = small;
-            screen.blueImage = blue;
-            screen.grayImage = gray;
+            (screen.vieoImage, screen.simpleSpinner, screen.rewardBigImage, screen.rewardSmallImage, screen.blueImage, screen.grayImage) =
+                (video, spinner, big, small, blue, gray);
             button.AddListener(screen.OnVideoAdClick);
         }
     }

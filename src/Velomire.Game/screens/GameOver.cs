@@ -7,7 +7,7 @@ namespace Velomire.Game;
 /// The result of the last match: score, best score and balance, a celebration for a new best,
 /// the review prompt routine and the 30-star video button.
 /// </summary>
-public sealed class GameOver : Component, IRewardVideoScreen
+public sealed class GameOver : RewardVideoScreen
 {
     public UIText? gameOverScoreText;
     public UIText? bestScoreText;
@@ -17,12 +17,6 @@ public sealed class GameOver : Component, IRewardVideoScreen
     public UIParticleBurst? confettiAnimation;
     /// <summary>The gold ribbon behind the label that a new best pops up on (hidden otherwise).</summary>
     public Animator? newBestBadge;
-    public GameObject? vieoImage { get; set; }
-    public GameObject? simpleSpinner { get; set; }
-    public GameObject? rewardBigImage { get; set; }
-    public GameObject? rewardSmallImage { get; set; }
-    public Sprite? blueImage { get; set; }
-    public Sprite? grayImage { get; set; }
 
     public DataService? dataService;
 
@@ -105,16 +99,6 @@ public sealed class GameOver : Component, IRewardVideoScreen
         source.clip = NewScoreSound;
         source.Play();
     }
-
-    public void OnVideoAdClick()
-    {
-        if (!RewardButtonViews.IsLoading(simpleSpinner))
-            GoogleAdMobScript.instance?.NewRequestAndLoadRewardedAd(REWARD_TYPE.STAR_REWARD, false);
-        isRewardDefaultView(false);
-    }
-
-    private void isRewardDefaultView(bool isDefault) =>
-        RewardButtonViews.Apply(isDefault, simpleSpinner, vieoImage, rewardBigImage, rewardSmallImage, blueImage, grayImage);
 
     private void SetTotalStars()
     {

@@ -8,18 +8,12 @@ namespace Velomire.Game;
 /// the fifth spin, the 30-star video button, and the spin-period check on every return to the
 /// foreground.
 /// </summary>
-public sealed class HomeScreen : Component, IRewardVideoScreen
+public sealed class HomeScreen : RewardVideoScreen
 {
     public UIText? bestScoreText;
     public UIText? totalStarText;
     public GameObject? timerTextObj;
     public UIText? timerText;
-    public GameObject? vieoImage { get; set; }
-    public GameObject? simpleSpinner { get; set; }
-    public GameObject? rewardBigImage { get; set; }
-    public GameObject? rewardSmallImage { get; set; }
-    public Sprite? blueImage { get; set; }
-    public Sprite? grayImage { get; set; }
 
     public DataService? dataService;
     public bool isTimerRun;
@@ -106,16 +100,6 @@ public sealed class HomeScreen : Component, IRewardVideoScreen
         if (gm is not null && gm.IsSpinReset()) gm.SetSpinCount(0);
         setTimerView();
     }
-
-    public void OnVideoAdClick()
-    {
-        if (!RewardButtonViews.IsLoading(simpleSpinner))
-            GoogleAdMobScript.instance?.NewRequestAndLoadRewardedAd(REWARD_TYPE.STAR_REWARD, false);
-        isRewardDefaultView(false);
-    }
-
-    private void isRewardDefaultView(bool isDefault) =>
-        RewardButtonViews.Apply(isDefault, simpleSpinner, vieoImage, rewardBigImage, rewardSmallImage, blueImage, grayImage);
 
     private void OnStarRewardEarned()
     {
