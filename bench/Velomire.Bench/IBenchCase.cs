@@ -1,8 +1,4 @@
 namespace Velomire.Bench;
 
 /// <summary>One benchmark, chosen by its name as the first command-line argument.</summary>
-public interface IBenchCase
-{
-    string Name { get; }
-    int Run(string[] args);
-}
+public interface IBenchCase : ICommand;

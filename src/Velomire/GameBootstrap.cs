@@ -1,4 +1,3 @@
-using Velomire.Demo;
 using Velomire.Desktop;
 using Velomire.Engine;
 using Velomire.Game.Art;
@@ -54,7 +53,6 @@ public static class GameBootstrap
         MatchRecorder.AttachToDataFolder(host, options.DataDir);
         // Each match races the best run kept there, unless the player switched the ghost off.
         GhostRace.AttachToDataFolder(host, options.DataDir);
-        host.RegisterScene(DemoScene.Name, DemoScene.Build);
     }
 
     /// <summary>
@@ -89,8 +87,8 @@ public static class GameBootstrap
                 var first = options.Scene ?? DefaultScene;
                 if (!host.HasScene(first))
                 {
-                    Log.Info($"no scene named \"{first}\"; showing \"{DemoScene.Name}\"");
-                    first = DemoScene.Name;
+                    Log.Info($"no scene named \"{first}\"; showing \"{DefaultScene}\"");
+                    first = DefaultScene;
                 }
                 host.LoadScene(first);
                 marks.Mark("scene");

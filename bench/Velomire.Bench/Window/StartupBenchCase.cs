@@ -84,18 +84,19 @@ public sealed class StartupBenchCase : IBenchCase
         var host = new GameHost(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, 1);
         host.AddService<IClipboard>(new MemoryClipboard());
         GameBootstrap.Configure(host, new LaunchOptions { DataDir = folder, Mute = true });
+        host.RegisterScene(NoScene, _ => { });
         host.LoadScene(SceneNames.Home);
         host.Frame(1 / 60f, new InputFrame());
         var tally = new DrawTally();
         host.Draw(tally);
-        host.LoadScene(DemoSceneName);
+        host.LoadScene(NoScene);
         File.WriteAllLines(file, tally.Pictures.Values.Select(p => FormattableString.Invariant($"t {p.Width} {p.Height}"))
             .Concat(tally.Quads.Select(q => FormattableString.Invariant($"q {q.W:F1} {q.H:F1}"))));
         return (tally.Pictures.Count, tally.Sprites);
     }
 
-    // Leaving Home closes its screens' database connections before the folder goes.
-    private const string DemoSceneName = Velomire.Demo.DemoScene.Name;
+    // An empty scene to leave Home for: leaving closes its screens' database connections before the folder goes.
+    private const string NoScene = "__BenchEnd";
 
     private static int Colours(string dll, string dataDir, string png)
     {

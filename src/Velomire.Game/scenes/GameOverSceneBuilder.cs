@@ -73,13 +73,7 @@ public static class GameOverSceneBuilder
         screen.confettiAnimation = confetti;
         screen.newBestBadge = badge;
         badge.gameObject.SetActive(false);
-        screen.vieoImage = reward.video;
-        screen.simpleSpinner = reward.spinner;
-        screen.rewardBigImage = reward.big;
-        screen.rewardSmallImage = reward.small;
-        screen.blueImage = reward.blue;
-        screen.grayImage = reward.gray;
-        reward.button.AddListener(screen.OnVideoAdClick);
+        reward.WireTo(screen);
     }
 
     /// <summary>

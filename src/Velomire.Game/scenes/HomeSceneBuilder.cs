@@ -75,13 +75,7 @@ public static class HomeSceneBuilder
         home.totalStarText = stars;
         home.timerTextObj = timerObj;
         home.timerText = timer;
-        home.vieoImage = reward.video;
-        home.simpleSpinner = reward.spinner;
-        home.rewardBigImage = reward.big;
-        home.rewardSmallImage = reward.small;
-        home.blueImage = reward.blue;
-        home.grayImage = reward.gray;
-        reward.button.AddListener(home.OnVideoAdClick);
+        reward.WireTo(home);
         // Last, so the panel lies over the whole screen.
         DailyPanelKit.Panel(scene, daily);
     }

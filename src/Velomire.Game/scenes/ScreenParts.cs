@@ -10,7 +10,16 @@ namespace Velomire.Game.Scenes;
 /// <summary>Pieces the home, game-over and prize screens share: managers, the star balance pill and the reward button.</summary>
 public static class ScreenParts
 {
-    public sealed record RewardButton(UIButton button, GameObject big, GameObject small, GameObject video, GameObject spinner, Sprite blue, Sprite gray);
+    public sealed record RewardButton(UIButton button, GameObject big, GameObject small, GameObject video, GameObject spinner, Sprite blue, Sprite gray)
+    {
+        /// <summary>Gives the screen the parts of its two views and sends it the button's clicks.</summary>
+        public void WireTo(RewardVideoScreen screen)
+        {
+            (screen.vieoImage, screen.simpleSpinner, screen.rewardBigImage, screen.rewardSmallImage, screen.blueImage, screen.grayImage) =
+                (video, spinner, big, small, blue, gray);
+            button.AddListener(screen.OnVideoAdClick);
+        }
+    }
 
     /// <summary>The event bus, the advert controller, the screen marker and the scene's game manager.</summary>
     public static GameManager Managers(Scene scene, bool isPrizeScreen = false)

@@ -11,7 +11,7 @@ namespace Velomire.Game.Screens;
 /// The result of the last match: score, best score and balance, a celebration for a new best,
 /// the review prompt routine and the 30-star video button.
 /// </summary>
-public sealed class GameOver : Component
+public sealed class GameOver : RewardVideoScreen
 {
     public UIText? gameOverScoreText;
     public UIText? bestScoreText;
@@ -21,12 +21,6 @@ public sealed class GameOver : Component
     public UIParticleBurst? confettiAnimation;
     /// <summary>The gold ribbon behind the label that a new best pops up on (hidden otherwise).</summary>
     public Animator? newBestBadge;
-    public GameObject? vieoImage;
-    public GameObject? simpleSpinner;
-    public GameObject? rewardBigImage;
-    public GameObject? rewardSmallImage;
-    public Sprite? blueImage;
-    public Sprite? grayImage;
 
     public DataService? dataService;
 
@@ -109,16 +103,6 @@ public sealed class GameOver : Component
         source.clip = NewScoreSound;
         source.Play();
     }
-
-    public void OnVideoAdClick()
-    {
-        if (!RewardButtonViews.IsLoading(simpleSpinner))
-            GoogleAdMobScript.instance?.NewRequestAndLoadRewardedAd(REWARD_TYPE.STAR_REWARD, false);
-        isRewardDefaultView(false);
-    }
-
-    private void isRewardDefaultView(bool isDefault) =>
-        RewardButtonViews.Apply(isDefault, simpleSpinner, vieoImage, rewardBigImage, rewardSmallImage, blueImage, grayImage);
 
     private void SetTotalStars()
     {

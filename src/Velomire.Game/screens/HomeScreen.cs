@@ -13,23 +13,17 @@ namespace Velomire.Game.Screens;
 /// the fifth spin, the 30-star video button, and the spin-period check on every return to the
 /// foreground.
 /// </summary>
-public sealed class HomeScreen : Component
+public sealed class HomeScreen : RewardVideoScreen
 {
     public UIText? bestScoreText;
     public UIText? totalStarText;
     public GameObject? timerTextObj;
     public UIText? timerText;
-    public GameObject? vieoImage;
-    public GameObject? simpleSpinner;
-    public GameObject? rewardBigImage;
-    public GameObject? rewardSmallImage;
-    public Sprite? blueImage;
-    public Sprite? grayImage;
 
     public DataService? dataService;
     public bool isTimerRun;
     public double remainingSecond;
-    private long _shownSecond = long.MinValue;
+    private readonly CountdownLabel _countdown = new();
 
     private Action? onStartReward;
     private Action? actionRewardAdNotLoad;
@@ -89,15 +83,7 @@ public sealed class HomeScreen : Component
 
     public int getBestScoreValue() => PreferenceRules.getBestScoreValue(Host.Service<PreferenceStore>());
 
-    public void setSurprizeBoxTimer()
-    {
-        if (timerText is null) return;
-        // Called every frame: the text is built anew only when the second it shows changes.
-        var second = (long)Math.Truncate(remainingSecond);
-        if (second == _shownSecond) return;
-        _shownSecond = second;
-        timerText.text = DateConverter.CountdownText(remainingSecond);
-    }
+    public void setSurprizeBoxTimer() => _countdown.Show(timerText, remainingSecond);
 
     private void SetTotalStars()
     {
@@ -119,16 +105,6 @@ public sealed class HomeScreen : Component
         if (gm is not null && gm.IsSpinReset()) gm.SetSpinCount(0);
         setTimerView();
     }
-
-    public void OnVideoAdClick()
-    {
-        if (!RewardButtonViews.IsLoading(simpleSpinner))
-            GoogleAdMobScript.instance?.NewRequestAndLoadRewardedAd(REWARD_TYPE.STAR_REWARD, false);
-        isRewardDefaultView(false);
-    }
-
-    private void isRewardDefaultView(bool isDefault) =>
-        RewardButtonViews.Apply(isDefault, simpleSpinner, vieoImage, rewardBigImage, rewardSmallImage, blueImage, grayImage);
 
     private void OnStarRewardEarned()
     {

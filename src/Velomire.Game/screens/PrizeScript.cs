@@ -33,7 +33,7 @@ public sealed class PrizeScript : Component
 
     public bool isTimerRun;
     public double remainingSecond;
-    private long _shownSecond = long.MinValue;
+    private readonly CountdownLabel _countdown = new();
 
     private static GameManager? Manager => GameManager.instance is { IsAlive: true } gm ? gm : null;
 
@@ -102,15 +102,7 @@ public sealed class PrizeScript : Component
         if (starText is not null) starText.text = starCount.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void setSurprizeBoxTimer()
-    {
-        if (timerText is null) return;
-        // Called every frame: the text is built anew only when the second it shows changes.
-        var second = (long)Math.Truncate(remainingSecond);
-        if (second == _shownSecond) return;
-        _shownSecond = second;
-        timerText.text = DateConverter.CountdownText(remainingSecond);
-    }
+    public void setSurprizeBoxTimer() => _countdown.Show(timerText, remainingSecond);
 
     public void isSpinDefaultView(bool isDefault)
     {

@@ -12,7 +12,7 @@ public sealed class AppIconTests
     [Fact]
     public void The_shipped_icons_are_the_ones_the_art_code_draws()
     {
-        // Regenerate with: dotnet run --project bench/Velomire.Bench -- icons packaging/icons
+        // Regenerate with: dotnet run --project tools/Velomire.Tools -- icons packaging/icons
         foreach (var size in AppIconArt.Sizes)
         {
             var path = Path.Combine(AppContext.BaseDirectory, "icons", $"velomire-{size}.png");

@@ -1,7 +1,7 @@
 using Velomire.Engine;
 using Velomire.Game.Art;
 
-namespace Velomire.Bench;
+namespace Velomire.Tools;
 
 /// <summary>
 /// Writes PNG sheets of the generated art to a folder: every ball, paddle, background, field

@@ -1,10 +1,11 @@
+using Velomire.Bench.Feel;
 using Velomire.Engine;
 using Velomire.Game;
 
-namespace Velomire.Bench.Feel;
+namespace Velomire.Tools;
 
 /// <summary>`feel-trace SEED [arcade] [FPS]`: the first minute of one match, bounce by bounce off the paddle, for looking at how it plays.</summary>
-public sealed class FeelTrace : IBenchCase
+public sealed class FeelTrace : ITool
 {
     public string Name => "feel-trace";
 

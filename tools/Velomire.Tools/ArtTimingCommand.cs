@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Velomire.Game.Art;
 
-namespace Velomire.Bench;
+namespace Velomire.Tools;
 
 /// <summary>Makes every sprite and clip once, uncached, and reports the time per group.</summary>
 internal static class ArtTimingCommand

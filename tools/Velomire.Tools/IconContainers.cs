@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Velomire.Bench;
+namespace Velomire.Tools;
 
 /// <summary>The icon files Windows and macOS read, made of PNG pictures as both formats allow.</summary>
 public static class IconContainers

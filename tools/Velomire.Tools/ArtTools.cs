@@ -1,16 +1,16 @@
 using Velomire.Game.Art;
 
-namespace Velomire.Bench;
+namespace Velomire.Tools;
 
 /// <summary>`contact-sheet OUTDIR`: PNG sheets of every sprite and sound, to look at the art.</summary>
-public sealed class ContactSheetCase : IBenchCase
+public sealed class ContactSheetTool : ITool
 {
     public string Name => "contact-sheet";
     public int Run(string[] args) => ContactSheetCommand.Run(args);
 }
 
 /// <summary>`art-timing`: time making every sprite and sound once.</summary>
-public sealed class ArtTimingCase : IBenchCase
+public sealed class ArtTimingTool : ITool
 {
     public string Name => "art-timing";
     public int Run(string[] args) => ArtTimingCommand.Run(args);
@@ -20,7 +20,7 @@ public sealed class ArtTimingCase : IBenchCase
 /// `icons DIR [--ico FILE] [--icns FILE]`: the application icon at every shipped size, as
 /// DIR/velomire-N.png, and the Windows and macOS icon files made of the same pictures.
 /// </summary>
-public sealed class IconsCase : IBenchCase
+public sealed class IconsTool : ITool
 {
     public string Name => "icons";
 
