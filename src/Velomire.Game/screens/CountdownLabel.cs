@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Shell;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// The wheel's wait as a countdown text (Home's badge, the prize screen's button). It is set

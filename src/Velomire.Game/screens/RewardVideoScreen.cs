@@ -1,6 +1,7 @@
 using Velomire.Engine;
+using Velomire.Game.Rewards;
 
-namespace Velomire.Game;
+namespace Velomire.Game.Screens;
 
 /// <summary>
 /// A screen with the 30-star video button (Home, Game Over): the parts it switches between the
