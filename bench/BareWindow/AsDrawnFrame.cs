@@ -2,12 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Velomire.Desktop;
 
 /// <summary>
 /// One frame as the game drew it, to be drawn again the way a plain raylib program draws the same
 /// picture: each picture its own texture (of the picture's size, sampled as the game samples it),
-/// each quad in drawing order with its tint, the background wash as a gradient rectangle, panels,
-/// rings, circles and lines with raylib's own shape calls and text with a loaded font.
+/// each quad in drawing order with its tint, panels, rings, circles and lines with raylib's own shape
+/// calls and text with a loaded font. The background wash is drawn by the game's own code (unblended,
+/// through a flat shader): a wash blended through the textured shader would cost the bare loop more
+/// than it costs the game.
 /// </summary>
 public sealed unsafe class AsDrawnFrame
 {
@@ -84,14 +87,14 @@ public sealed unsafe class AsDrawnFrame
     }
 
     /// <summary>Draws the frame; <paramref name="texture"/> gives each picture's texture, <paramref name="font"/> the face for a text size.</summary>
-    public void Draw(int width, int height, Func<int, bool, int, int, Texture2D> texture, Func<float, Font> font)
+    public void Draw(int width, int height, FlatWash wash, Func<int, bool, int, int, Texture2D> texture, Func<float, Font> font)
     {
         foreach (var op in _ops)
         {
             switch (op.Kind)
             {
                 case Kind.Clear: Raylib.ClearBackground(op.Color); break;
-                case Kind.Wash: Raylib.DrawRectangleGradientV(0, 0, width, height, op.Color, op.Bottom); break;
+                case Kind.Wash: wash.Draw(width, height, op.Color, op.Bottom); break;
                 case Kind.Quad:
                     // Turned about its centre, as the game turns it.
                     Raylib.DrawTexturePro(texture(op.Picture, op.Smooth, op.Width, op.Height), op.Rect, op.Dest,

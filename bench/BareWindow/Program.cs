@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Velomire.Desktop;
 
 // Bare raylib, as the yardstick for the game's window figures.
 //   BareWindow [--size 540x960]                   opens the window, draws one frame, reports when
@@ -99,6 +100,7 @@ if (sprites is not { } n)
 Raylib.SetTargetFPS(0);
 var texture = BareSprites.Ball(64);
 var pictureTextures = new Dictionary<(int, bool), Texture2D>();
+var wash = new FlatWash();
 // The game's faces at its atlas size, mipmapped and smoothly sampled as it draws them.
 (Font Regular, Font Bold, float BoldFrom)? fonts = fontArgs is { Length: 4 } fa ? (LoadFont(fa[0], fa[2]), LoadFont(fa[1], fa[2]), float.Parse(fa[3], CultureInfo.InvariantCulture)) : null;
 
@@ -141,7 +143,7 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
         // Recorded in the game's logical pixels: drawn at its scale, as its renderer does.
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1);
-        if (asDrawn is { Count: > 0 }) asDrawn[frames % asDrawn.Count].Draw((int)MathF.Ceiling(width / scale), (int)MathF.Ceiling(height / scale), PictureTexture, FontFor);
+        if (asDrawn is { Count: > 0 }) asDrawn[frames % asDrawn.Count].Draw((int)MathF.Ceiling(width / scale), (int)MathF.Ceiling(height / scale), wash, PictureTexture, FontFor);
         else recorded![frames % recorded.Count].Draw(texture);
         Rlgl.PopMatrix();
     }
@@ -183,6 +185,7 @@ Console.WriteLine(FormattableString.Invariant($"fps {fps:F0} with {n} sprites an
 Raylib.UnloadTexture(texture);
 foreach (var t in pictureTextures.Values) Raylib.UnloadTexture(t);
 if (fonts is { } loaded) { Raylib.UnloadFont(loaded.Regular); Raylib.UnloadFont(loaded.Bold); }
+wash.Dispose();
 Raylib.CloseWindow();
 return 0;
 

@@ -44,7 +44,10 @@ public static partial class ChildProgram
         return false;
     }
 
-    public static (int code, string output) Run(string dll, params string[] args)
+    public static (int code, string output) Run(string dll, params string[] args) => Run(dll, null, args);
+
+    /// <summary>The same with <paramref name="env"/> added to the child's environment.</summary>
+    public static (int code, string output) Run(string dll, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
@@ -53,6 +56,7 @@ public static partial class ChildProgram
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (env is not null) foreach (var (k, v) in env) info.Environment[k] = v;
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

@@ -30,9 +30,18 @@ public sealed class DrawTally : IRenderer
     public int Shapes => ShapeAreas.Count;
     public double SpritePixels => Quads.Sum(q => (double)q.W * q.H);
     public double ShapePixels => ShapeAreas.Sum(a => (double)a);
+    /// <summary>The last frame's fill: pixels drawn (quads, shapes and the wash) over the screen's pixels.</summary>
+    public double Fill { get; private set; }
+    /// <summary>The largest <see cref="Fill"/> of the frames tallied so far.</summary>
+    public double BusiestFill { get; private set; }
+    private double _screen = 1, _washPixels;
 
     public void Clear(Color color) => Begin(Inv($"x clear {Rgba(color with { a = 1 })}"));
-    public void ClearGradient(Color top, Color bottom) => Begin(Inv($"x wash {Rgba(top with { a = 1 })} {Rgba(bottom with { a = 1 })}"));
+    public void ClearGradient(Color top, Color bottom)
+    {
+        Begin(Inv($"x wash {Rgba(top with { a = 1 })} {Rgba(bottom with { a = 1 })}"));
+        _washPixels = _screen;
+    }
 
     private void Begin(string record)
     {
@@ -44,7 +53,11 @@ public sealed class DrawTally : IRenderer
     public void DrawFrame(GameHost host)
     {
         Record?.WriteLine("f");
+        _screen = Math.Max(1.0, (double)host.ScreenWidth * host.ScreenHeight);
+        _washPixels = 0;
         host.Draw(this);
+        Fill = (SpritePixels + ShapePixels + _washPixels) / _screen;
+        BusiestFill = Math.Max(BusiestFill, Fill);
     }
 
     public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint)
