@@ -269,6 +269,44 @@ public class EngineTests
         public void PopClip() { }
     }
 
+    private sealed class DrawCount : Component, IUIDrawable
+    {
+        public int Draws;
+        public int UIOrder => 0;
+        public void DrawUI(DrawContext ctx) => Draws++;
+    }
+
+    [Fact]
+    public void An_object_is_drawn_as_interface_from_the_frame_it_gains_a_layout_element_until_it_goes()
+    {
+        GameObject? o = null, child = null;
+        DrawCount? own = null, under = null;
+        var h = Host(s =>
+        {
+            o = s.CreateObject("later");
+            own = o.AddComponent<DrawCount>();
+            child = s.CreateObject("child", o.transform);
+            under = child.AddComponent<DrawCount>();
+        });
+        h.Host.Draw(h.Renderer);
+        Assert.Equal(0, own!.Draws);
+
+        var e = o!.AddComponent<UIElement>();
+        e.scaleWithTransform = true;
+        o.transform.localScale = new Vector3(2, 2, 1);
+        child!.AddComponent<UIElement>();
+        h.Host.Draw(h.Renderer);
+        Assert.Equal((1, 1), (own.Draws, under!.Draws));
+        // Found through the element added after the first look, as the transform's scale above it.
+        Assert.Equal(2 * e.ScreenScale, child.GetComponent<UIElement>()!.CanvasScale, 0.001f);
+        Assert.Same(e, child.GetComponent<UIElement>()!.ParentElement);
+
+        h.Scene.Destroy(o);
+        h.Step();
+        h.Host.Draw(h.Renderer);
+        Assert.Equal(1, own.Draws);
+    }
+
     private sealed class StampLog : IRenderer
     {
         public readonly List<(float X, float Y, float W, float H, float Degrees, float Alpha)> Stamps = new();
