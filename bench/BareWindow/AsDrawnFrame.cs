@@ -37,16 +37,24 @@ public sealed unsafe class AsDrawnFrame
     public int Quads { get; private set; }
     public int Shapes { get; private set; }
 
-    public static List<AsDrawnFrame> Read(string file)
+    /// <summary>The frames recorded in <paramref name="file"/>; with <paramref name="only"/>, that one alone (the others are not kept).</summary>
+    public static List<AsDrawnFrame> Read(string file, int? only = null)
     {
         var frames = new List<AsDrawnFrame>();
+        AsDrawnFrame? frame = null;
+        var index = -1;
         foreach (var line in File.ReadLines(file))
         {
             var f = line.Split(' ');
             if (f.Length == 0) continue;
-            if (f[0] == "f") { frames.Add(new AsDrawnFrame()); continue; }
-            if (frames.Count == 0) continue;
-            var frame = frames[^1];
+            if (f[0] == "f")
+            {
+                index++;
+                frame = only is { } k && k != index ? null : new AsDrawnFrame();
+                if (frame is not null) frames.Add(frame);
+                continue;
+            }
+            if (frame is null) continue;
             float F(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
             int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
             Color C(int i) => new((byte)I(i), (byte)I(i + 1), (byte)I(i + 2), (byte)I(i + 3));

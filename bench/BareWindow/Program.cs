@@ -13,9 +13,10 @@ using Velomire.Desktop;
 //   BareWindow --quads FILE --seconds S            the same with the sizes listed in FILE ("q W H" a quad, "c R" a circle)
 //   BareWindow --recorded FILE --seconds S         draws the frames recorded in FILE in turn, each quad where the game drew it, each shape as a square of its area
 //                                                  ("f" a frame, "q X Y W H DEG" a quad by its centre, "c X Y R" a shape by its centre and the radius of a circle of its area)
-//   BareWindow --as-drawn FILE --fonts REGULAR BOLD PIXELS BOLD_FROM --seconds S [--screenshot PNG]
+//   BareWindow --as-drawn FILE [--only-frame K] --fonts REGULAR BOLD PIXELS BOLD_FROM --seconds S [--screenshot PNG]
 //                                                  draws the same recorded frames as plain raylib draws that picture: each picture its own
 //                                                  texture, the background, shapes with raylib's shape calls, text with the fonts given
+//                                                  (--only-frame K, given before --as-drawn: the K-th frame alone, the others never held)
 var width = 540;
 var height = 960;
 int? sprites = null;
@@ -29,6 +30,7 @@ List<AsDrawnFrame>? asDrawn = null;
 string[]? fontArgs = null;
 string? shot = null;
 var scale = 1f;
+int? onlyFrame = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -55,8 +57,9 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         case "--screenshot": shot = args[i + 1]; break;
         case "--scale": scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--fonts": fontArgs = args.Skip(i + 1).Take(4).ToArray(); i += 3; break;
+        case "--only-frame": onlyFrame = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--as-drawn":
-            asDrawn = AsDrawnFrame.Read(args[i + 1]);
+            asDrawn = AsDrawnFrame.Read(args[i + 1], onlyFrame);
             sprites = asDrawn.Count == 0 ? 0 : (int)Math.Round(asDrawn.Average(f => f.Quads));
             circles = asDrawn.Count == 0 ? 0 : (int)Math.Round(asDrawn.Average(f => f.Shapes));
             break;
@@ -181,7 +184,7 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
 var fps = counted / Math.Max(1e-6, clock.Elapsed.TotalSeconds - countStart);
 me.Refresh();
 var cpuMs = (me.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, counted);
-Console.WriteLine(FormattableString.Invariant($"fps {fps:F0} with {n} sprites and {circles} circles; processor {cpuMs:F3} ms a frame"));
+Console.WriteLine(FormattableString.Invariant($"fps {fps:F0} with {n} sprites and {circles} circles; processor {cpuMs:F3} ms a frame; peak working set {PeakMemory.Megabytes():F1} MB"));
 Raylib.UnloadTexture(texture);
 foreach (var t in pictureTextures.Values) Raylib.UnloadTexture(t);
 if (fonts is { } loaded) { Raylib.UnloadFont(loaded.Regular); Raylib.UnloadFont(loaded.Bold); }

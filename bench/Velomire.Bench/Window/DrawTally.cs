@@ -35,6 +35,10 @@ public sealed class DrawTally : IRenderer
     /// <summary>The largest <see cref="Fill"/> of the frames tallied so far.</summary>
     public double BusiestFill { get; private set; }
     private double _screen = 1, _washPixels;
+    /// <summary>Which of the frames written to <see cref="Record"/> had the largest fill (counting from 0), -1 before any.</summary>
+    public int BusiestRecordedFrame { get; private set; } = -1;
+    private int _recordedFrames;
+    private double _busiestRecordedFill = -1;
 
     public void Clear(Color color) => Begin(Inv($"x clear {Rgba(color with { a = 1 })}"));
     public void ClearGradient(Color top, Color bottom)
@@ -58,6 +62,9 @@ public sealed class DrawTally : IRenderer
         host.Draw(this);
         Fill = (SpritePixels + ShapePixels + _washPixels) / _screen;
         BusiestFill = Math.Max(BusiestFill, Fill);
+        if (Record is null) return;
+        if (Fill > _busiestRecordedFill) (_busiestRecordedFill, BusiestRecordedFrame) = (Fill, _recordedFrames);
+        _recordedFrames++;
     }
 
     public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint)

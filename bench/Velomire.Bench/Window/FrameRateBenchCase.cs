@@ -27,7 +27,8 @@ namespace Velomire.Bench;
 /// paddle's line as a player who catches every one would (`--field as-spawned` keeps them where the
 /// bench spawns them: five in one frame at one place, so they fly as one, and under the paddle, the
 /// scene of the earlier figures). `--screenshot` keeps the game's busy frame and the bare loop's
-/// (`-bare.png` beside it), to see that both draw the same picture.
+/// (`-bare.png` beside it), to see that both draw the same picture, and the last frame of the match
+/// played for the memory figure (`-played.png`).
 /// The last line is `framerate cpu_ratio=R fill=F`.
 /// </summary>
 public sealed class FrameRateBenchCase : IBenchCase
@@ -70,6 +71,7 @@ public sealed class FrameRateBenchCase : IBenchCase
             var oneThread = new List<(double Game, double Bare)>();
             var fills = new List<double>();
             var rasterisers = (Many: 0, One: 0);
+            var barePeak = 0.0;
             DrawTally tally = new();
             var balls = 0;
             var places = 0;
@@ -88,6 +90,12 @@ public sealed class FrameRateBenchCase : IBenchCase
                 rasterisers.Many = threads;
                 // The yardstick: the game's own frames drawn again by plain raylib, the same picture.
                 var (bareFps, bareMs) = Bare([.. AsDrawnArgs(recording, secs, supersample, round == rounds - 1 ? _screenshot : null), .. Window(scaled: true)]);
+                // Memory: the busiest frame alone, so the bare loop's peak holds no recording.
+                if (round == 0 && t.BusiestRecordedFrame >= 0)
+                {
+                    Bare(["--only-frame", t.BusiestRecordedFrame.ToString(CultureInfo.InvariantCulture), .. AsDrawnArgs(recording, secs, supersample, null), .. Window(scaled: true)]);
+                    barePeak = _barePeakMb;
+                }
                 matched.Add(bareFps);
                 bareCpu.Add(bareMs);
                 // The floor: the same quads and shapes' areas where the game drew them, the cheapest way.
@@ -141,6 +149,13 @@ public sealed class FrameRateBenchCase : IBenchCase
             Console.WriteLine($"  for reference, the floor: the same frames' quads from one nearest-sampled texture and each shape or text as a plain square of its area over a plain clear: {ChildProgram.Median(floor):F0} fps (game at {floorRatio:F2} of it, median of the rounds'; processor time a frame {ChildProgram.Median(floorCpu):F2} ms)");
             Console.WriteLine($"  for reference, the last frame's quads and shapes scattered over the window: {ChildProgram.Median(scattered):F0} fps (game at {spread:F2} of it, median of the rounds')");
             Console.WriteLine($"  for reference, a bare loop of {tally.Sprites} 36-pixel quads and {tally.Shapes} small circles: {small:F0} fps (game at {game / small:F2} of it)");
+            // The game as players run it (its own build, compiled ahead), in an arcade match the bot
+            // plays with the same ball design, beside the bare loop's peak on the busiest frame.
+            var played = GamePeak(Path.Combine(folder, "played"));
+            if (played > 0 && barePeak > 0)
+                Console.WriteLine($"  peak working set: the game's own build in an arcade match the bot plays ({PlayedFrames} frames, the energy ball) {played:F0} MB, the bare loop drawing the busiest frame over and over {barePeak:F0} MB; game / bare {played / barePeak:F2} (goal <= 1.25) {(played / barePeak <= 1.25 ? "ok" : "MISSED")}");
+            if (_gameMemory is { } mem && barePeak > 0)
+                Console.WriteLine($"    in this process (the game's IL compiled as it runs, the bench beside it), at the busiest: {mem.PeakMb:F0} MB ({mem.PeakMb / barePeak:F2}), managed heap {mem.HeapMb:F0} MB, {mem.CommittedMb:F0} MB committed");
             Console.WriteLine(FormattableString.Invariant($"framerate cpu_ratio={cpuRatio:F2} fill={fill:F2}"));
             return 0;
         }
@@ -151,6 +166,9 @@ public sealed class FrameRateBenchCase : IBenchCase
     }
 
     private static string? _screenshot;
+    // The last bare loop's peak working set, and the game's at its busiest (its first run in this process).
+    private static double _barePeakMb;
+    private static (double PeakMb, double HeapMb, double CommittedMb)? _gameMemory;
     private static bool _spread = true;
     // The game's window as it opened (it fits itself to the screen) and its pixels per logical pixel.
     private static (int Width, int Height) _window = (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
@@ -174,6 +192,24 @@ public sealed class FrameRateBenchCase : IBenchCase
         return args.ToArray();
     }
 
+    private const int PlayedFrames = 900;
+
+    /// <summary>The game's own build in a bot-played arcade match with the energy ball: its peak working set in MB (0 when it failed).</summary>
+    private static double GamePeak(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        // The shipped database, stocked as the game's first start stocks it.
+        using (var data = new DataService(folder, DataService.DefaultAssetPath))
+        {
+            DatabaseManager.RunStartup(data, null);
+            SelectEnergyBall(data);
+        }
+        string[] shot = _screenshot is null ? [] : ["--screenshot", Path.ChangeExtension(_screenshot, null) + "-played.png"];
+        var (code, _, peak) = ChildProgram.RunWatchingPeak(ChildProgram.GameDll(), ["--scene", SceneNames.ArcadeGame, "--autoplay",
+            "--frames", PlayedFrames.ToString(CultureInfo.InvariantCulture), "--mute", "--data-dir", folder, .. shot]);
+        return code == 0 ? peak : 0;
+    }
+
     private static readonly KeyValuePair<string, string> OneRasteriser = new("LP_NUM_THREADS", "1");
 
     private static (double Fps, double CpuMs) Bare(params string[] args) => Bare(null, args);
@@ -182,6 +218,7 @@ public sealed class FrameRateBenchCase : IBenchCase
     {
         var (code, output) = ChildProgram.Run(ChildProgram.Dll("BareWindow"), env is { } e ? new Dictionary<string, string> { [e.Key] = e.Value } : null, args);
         if (code != 0) throw new InvalidOperationException("the bare loop failed:\n" + output);
+        _barePeakMb = ChildProgram.PeakMb(output);
         return (ChildProgram.FramesPerSecond(output, "the bare loop"), ChildProgram.CpuMsPerFrame(output, "the bare loop"));
     }
 
@@ -250,6 +287,11 @@ public sealed class FrameRateBenchCase : IBenchCase
                         _scale = _window.Height / (float)host.ScreenHeight;
                         places = gm.allBalls.Select(b => (MathF.Round(b.transform.position.X * 10), MathF.Round(b.transform.position.Y * 10))).Distinct().Count();
                         rasterisers = NativeEnvironment.RasteriserThreads();
+                        if (_gameMemory is null)
+                        {
+                            var gc = GC.GetGCMemoryInfo();
+                            _gameMemory = (PeakMemory.Megabytes(), gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0);
+                        }
                         tally.DrawFrame(host);
                         // The frames after the measured ones, as they were drawn, for the bare loop to draw
                         // the same: written only now, so tallying costs the measured frames nothing.
