@@ -32,6 +32,8 @@ public sealed class DrawTally : IRenderer
     public double ShapePixels => ShapeAreas.Sum(a => (double)a);
     /// <summary>The last frame's fill: pixels drawn (quads, shapes and the wash) over the screen's pixels.</summary>
     public double Fill { get; private set; }
+    /// <summary>What the frame of <see cref="BusiestFill"/> drew: pixels by picture, and the shapes' pixels.</summary>
+    public (Dictionary<string, (int Count, double Pixels)> ByPicture, double ShapePixels) Busiest { get; private set; } = (new(), 0);
     /// <summary>The largest <see cref="Fill"/> of the frames tallied so far.</summary>
     public double BusiestFill { get; private set; }
     private double _screen = 1, _washPixels;
@@ -61,7 +63,11 @@ public sealed class DrawTally : IRenderer
         _washPixels = 0;
         host.Draw(this);
         Fill = (SpritePixels + ShapePixels + _washPixels) / _screen;
-        BusiestFill = Math.Max(BusiestFill, Fill);
+        if (Fill > BusiestFill)
+        {
+            BusiestFill = Fill;
+            Busiest = (ByPicture.ToDictionary(), ShapePixels);
+        }
         if (Record is null) return;
         if (Fill > _busiestRecordedFill) (_busiestRecordedFill, BusiestRecordedFrame) = (Fill, _recordedFrames);
         _recordedFrames++;
@@ -111,6 +117,9 @@ public sealed class DrawTally : IRenderer
     private void Shape(float cx, float cy, float area, string asDrawn)
     {
         ShapeAreas.Add(area);
+        var kind = "shape:" + asDrawn.Split(' ')[1];
+        ByPicture.TryGetValue(kind, out var seen);
+        ByPicture[kind] = (seen.Count + 1, seen.Pixels + area);
         if (Record is not { } rec) return;
         rec.WriteLine(Inv($"c {cx:F1} {cy:F1} {MathF.Sqrt(area / MathF.PI):F1}"));
         rec.WriteLine(asDrawn);

@@ -146,6 +146,9 @@ public sealed class FrameRateBenchCase : IBenchCase
             Console.WriteLine($"  rasteriser on one thread ({OneRasteriser.Key}={OneRasteriser.Value}; the game's process had {rasterisers.One} rasteriser threads, {rasterisers.Many} without it): game {ChildProgram.Median(oneThread.Select(o => o.Game).ToList()):F0} fps, bare loop {ChildProgram.Median(oneThread.Select(o => o.Bare).ToList()):F0} fps; game / bare {oneRatio:F2}, the median of the rounds' own ({string.Join(", ", oneThread.Select(o => (o.Game / o.Bare).ToString("F2", CultureInfo.InvariantCulture)))})");
             var fill = ChildProgram.Median(fills);
             Console.WriteLine($"  the busiest frame's fill: {fill:F2} window areas (quads, shapes and the wash over the window's pixels; the median of the rounds' busiest of {RecordedFrames + 1} frames)");
+            var (busiest, shapes) = tally.Busiest;
+            Console.WriteLine($"    the last round's busiest ({tally.BusiestFill:F2}): the wash 1.00, shapes {shapes / _windowPixels:F2}, " +
+                string.Join(", ", busiest.OrderByDescending(k => k.Value.Pixels).Take(8).Select(k => $"{k.Key} {k.Value.Pixels / _windowPixels:F2} ({k.Value.Count} quads)")));
             Console.WriteLine($"  for reference, the floor: the same frames' quads from one nearest-sampled texture and each shape or text as a plain square of its area over a plain clear: {ChildProgram.Median(floor):F0} fps (game at {floorRatio:F2} of it, median of the rounds'; processor time a frame {ChildProgram.Median(floorCpu):F2} ms)");
             Console.WriteLine($"  for reference, the last frame's quads and shapes scattered over the window: {ChildProgram.Median(scattered):F0} fps (game at {spread:F2} of it, median of the rounds')");
             Console.WriteLine($"  for reference, a bare loop of {tally.Sprites} 36-pixel quads and {tally.Shapes} small circles: {small:F0} fps (game at {game / small:F2} of it)");
@@ -173,6 +176,8 @@ public sealed class FrameRateBenchCase : IBenchCase
     // The game's window as it opened (it fits itself to the screen) and its pixels per logical pixel.
     private static (int Width, int Height) _window = (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
     private static float _scale = 1;
+    // The game's logical screen, as the tally counts pixels.
+    private static readonly double _windowPixels = (double)LaunchOptions.DefaultWidth * LaunchOptions.DefaultHeight;
 
     /// <summary>The bare loop's window the size of the game's; recorded frames (in logical pixels) drawn at the game's scale.</summary>
     private static string[] Window(bool scaled) => scaled

@@ -46,7 +46,7 @@ public static class ArcadeBallEffects
     {
         var fx = Child(scene, template, name);
         fx.sprite = SceneKit.Sprite(ArtPaths.Fire);
-        fx.rateOverTime = 20;
+        fx.rateOverTime = 12;
         fx.emitRadius = diameter * 0.3f;
         fx.minSpeed = 0.3f; fx.maxSpeed = 1.2f;
         fx.minLifetime = 0.12f; fx.maxLifetime = 0.28f;
@@ -59,15 +59,15 @@ public static class ArcadeBallEffects
         // Drawn only while its object is on: the chosen design's fire alone.
         var body = fx.gameObject.AddComponent<TrailRenderer>();
         body.sprite = SceneKit.Sprite(ArtPaths.FireStrip);
-        body.time = 0.2f;
-        body.startWidth = diameter * 1.4f;
-        body.endWidth = diameter * 0.5f;
+        body.time = 0.18f;
+        body.startWidth = diameter * 1.3f;
+        body.endWidth = diameter * 0.45f;
         body.stretch = 1.3f;
-        body.spacing = 0.55f;
+        body.spacing = 0.6f;
         body.minVertexDistance = diameter * 0.25f;
         // A ball put elsewhere (a new round's serve) draws no flame across the field.
         body.breakDistance = diameter * 4;
-        body.startColor = Color.Lerp(look.hot, look.edge, 0.45f);
+        body.startColor = Color.Lerp(look.hot, look.edge, 0.5f);
         body.endColor = look.edge.WithAlpha(0);
         body.sortingOrder = 9;
         return fx;

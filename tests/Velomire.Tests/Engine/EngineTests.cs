@@ -254,10 +254,11 @@ public class EngineTests
     private sealed class ClearLog : IRenderer
     {
         public readonly List<string> Clears = new();
+        public readonly List<(float X, float Y, float W, float H, float Degrees, float Alpha)> Stamps = new();
         private static string F(Color c) => FormattableString.Invariant($"{c.r:F3} {c.g:F3} {c.b:F3} {c.a:F3}");
         public void Clear(Color color) => Clears.Add($"clear {F(color)}");
         public void ClearGradient(Color top, Color bottom) => Clears.Add($"gradient {F(top)} / {F(bottom)}");
-        public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint) { }
+        public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint) => Stamps.Add((cx, cy, w, h, rot, tint.a));
         public void FillRect(float x, float y, float w, float h, Color color) { }
         public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) { }
         public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) { }
@@ -307,22 +308,6 @@ public class EngineTests
         Assert.Equal(1, own.Draws);
     }
 
-    private sealed class StampLog : IRenderer
-    {
-        public readonly List<(float X, float Y, float W, float H, float Degrees, float Alpha)> Stamps = new();
-        public void Clear(Color color) => Stamps.Clear();
-        public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint) => Stamps.Add((cx, cy, w, h, rot, tint.a));
-        public void FillRect(float x, float y, float w, float h, Color color) { }
-        public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) { }
-        public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) { }
-        public void FillCircle(float cx, float cy, float r, Color color) { }
-        public void DrawLine(float x1, float y1, float x2, float y2, float t, Color color) { }
-        public void DrawText(string text, float x, float y, float size, Color color) { }
-        public float MeasureText(string text, float size) => 0;
-        public void PushClip(float x, float y, float w, float h) { }
-        public void PopClip() { }
-    }
-
     [Fact]
     public void A_stamped_trail_runs_back_from_the_object_thinning_and_fading_and_ends_at_a_jump()
     {
@@ -341,7 +326,7 @@ public class EngineTests
             trail.breakDistance = 1f;
         });
         var t = trail!.transform;
-        var log = new StampLog();
+        var log = new ClearLog();
         for (var i = 0; i < 20; i++) { t.position = new Vector3(-2 + 0.1f * i, 0, 0); h.Step(); }
         h.Host.Draw(log);
         var stamps = log.Stamps;
@@ -363,6 +348,7 @@ public class EngineTests
         h.Step();
         t.position = new Vector3(2.3f, 0, 0);
         h.Step();
+        log.Stamps.Clear();
         h.Host.Draw(log);
         Assert.NotEmpty(log.Stamps);
         Assert.All(log.Stamps, s => Assert.True(s.X > before + 100, $"a stamp at {s.X}, the old head was at {before}"));
