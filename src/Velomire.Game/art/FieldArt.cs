@@ -284,7 +284,7 @@ internal static class FieldArt
         c.Fill(new FuncPaint([MethodImpl(Hot)] (x, y) =>
         {
             float u = (x - StripWidth / 2f) / (StripWidth / 2f), v = (y - StripLength / 2f) / (StripLength / 2f);
-            var body = Ink.SmoothStep(1, 0.45f, MathF.Sqrt(u * u + v * v));
+            var body = MathF.Pow(Ink.SmoothStep(1, 0.1f, MathF.Sqrt(u * u + v * v)), 0.6f);
             var n = Noise.Fbm(x / 16f, y / 16f, 3, 7);
             return new Color(1, 1, 1, MathF.Min(1, body * (0.5f + 0.8f * n)));
         }));

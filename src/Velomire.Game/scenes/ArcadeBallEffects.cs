@@ -67,7 +67,7 @@ public static class ArcadeBallEffects
         body.minVertexDistance = diameter * 0.25f;
         // A ball put elsewhere (a new round's serve) draws no flame across the field.
         body.breakDistance = diameter * 4;
-        body.startColor = Color.Lerp(look.hot, look.edge, 0.5f);
+        body.startColor = Color.Lerp(look.hot, look.edge, 0.6f);
         body.endColor = look.edge.WithAlpha(0);
         body.sortingOrder = 9;
         return fx;
