@@ -2,12 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Velomire.Desktop;
 
 /// <summary>
 /// One frame as the game drew it, to be drawn again the way a plain raylib program draws the same
 /// picture: each picture its own texture (of the picture's size, sampled as the game samples it),
-/// each quad in drawing order with its tint, the background wash as a gradient rectangle, panels,
-/// rings, circles and lines with raylib's own shape calls and text with a loaded font.
+/// each quad in drawing order with its tint, panels, rings, circles and lines with raylib's own shape
+/// calls and text with a loaded font. The background wash is drawn by the game's own code (unblended,
+/// through a flat shader): a wash blended through the textured shader would cost the bare loop more
+/// than it costs the game.
 /// </summary>
 public sealed unsafe class AsDrawnFrame
 {
@@ -34,16 +37,24 @@ public sealed unsafe class AsDrawnFrame
     public int Quads { get; private set; }
     public int Shapes { get; private set; }
 
-    public static List<AsDrawnFrame> Read(string file)
+    /// <summary>The frames recorded in <paramref name="file"/>; with <paramref name="only"/>, that one alone (the others are not kept).</summary>
+    public static List<AsDrawnFrame> Read(string file, int? only = null)
     {
         var frames = new List<AsDrawnFrame>();
+        AsDrawnFrame? frame = null;
+        var index = -1;
         foreach (var line in File.ReadLines(file))
         {
             var f = line.Split(' ');
             if (f.Length == 0) continue;
-            if (f[0] == "f") { frames.Add(new AsDrawnFrame()); continue; }
-            if (frames.Count == 0) continue;
-            var frame = frames[^1];
+            if (f[0] == "f")
+            {
+                index++;
+                frame = only is { } k && k != index ? null : new AsDrawnFrame();
+                if (frame is not null) frames.Add(frame);
+                continue;
+            }
+            if (frame is null) continue;
             float F(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
             int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
             Color C(int i) => new((byte)I(i), (byte)I(i + 1), (byte)I(i + 2), (byte)I(i + 3));
@@ -84,14 +95,14 @@ public sealed unsafe class AsDrawnFrame
     }
 
     /// <summary>Draws the frame; <paramref name="texture"/> gives each picture's texture, <paramref name="font"/> the face for a text size.</summary>
-    public void Draw(int width, int height, Func<int, bool, int, int, Texture2D> texture, Func<float, Font> font)
+    public void Draw(int width, int height, FlatWash wash, Func<int, bool, int, int, Texture2D> texture, Func<float, Font> font)
     {
         foreach (var op in _ops)
         {
             switch (op.Kind)
             {
                 case Kind.Clear: Raylib.ClearBackground(op.Color); break;
-                case Kind.Wash: Raylib.DrawRectangleGradientV(0, 0, width, height, op.Color, op.Bottom); break;
+                case Kind.Wash: wash.Draw(width, height, op.Color, op.Bottom); break;
                 case Kind.Quad:
                     // Turned about its centre, as the game turns it.
                     Raylib.DrawTexturePro(texture(op.Picture, op.Smooth, op.Width, op.Height), op.Rect, op.Dest,

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Velomire.Desktop;
 
 // Bare raylib, as the yardstick for the game's window figures.
 //   BareWindow [--size 540x960]                   opens the window, draws one frame, reports when
@@ -12,9 +13,10 @@ using Raylib_cs;
 //   BareWindow --quads FILE --seconds S            the same with the sizes listed in FILE ("q W H" a quad, "c R" a circle)
 //   BareWindow --recorded FILE --seconds S         draws the frames recorded in FILE in turn, each quad where the game drew it, each shape as a square of its area
 //                                                  ("f" a frame, "q X Y W H DEG" a quad by its centre, "c X Y R" a shape by its centre and the radius of a circle of its area)
-//   BareWindow --as-drawn FILE --fonts REGULAR BOLD PIXELS BOLD_FROM --seconds S [--screenshot PNG]
+//   BareWindow --as-drawn FILE [--only-frame K] --fonts REGULAR BOLD PIXELS BOLD_FROM --seconds S [--screenshot PNG]
 //                                                  draws the same recorded frames as plain raylib draws that picture: each picture its own
 //                                                  texture, the background, shapes with raylib's shape calls, text with the fonts given
+//                                                  (--only-frame K, given before --as-drawn: the K-th frame alone, the others never held)
 var width = 540;
 var height = 960;
 int? sprites = null;
@@ -28,6 +30,7 @@ List<AsDrawnFrame>? asDrawn = null;
 string[]? fontArgs = null;
 string? shot = null;
 var scale = 1f;
+int? onlyFrame = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -54,8 +57,9 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         case "--screenshot": shot = args[i + 1]; break;
         case "--scale": scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--fonts": fontArgs = args.Skip(i + 1).Take(4).ToArray(); i += 3; break;
+        case "--only-frame": onlyFrame = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--as-drawn":
-            asDrawn = AsDrawnFrame.Read(args[i + 1]);
+            asDrawn = AsDrawnFrame.Read(args[i + 1], onlyFrame);
             sprites = asDrawn.Count == 0 ? 0 : (int)Math.Round(asDrawn.Average(f => f.Quads));
             circles = asDrawn.Count == 0 ? 0 : (int)Math.Round(asDrawn.Average(f => f.Shapes));
             break;
@@ -99,6 +103,7 @@ if (sprites is not { } n)
 Raylib.SetTargetFPS(0);
 var texture = BareSprites.Ball(64);
 var pictureTextures = new Dictionary<(int, bool), Texture2D>();
+var wash = new FlatWash();
 // The game's faces at its atlas size, mipmapped and smoothly sampled as it draws them.
 (Font Regular, Font Bold, float BoldFrom)? fonts = fontArgs is { Length: 4 } fa ? (LoadFont(fa[0], fa[2]), LoadFont(fa[1], fa[2]), float.Parse(fa[3], CultureInfo.InvariantCulture)) : null;
 
@@ -141,7 +146,7 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
         // Recorded in the game's logical pixels: drawn at its scale, as its renderer does.
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1);
-        if (asDrawn is { Count: > 0 }) asDrawn[frames % asDrawn.Count].Draw((int)MathF.Ceiling(width / scale), (int)MathF.Ceiling(height / scale), PictureTexture, FontFor);
+        if (asDrawn is { Count: > 0 }) asDrawn[frames % asDrawn.Count].Draw((int)MathF.Ceiling(width / scale), (int)MathF.Ceiling(height / scale), wash, PictureTexture, FontFor);
         else recorded![frames % recorded.Count].Draw(texture);
         Rlgl.PopMatrix();
     }
@@ -179,10 +184,11 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds + war
 var fps = counted / Math.Max(1e-6, clock.Elapsed.TotalSeconds - countStart);
 me.Refresh();
 var cpuMs = (me.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, counted);
-Console.WriteLine(FormattableString.Invariant($"fps {fps:F0} with {n} sprites and {circles} circles; processor {cpuMs:F3} ms a frame"));
+Console.WriteLine(FormattableString.Invariant($"fps {fps:F0} with {n} sprites and {circles} circles; processor {cpuMs:F3} ms a frame; peak working set {PeakMemory.Megabytes():F1} MB"));
 Raylib.UnloadTexture(texture);
 foreach (var t in pictureTextures.Values) Raylib.UnloadTexture(t);
 if (fonts is { } loaded) { Raylib.UnloadFont(loaded.Regular); Raylib.UnloadFont(loaded.Bold); }
+wash.Dispose();
 Raylib.CloseWindow();
 return 0;
 

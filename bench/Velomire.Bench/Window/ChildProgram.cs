@@ -17,6 +17,16 @@ public static partial class ChildProgram
     [GeneratedRegex(@"processor ([0-9.]+) ms a frame")]
     private static partial Regex Cpu();
 
+    [GeneratedRegex(@"peak working set ([0-9.]+) MB")]
+    private static partial Regex Peak();
+
+    /// <summary>The last peak working set a child reported, in MB (0 when it reported none).</summary>
+    public static double PeakMb(string text)
+    {
+        var m = Peak().Matches(text);
+        return m.Count == 0 ? 0 : double.Parse(m[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
     public static double CpuMsPerFrame(string text, string what)
     {
         var m = Cpu().Matches(text);
@@ -44,20 +54,59 @@ public static partial class ChildProgram
         return false;
     }
 
-    public static (int code, string output) Run(string dll, params string[] args)
+    public static (int code, string output) Run(string dll, params string[] args) => Run(dll, null, args);
+
+    /// <summary>The same with <paramref name="env"/> added to the child's environment.</summary>
+    public static (int code, string output) Run(string dll, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
-            dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (env is not null) foreach (var (k, v) in env) info.Environment[k] = v;
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(true); throw new TimeoutException(dll + " did not stop"); }
         return (p.ExitCode, output + err.Result);
+    }
+
+    /// <summary>
+    /// Runs a program as <see cref="Run(string, string[])"/> does, watching its peak resident memory
+    /// (VmHWM) as it goes; the last reading before it ends is its peak (0 where there is no /proc).
+    /// </summary>
+    public static (int code, string output, double peakMb) RunWatchingPeak(string dll, params string[] args)
+    {
+        var info = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        var peak = 0.0;
+        var clock = Stopwatch.StartNew();
+        while (!p.WaitForExit(20))
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(2)) { p.Kill(true); throw new TimeoutException(dll + " did not stop"); }
+            try
+            {
+                foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        peak = Math.Max(peak, long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return (p.ExitCode, output.Result + err.Result, peak);
+    }
+
+    private static string Dotnet()
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
+            dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        return dotnet;
     }
 
     /// <summary>The last first-frame figure in a text (stdout or a log file).</summary>

@@ -30,9 +30,24 @@ public sealed class DrawTally : IRenderer
     public int Shapes => ShapeAreas.Count;
     public double SpritePixels => Quads.Sum(q => (double)q.W * q.H);
     public double ShapePixels => ShapeAreas.Sum(a => (double)a);
+    /// <summary>The last frame's fill: pixels drawn (quads, shapes and the wash) over the screen's pixels.</summary>
+    public double Fill { get; private set; }
+    /// <summary>What the frame of <see cref="BusiestFill"/> drew: pixels by picture, and the shapes' pixels.</summary>
+    public (Dictionary<string, (int Count, double Pixels)> ByPicture, double ShapePixels) Busiest { get; private set; } = (new(), 0);
+    /// <summary>The largest <see cref="Fill"/> of the frames tallied so far.</summary>
+    public double BusiestFill { get; private set; }
+    private double _screen = 1, _washPixels;
+    /// <summary>Which of the frames written to <see cref="Record"/> had the largest fill (counting from 0), -1 before any.</summary>
+    public int BusiestRecordedFrame { get; private set; } = -1;
+    private int _recordedFrames;
+    private double _busiestRecordedFill = -1;
 
     public void Clear(Color color) => Begin(Inv($"x clear {Rgba(color with { a = 1 })}"));
-    public void ClearGradient(Color top, Color bottom) => Begin(Inv($"x wash {Rgba(top with { a = 1 })} {Rgba(bottom with { a = 1 })}"));
+    public void ClearGradient(Color top, Color bottom)
+    {
+        Begin(Inv($"x wash {Rgba(top with { a = 1 })} {Rgba(bottom with { a = 1 })}"));
+        _washPixels = _screen;
+    }
 
     private void Begin(string record)
     {
@@ -44,7 +59,18 @@ public sealed class DrawTally : IRenderer
     public void DrawFrame(GameHost host)
     {
         Record?.WriteLine("f");
+        _screen = Math.Max(1.0, (double)host.ScreenWidth * host.ScreenHeight);
+        _washPixels = 0;
         host.Draw(this);
+        Fill = (SpritePixels + ShapePixels + _washPixels) / _screen;
+        if (Fill > BusiestFill)
+        {
+            BusiestFill = Fill;
+            Busiest = (ByPicture.ToDictionary(), ShapePixels);
+        }
+        if (Record is null) return;
+        if (Fill > _busiestRecordedFill) (_busiestRecordedFill, BusiestRecordedFrame) = (Fill, _recordedFrames);
+        _recordedFrames++;
     }
 
     public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint)
@@ -91,6 +117,9 @@ public sealed class DrawTally : IRenderer
     private void Shape(float cx, float cy, float area, string asDrawn)
     {
         ShapeAreas.Add(area);
+        var kind = "shape:" + asDrawn.Split(' ')[1];
+        ByPicture.TryGetValue(kind, out var seen);
+        ByPicture[kind] = (seen.Count + 1, seen.Pixels + area);
         if (Record is not { } rec) return;
         rec.WriteLine(Inv($"c {cx:F1} {cy:F1} {MathF.Sqrt(area / MathF.PI):F1}"));
         rec.WriteLine(asDrawn);

@@ -7,6 +7,9 @@ public sealed class GameObject
 {
     internal readonly List<Component> Components = new();
     private bool _activeSelf = true;
+    // The layout element, looked up for every object every frame: found once, again after the components change.
+    private UIElement? _element;
+    private bool _elementKnown;
 
     internal GameObject(Scene scene, string name)
     {
@@ -55,13 +58,32 @@ public sealed class GameObject
 
     public Component AddComponent(Component c)
     {
-        c.Attach(this);
-        Components.Add(c);
+        AddComponentSilently(c);
         scene.OnComponentAdded(c);
         return c;
     }
 
-    internal void AddComponentSilently(Component c) { c.Attach(this); Components.Add(c); }
+    internal void AddComponentSilently(Component c)
+    {
+        c.Attach(this);
+        Components.Add(c);
+        ComponentsChanged();
+    }
+
+    /// <summary>The first live <see cref="UIElement"/>, as <c>GetComponent&lt;UIElement&gt;()</c> finds it.</summary>
+    internal UIElement? Element
+    {
+        get
+        {
+            if (_elementKnown) return _element;
+            _element = GetComponent<UIElement>();
+            _elementKnown = true;
+            return _element;
+        }
+    }
+
+    /// <summary>Call when a component is added or destroyed.</summary>
+    internal void ComponentsChanged() => _elementKnown = false;
 
     public T? GetComponent<T>() where T : class
     {

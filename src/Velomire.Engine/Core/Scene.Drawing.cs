@@ -77,15 +77,15 @@ public sealed partial class Scene
         _roots.Clear();
         foreach (var o in _objects)
         {
-            if (o.transform.parent is null && o.IsAlive && o.activeSelf && o.GetComponent<UIElement>() is not null) _roots.Add(o);
+            if (o.transform.parent is null && o.IsAlive && o.activeSelf && o.Element is not null) _roots.Add(o);
         }
         // Stable by the element's order.
         for (var i = 1; i < _roots.Count; i++)
         {
             var item = _roots[i];
-            var key = item.GetComponent<UIElement>()!.order;
+            var key = item.Element!.order;
             var j = i - 1;
-            while (j >= 0 && _roots[j].GetComponent<UIElement>()!.order > key) { _roots[j + 1] = _roots[j]; j--; }
+            while (j >= 0 && _roots[j].Element!.order > key) { _roots[j + 1] = _roots[j]; j--; }
             _roots[j + 1] = item;
         }
     }
@@ -116,7 +116,7 @@ public sealed partial class Scene
     private static void HitTree(GameObject o, Vector2 p, List<Component> into, bool clipOk)
     {
         if (!o.activeSelf || !o.IsAlive || o.IsDestroying) return;
-        var e = o.GetComponent<UIElement>();
+        var e = o.Element;
         var inside = e is not null && e.ScreenRect.Contains(p.X, p.Y);
         var hasClip = false;
         foreach (var c in o.Components)

@@ -294,8 +294,7 @@ public sealed partial class Scene
             if (c.IsDestroyed) continue;
             var cc = c.CloneShallow();
             cc.IsAwake = cc.IsStarted = cc.IsEnabledCalled = cc.IsDestroyed = false;
-            cc.Attach(o);
-            o.Components.Add(cc);
+            o.AddComponentSilently(cc);
             map[c] = cc;
         }
         foreach (var child in src.transform.Children) CloneTree(child.gameObject, o.transform, map);
@@ -368,6 +367,7 @@ public sealed partial class Scene
             if (c.IsAwake) c.OnDestroy();
             c.IsDestroyed = true;
         }
+        o.ComponentsChanged();
         o.IsAlive = false;
         o.transform.parent?.Children.Remove(o.transform);
     }

@@ -32,7 +32,7 @@ public sealed class UIButton : Component
 
     protected internal override void Update()
     {
-        var e = gameObject.GetComponent<UIElement>();
+        var e = gameObject.Element;
         if (e is null) return;
         var target = IsPressed ? 0.95f : 1f;
         e.scale = Mathf.MoveTowards(e.scale, target, Time.unscaledDeltaTime * 2f);
@@ -41,7 +41,7 @@ public sealed class UIButton : Component
     protected internal override void OnDisable()
     {
         IsPressed = false;
-        var e = gameObject.GetComponent<UIElement>();
+        var e = gameObject.Element;
         if (e is not null) e.scale = 1;
     }
 }

@@ -46,7 +46,7 @@ public sealed class UIElement : Component
             var s = 1f;
             for (var t = transform; t is not null; t = t.parent)
             {
-                var e = t.gameObject.GetComponent<UIElement>();
+                var e = t.gameObject.Element;
                 if (e is not null && e.scaleWithTransform) s *= t.localScale.X;
             }
             return s;
@@ -59,7 +59,7 @@ public sealed class UIElement : Component
         {
             for (var p = transform.parent; p is not null; p = p.parent)
             {
-                var e = p.gameObject.GetComponent<UIElement>();
+                var e = p.gameObject.Element;
                 if (e is not null) return e;
             }
             return null;

@@ -56,12 +56,12 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
     /// <summary>A focused button inside a scroll view is scrolled fully into sight.</summary>
     private static void ScrollIntoView(UIButton? b)
     {
-        var e = b?.gameObject.GetComponent<UIElement>();
+        var e = b?.gameObject.Element;
         if (b is null || e is null) return;
         for (var p = b.transform.parent; p is not null; p = p.parent)
         {
             var view = p.gameObject.GetComponent<UIScrollView>();
-            var ve = p.gameObject.GetComponent<UIElement>();
+            var ve = p.gameObject.Element;
             if (view is null || ve is null) continue;
             var k = ve.CanvasScale;
             var r = e.ScreenRect; var v = ve.ScreenRect;
@@ -76,7 +76,7 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
         foreach (var child in o.transform.children)
         {
             if (!child.gameObject.activeSelf) continue;
-            if (child.gameObject.GetComponent<UIElement>() is { } ce)
+            if (child.gameObject.Element is { } ce)
             {
                 var c = ce.ScreenRect;
                 var x0 = MathF.Min(r.x, c.x); var y0 = MathF.Min(r.y, c.y);
@@ -92,7 +92,7 @@ public sealed class UIFocusNavigator : Component, IUIDrawable
         var b = Scene.UI.Focused;
         // A text field shows its focus with its caret and edge.
         if (b is null || !b.isActiveAndEnabled || b.GetComponent<UITextField>() is not null) return;
-        var e = b.gameObject.GetComponent<UIElement>();
+        var e = b.gameObject.Element;
         if (e is null) return;
         var k = e.CanvasScale;
         var gap = ringGap * k; var w = ringWidth * k;

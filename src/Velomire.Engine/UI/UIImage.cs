@@ -16,7 +16,7 @@ public sealed class UIImage : Component, IUIDrawable
 
     public void DrawUI(DrawContext ctx)
     {
-        var e = gameObject.GetComponent<UIElement>();
+        var e = gameObject.Element;
         if (e is null || color.a <= 0) return;
         var r = e.ScreenRect;
         var k = e.CanvasScale;

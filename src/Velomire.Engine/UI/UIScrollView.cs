@@ -22,7 +22,7 @@ public sealed class UIScrollView : Component, IUIClip
     {
         get
         {
-            var e = gameObject.GetComponent<UIElement>();
+            var e = gameObject.Element;
             if (e is null) return 0;
             var visible = e.ScreenRect.height / e.CanvasScale;
             return MathF.Max(0, ContentHeight - visible);
@@ -33,7 +33,7 @@ public sealed class UIScrollView : Component, IUIClip
 
     public void BeginChildren(DrawContext ctx)
     {
-        var e = gameObject.GetComponent<UIElement>();
+        var e = gameObject.Element;
         if (e is null) return;
         var r = e.ScreenRect;
         ctx.Renderer.PushClip(r.x, r.y, r.width, r.height);
@@ -41,7 +41,7 @@ public sealed class UIScrollView : Component, IUIClip
 
     public void EndChildren(DrawContext ctx)
     {
-        if (gameObject.GetComponent<UIElement>() is null) return;
+        if (gameObject.Element is null) return;
         ctx.Renderer.PopClip();
     }
 }

@@ -33,7 +33,7 @@ public sealed class UISlider : Component, IUIDrawable
     /// <summary>Sets the value from a pointer at screen x (pixels, from the left).</summary>
     public void SetFromPointer(float px)
     {
-        var e = gameObject.GetComponent<UIElement>();
+        var e = gameObject.Element;
         if (e is null) return;
         var r = e.ScreenRect;
         var t = Mathf.Clamp01((px - r.x) / MathF.Max(1, r.width));
@@ -42,7 +42,7 @@ public sealed class UISlider : Component, IUIDrawable
 
     public void DrawUI(DrawContext ctx)
     {
-        var e = gameObject.GetComponent<UIElement>();
+        var e = gameObject.Element;
         if (e is null) return;
         var r = e.ScreenRect;
         var rad = r.height / 2;

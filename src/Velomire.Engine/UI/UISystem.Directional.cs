@@ -53,7 +53,7 @@ public sealed partial class UISystem
 
     private static Vector2 CentreOf(UIButton b)
     {
-        var e = b.gameObject.GetComponent<UIElement>();
+        var e = b.gameObject.Element;
         if (e is null) return Vector2.Zero;
         var r = e.ScreenRect;
         return new Vector2(r.centerX, r.centerY);

@@ -78,7 +78,7 @@ public sealed partial class UISystem
                 if (_dragMoved)
                 {
                     // The offset is in the scroll view's own units, so the content stays under the finger.
-                    var units = _dragScroll.gameObject.GetComponent<UIElement>()?.CanvasScale ?? k;
+                    var units = _dragScroll.gameObject.Element?.CanvasScale ?? k;
                     var moved = (pointer.Y - _dragStartY) / MathF.Max(units, 1e-4f);
                     _dragScroll.Offset = Mathf.Clamp(_dragStartOffset - moved, 0, _dragScroll.MaxOffset);
                     if (_pressed is not null) { _pressed.IsPressed = false; _pressed = null; }
@@ -93,7 +93,7 @@ public sealed partial class UISystem
                 b.IsPressed = false;
                 _pressed = null;
                 input.PointerCapturedBy = b;
-                var e = b.gameObject.GetComponent<UIElement>();
+                var e = b.gameObject.Element;
                 if (e is not null && b.isActiveAndEnabled && e.ScreenRect.Contains(pointer.X, pointer.Y)) b.Click();
             }
             if (_heldOn is not null) input.PointerCapturedBy = _heldOn;

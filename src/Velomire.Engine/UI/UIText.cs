@@ -27,7 +27,7 @@ public sealed class UIText : Component, IUIDrawable
 
     public void DrawUI(DrawContext ctx)
     {
-        var e = gameObject.GetComponent<UIElement>();
+        var e = gameObject.Element;
         if (e is null || string.IsNullOrEmpty(text) || color.a <= 0) return;
         var r = e.ScreenRect;
         var size = fontSize * e.CanvasScale * e.scale;

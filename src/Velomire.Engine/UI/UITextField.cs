@@ -138,7 +138,7 @@ public sealed class UITextField : Component, IUIDrawable
 
     public void DrawUI(DrawContext ctx)
     {
-        var e = GetComponent<UIElement>();
+        var e = gameObject.Element;
         if (e is null) return;
         var r = e.ScreenRect;
         var k = e.CanvasScale;

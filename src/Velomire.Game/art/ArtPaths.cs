@@ -30,6 +30,8 @@ public static class ArtPaths
     // Particle looks: white so particle colours tint them.
     public const string Spark = "Game/Spark";
     public const string Fire = "Game/Fire";
+    /// <summary>A piece of a flame's body as many flames drawn over one another look: stamped along a ball's path.</summary>
+    public const string FireStrip = "Game/FireStrip";
     public const string Glow = "Game/Glow";
     public const string Confetti = "Game/Confetti";
     public const string Smoke = "Game/Smoke";

@@ -15,12 +15,12 @@ internal static class FieldArt
     [
         ArtPaths.Island, ArtPaths.IslandTop, ArtPaths.IslandBottom, ArtPaths.Wall, ArtPaths.WallTop,
         ArtPaths.Star, ArtPaths.MysteryBox, ArtPaths.Blocker1, ArtPaths.Blocker2, ArtPaths.Blocker3, ArtPaths.Blocker4,
-        ArtPaths.Blocker5, ArtPaths.Spark, ArtPaths.Fire, ArtPaths.Glow, ArtPaths.Confetti, ArtPaths.Smoke,
+        ArtPaths.Blocker5, ArtPaths.Spark, ArtPaths.Fire, ArtPaths.FireStrip, ArtPaths.Glow, ArtPaths.Confetti, ArtPaths.Smoke,
     ];
 
     private static Color C(string hex, float a = 1) => Ink.Hex(hex, a);
 
-    public static Sprite Make(string path) => path == ArtPaths.Fire ? FireSprite() : (path switch
+    public static Sprite Make(string path) => path is ArtPaths.Fire or ArtPaths.FireStrip ? FireSprite(path) : (path switch
     {
         ArtPaths.Island => Island(),
         ArtPaths.IslandTop => IslandTop(),
@@ -251,10 +251,10 @@ internal static class FieldArt
     /// Flames are the most drawn picture of a busy match. Made as large as a flame is ever drawn, so
     /// it can be sampled nearest, which looks the same on a soft picture and fills faster.
     /// </summary>
-    private static Sprite FireSprite()
+    private static Sprite FireSprite(string path)
     {
-        var c = Fire();
-        return new Sprite(ArtPaths.Fire, c.Width, c.Height, c.ToRgba()) { pointSampled = true };
+        var c = path == ArtPaths.Fire ? Fire() : FireStrip();
+        return new Sprite(path, c.Width, c.Height, c.ToRgba()) { pointSampled = true };
     }
 
     private const int FireSize = 104;
@@ -271,6 +271,22 @@ internal static class FieldArt
             var d = MathF.Sqrt(u * u / MathF.Max(0.05f, widen * widen) + v * v);
             var a = Ink.SmoothStep(1, 0.1f, d) * Ink.SmoothStep(-1, -0.2f, v);
             return new Color(1, 1, 1, a);
+        }));
+        return c.Downsample(Super);
+    }
+
+    private const int StripWidth = 48, StripLength = 72;
+
+    private static Canvas FireStrip()
+    {
+        var c = Hi(StripWidth, StripLength);
+        // Full in the middle and soft towards a round edge, mottled as a crowd of small flames is.
+        c.Fill(new FuncPaint([MethodImpl(Hot)] (x, y) =>
+        {
+            float u = (x - StripWidth / 2f) / (StripWidth / 2f), v = (y - StripLength / 2f) / (StripLength / 2f);
+            var body = MathF.Pow(Ink.SmoothStep(1, 0.1f, MathF.Sqrt(u * u + v * v)), 0.6f);
+            var n = Noise.Fbm(x / 16f, y / 16f, 3, 7);
+            return new Color(1, 1, 1, MathF.Min(1, body * (0.5f + 0.8f * n)));
         }));
         return c.Downsample(Super);
     }

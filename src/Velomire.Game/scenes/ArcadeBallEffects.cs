@@ -39,22 +39,38 @@ public static class ArcadeBallEffects
         return o.AddComponent<ParticleSystem>();
     }
 
-    /// <summary>Flames left behind the ball as it moves, rising a little.</summary>
+    /// <summary>
+    /// Flames left behind the ball as it moves: the body a strip of flame stamps along its path (a
+    /// few quads a ball), with a thin scatter of embers rising from it for the flicker.
+    /// </summary>
     private static ParticleSystem Fire(Scene scene, GameObject template, string name, Look look, float diameter)
     {
         var fx = Child(scene, template, name);
         fx.sprite = SceneKit.Sprite(ArtPaths.Fire);
-        // Dense and short-lived, so it reads as one flame hugging the ball rather than loose embers.
-        fx.rateOverTime = 220;
+        fx.rateOverTime = 12;
         fx.emitRadius = diameter * 0.3f;
         fx.minSpeed = 0.3f; fx.maxSpeed = 1.2f;
         fx.minLifetime = 0.12f; fx.maxLifetime = 0.28f;
-        fx.minSize = diameter * 0.55f; fx.maxSize = diameter * 1.05f;
+        fx.minSize = diameter * 0.45f; fx.maxSize = diameter * 0.85f;
         fx.startColor = look.hot;
         fx.startColor2 = Color.Lerp(look.hot, look.edge, 0.5f);
         fx.endColor = look.edge.WithAlpha(0);
         fx.gravity = new Vector2(0, 1.2f);
         fx.sortingOrder = 9;
+        // Drawn only while its object is on: the chosen design's fire alone.
+        var body = fx.gameObject.AddComponent<TrailRenderer>();
+        body.sprite = SceneKit.Sprite(ArtPaths.FireStrip);
+        body.time = 0.18f;
+        body.startWidth = diameter * 1.3f;
+        body.endWidth = diameter * 0.45f;
+        body.stretch = 1.3f;
+        body.spacing = 0.6f;
+        body.minVertexDistance = diameter * 0.25f;
+        // A ball put elsewhere (a new round's serve) draws no flame across the field.
+        body.breakDistance = diameter * 4;
+        body.startColor = Color.Lerp(look.hot, look.edge, 0.6f);
+        body.endColor = look.edge.WithAlpha(0);
+        body.sortingOrder = 9;
         return fx;
     }
 

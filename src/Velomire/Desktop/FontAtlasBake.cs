@@ -44,11 +44,12 @@ public sealed unsafe class FontAtlasBake : IDisposable
         if (glyphs is null) { bake.Problem = $"font {path} could not be loaded; using the built-in font"; return bake; }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, Padding, 0);
-        // Each glyph keeps its own picture cut from the atlas, as raylib's loader leaves it.
+        // Text is drawn from the atlas alone: no glyph keeps a picture of its own (raylib's loader
+        // would keep a copy of each, which only its CPU-side text drawing reads).
         for (var i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         // Mipmaps keep small text smooth: the atlas is drawn well below its baked size. Made here on
         // the CPU, as a GPU's first mipmap pass can cost more than the whole bake.

@@ -214,34 +214,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRaylib(color with { a = 1 }));
     }
 
-    public void ClearGradient(EColor top, EColor bottom)
-    {
-        // Opaque and untextured, so drawn unblended by a shader that reads no texture: a software
-        // renderer then only writes the pixels.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        var flat = FlatShader();
-        if (flat is { } shader) Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangleGradientV(0, 0, _cw, _ch,
-            ToRaylib(top with { a = 1 }), ToRaylib(bottom with { a = 1 }));
-        if (flat is not null) Raylib.EndShaderMode();
-        else Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
+    public void ClearGradient(EColor top, EColor bottom) =>
+        _wash.Draw(_cw, _ch, ToRaylib(top with { a = 1 }), ToRaylib(bottom with { a = 1 }));
 
-    private const string FlatFragment = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
-    private Shader? _flat;
-    private bool _flatTried;
-
-    /// <summary>Vertex colour only; null where the driver will not build it (the default shader then draws).</summary>
-    private Shader? FlatShader()
-    {
-        if (_flatTried) return _flat;
-        _flatTried = true;
-        var shader = Raylib.LoadShaderFromMemory(null, FlatFragment);
-        if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) _flat = shader;
-        return _flat;
-    }
+    private readonly FlatWash _wash = new();
 
     public void DrawSprite(Sprite sprite, float centreX, float centreY, float width, float height, float rotationDegrees, EColor tint)
     {
@@ -395,7 +371,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        if (_flat is { } flat) Raylib.UnloadShader(flat);
+        _wash.Dispose();
         _shapes.Dispose();
         foreach (var (_, e) in _textures) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();

@@ -254,10 +254,11 @@ public class EngineTests
     private sealed class ClearLog : IRenderer
     {
         public readonly List<string> Clears = new();
+        public readonly List<(float X, float Y, float W, float H, float Degrees, float Alpha)> Stamps = new();
         private static string F(Color c) => FormattableString.Invariant($"{c.r:F3} {c.g:F3} {c.b:F3} {c.a:F3}");
         public void Clear(Color color) => Clears.Add($"clear {F(color)}");
         public void ClearGradient(Color top, Color bottom) => Clears.Add($"gradient {F(top)} / {F(bottom)}");
-        public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint) { }
+        public void DrawSprite(Sprite sprite, float cx, float cy, float w, float h, float rot, Color tint) => Stamps.Add((cx, cy, w, h, rot, tint.a));
         public void FillRect(float x, float y, float w, float h, Color color) { }
         public void FillRoundedRect(float x, float y, float w, float h, float r, Color color) { }
         public void StrokeRoundedRect(float x, float y, float w, float h, float r, float t, Color color) { }
@@ -267,6 +268,90 @@ public class EngineTests
         public float MeasureText(string text, float size) => 0;
         public void PushClip(float x, float y, float w, float h) { }
         public void PopClip() { }
+    }
+
+    private sealed class DrawCount : Component, IUIDrawable
+    {
+        public int Draws;
+        public int UIOrder => 0;
+        public void DrawUI(DrawContext ctx) => Draws++;
+    }
+
+    [Fact]
+    public void An_object_is_drawn_as_interface_from_the_frame_it_gains_a_layout_element_until_it_goes()
+    {
+        GameObject? o = null, child = null;
+        DrawCount? own = null, under = null;
+        var h = Host(s =>
+        {
+            o = s.CreateObject("later");
+            own = o.AddComponent<DrawCount>();
+            child = s.CreateObject("child", o.transform);
+            under = child.AddComponent<DrawCount>();
+        });
+        h.Host.Draw(h.Renderer);
+        Assert.Equal(0, own!.Draws);
+
+        var e = o!.AddComponent<UIElement>();
+        e.scaleWithTransform = true;
+        o.transform.localScale = new Vector3(2, 2, 1);
+        child!.AddComponent<UIElement>();
+        h.Host.Draw(h.Renderer);
+        Assert.Equal((1, 1), (own.Draws, under!.Draws));
+        // Found through the element added after the first look, as the transform's scale above it.
+        Assert.Equal(2 * e.ScreenScale, child.GetComponent<UIElement>()!.CanvasScale, 0.001f);
+        Assert.Same(e, child.GetComponent<UIElement>()!.ParentElement);
+
+        h.Scene.Destroy(o);
+        h.Step();
+        h.Host.Draw(h.Renderer);
+        Assert.Equal(1, own.Draws);
+    }
+
+    [Fact]
+    public void A_stamped_trail_runs_back_from_the_object_thinning_and_fading_and_ends_at_a_jump()
+    {
+        TrailRenderer? trail = null;
+        var h = Host(s =>
+        {
+            s.CreateObject("cam", tag: "MainCamera").AddComponent<Camera>();
+            trail = s.CreateObject("flame").AddComponent<TrailRenderer>();
+            trail.sprite = new Sprite("dot", 1, 1, [255, 255, 255, 255]);
+            trail.time = 1f;
+            trail.startWidth = 0.4f;
+            trail.endWidth = 0.1f;
+            trail.stretch = 1.5f;
+            trail.spacing = 0.5f;
+            trail.minVertexDistance = 0.05f;
+            trail.breakDistance = 1f;
+        });
+        var t = trail!.transform;
+        var log = new ClearLog();
+        for (var i = 0; i < 20; i++) { t.position = new Vector3(-2 + 0.1f * i, 0, 0); h.Step(); }
+        h.Host.Draw(log);
+        var stamps = log.Stamps;
+        Assert.True(stamps.Count >= 5, $"{stamps.Count} stamps");
+        // The tail is drawn first, the head last (on top), at the object; the picture's top points back along the path.
+        for (var i = 1; i < stamps.Count; i++)
+        {
+            Assert.True(stamps[i].X > stamps[i - 1].X && stamps[i].W >= stamps[i - 1].W && stamps[i].Alpha >= stamps[i - 1].Alpha, $"stamp {i}: {stamps[i]} after {stamps[i - 1]}");
+            Assert.Equal(-90, stamps[i].Degrees, 0.5f);
+            Assert.Equal(stamps[i].W * 1.5f, stamps[i].H, 0.01f);
+        }
+        Assert.Equal(stamps[^1].Y, stamps[0].Y, 0.01f);
+        // Stamps half a stamp's length apart where they sit.
+        Assert.Equal(stamps[^1].H * 0.5f, stamps[^1].X - stamps[^2].X, stamps[^1].H * 0.1f);
+
+        // Put far away: what is drawn starts there, nothing across the gap.
+        var before = stamps[^1].X;
+        t.position = new Vector3(2, 0, 0);
+        h.Step();
+        t.position = new Vector3(2.3f, 0, 0);
+        h.Step();
+        log.Stamps.Clear();
+        h.Host.Draw(log);
+        Assert.NotEmpty(log.Stamps);
+        Assert.All(log.Stamps, s => Assert.True(s.X > before + 100, $"a stamp at {s.X}, the old head was at {before}"));
     }
 
     [Fact]
