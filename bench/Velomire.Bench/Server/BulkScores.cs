@@ -182,46 +182,13 @@ public sealed class BulkScores(int players, int scores, DateTimeOffset now, int 
             }
             await w.CompleteAsync();
         }
-        await using (var w = await c.BeginBinaryImportAsync("COPY score_counts (board, period, period_start, score, n) FROM STDIN (FORMAT BINARY)"))
-        {
-            foreach (var ((board, period, start, score), n) in bests.ScoreCounts())
-            {
-                await w.StartRowAsync();
-                await w.WriteAsync(board, NpgsqlDbType.Smallint);
-                await w.WriteAsync(period, NpgsqlDbType.Smallint);
-                await w.WriteAsync(start, NpgsqlDbType.Bigint);
-                await w.WriteAsync(score, NpgsqlDbType.Bigint);
-                await w.WriteAsync(n, NpgsqlDbType.Bigint);
-            }
-            await w.CompleteAsync();
-        }
-        await using (var w = await c.BeginBinaryImportAsync("COPY bucket_counts (board, period, period_start, bucket, n) FROM STDIN (FORMAT BINARY)"))
-        {
-            foreach (var ((board, period, start, bucket), n) in bests.BucketCounts())
-            {
-                await w.StartRowAsync();
-                await w.WriteAsync(board, NpgsqlDbType.Smallint);
-                await w.WriteAsync(period, NpgsqlDbType.Smallint);
-                await w.WriteAsync(start, NpgsqlDbType.Bigint);
-                await w.WriteAsync(bucket, NpgsqlDbType.Bigint);
-                await w.WriteAsync(n, NpgsqlDbType.Bigint);
-            }
-            await w.CompleteAsync();
-        }
-        await using (var w = await c.BeginBinaryImportAsync("COPY tie_counts (board, period, period_start, score, id_block, n) FROM STDIN (FORMAT BINARY)"))
-        {
-            foreach (var ((board, period, start, score, block), n) in bests.TieCounts())
-            {
-                await w.StartRowAsync();
-                await w.WriteAsync(board, NpgsqlDbType.Smallint);
-                await w.WriteAsync(period, NpgsqlDbType.Smallint);
-                await w.WriteAsync(start, NpgsqlDbType.Bigint);
-                await w.WriteAsync(score, NpgsqlDbType.Bigint);
-                await w.WriteAsync(block, NpgsqlDbType.Bigint);
-                await w.WriteAsync(n, NpgsqlDbType.Bigint);
-            }
-            await w.CompleteAsync();
-        }
+        // The counts: board and period as smallints, the rest bigints.
+        await CopyCounts(c, "score_counts (board, period, period_start, score, n)",
+            bests.ScoreCounts().Select(p => new long[] { p.Key.Item1, p.Key.Item2, p.Key.Item3, p.Key.Item4, p.Value }));
+        await CopyCounts(c, "bucket_counts (board, period, period_start, bucket, n)",
+            bests.BucketCounts().Select(p => new long[] { p.Key.Item1, p.Key.Item2, p.Key.Item3, p.Key.Item4, p.Value }));
+        await CopyCounts(c, "tie_counts (board, period, period_start, score, id_block, n)",
+            bests.TieCounts().Select(p => new long[] { p.Key.Item1, p.Key.Item2, p.Key.Item3, p.Key.Item4, p.Key.Item5, p.Value }));
 
         // The same indexes the migrations made, under the same names.
         await Sql("ALTER TABLE best ADD CONSTRAINT best_pkey PRIMARY KEY (board, period, period_start, player_id)");
@@ -286,5 +253,18 @@ public sealed class BulkScores(int players, int scores, DateTimeOffset now, int 
             await cmd.ExecuteNonQueryAsync();
         }
         return bests;
+    }
+
+    private static async Task CopyCounts(NpgsqlConnection c, string table, IEnumerable<long[]> rows)
+    {
+        await using var w = await c.BeginBinaryImportAsync($"COPY {table} FROM STDIN (FORMAT BINARY)");
+        foreach (var row in rows)
+        {
+            await w.StartRowAsync();
+            for (var i = 0; i < row.Length; i++)
+                if (i < 2) await w.WriteAsync((short)row[i], NpgsqlDbType.Smallint);
+                else await w.WriteAsync(row[i], NpgsqlDbType.Bigint);
+        }
+        await w.CompleteAsync();
     }
 }

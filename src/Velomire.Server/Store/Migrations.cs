@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Data.Common;
 
 namespace Velomire.Server.Store;
@@ -146,11 +147,11 @@ public static class Migrations
     ];
 
     /// <summary>Work a step needs beyond SQL, run in the step's transaction after its statements.</summary>
-    public static IReadOnlyDictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>> Code { get; } =
+    public static readonly FrozenDictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>> Code =
         new Dictionary<int, Func<DbConnection, DbTransaction, CancellationToken, Task>>
         {
             [4] = NameKeys.FillAsync,
-        };
+        }.ToFrozenDictionary();
 
     public static int Latest => All[^1].Version;
 }
